@@ -1,0 +1,24 @@
+namespace Kerbside.Platform.Audio;
+
+/// <summary>Plays nothing and remembers what it was asked to play, for tests and machines without a sound device.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly List<string> _played = new();
+    private readonly HashSet<AudioSource> _playing = new();
+
+    /// <summary>Names of the clips started, in order.</summary>
+    public IReadOnlyList<string> Played => _played;
+    public int PlayingCount => _playing.Count;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    public void Play(AudioSource source)
+    {
+        _played.Add(source.Clip?.Name ?? "");
+        _playing.Add(source);
+    }
+
+    public void Stop(AudioSource source) => _playing.Remove(source);
+    public void Refresh(AudioSource source) { }
+    public bool IsPlaying(AudioSource source) => _playing.Contains(source);
+}

@@ -1,0 +1,21 @@
+namespace Kerbside.Platform.Input;
+
+/// <summary>The window as the game sees it: size in pixels and focus.</summary>
+public sealed class ScreenState
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Set by the host when the window loses focus; a level opens its pause panel on it.</summary>
+    public event Action? FocusLost;
+
+    public void RaiseFocusLost()
+    {
+        HasFocus = false;
+        FocusLost?.Invoke();
+    }
+
+    /// <summary>Seconds of a camera shake asked for by the device's vibrate.</summary>
+    public float ShakeSecondsLeft { get; set; }
+}

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
+
+namespace Kerbside.Platform.Scenes;
+
+/// <summary>A scene builder: creates the scene's objects, yielding the fraction of the work done as it goes.</summary>
+public delegate IEnumerable<float> StagedSceneBuilder(Scene scene);
+
+/// <summary>
+/// The build list of scene builders and the loaded scenes. Loads asked for during a frame happen at the
+/// start of the next one; a background load builds a little every frame within a time budget.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly List<(string Name, StagedSceneBuilder Build)> _buildList = new();
+    private readonly List<Scene> _loaded = new();
+    private readonly List<PendingLoad> _pending = new();
+    private readonly List<SceneLoadOperation> _background = new();
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        Persistent = new Scene(engine, "KeepAcrossLoads", -1) { IsLive = true };
+    }
+
+    /// <summary>Holds the objects kept across scene loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The scene new objects go to: the last scene loaded as a whole.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    public int ActiveBuildIndex => ActiveScene?.BuildIndex ?? -1;
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+    public int BuildCount => _buildList.Count;
+
+    /// <summary>Wall-clock budget for background building per frame.</summary>
+    public TimeSpan BackgroundBudget { get; set; } = TimeSpan.FromMilliseconds(6);
+
+    public event Action<Scene>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+
+    public void Register(string name, Action<Scene> build) => RegisterStaged(name, scene => Once(build, scene));
+
+    public void RegisterStaged(string name, StagedSceneBuilder build)
+    {
+        if (IndexOf(name) >= 0) throw new InvalidOperationException($"Scene '{name}' is registered twice.");
+        _buildList.Add((name, build));
+    }
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _buildList.Count; i++)
+        {
+            if (_buildList[i].Name == name) return i;
+        }
+        return -1;
+    }
+
+    public string? NameAt(int buildIndex) => buildIndex >= 0 && buildIndex < _buildList.Count ? _buildList[buildIndex].Name : null;
+
+    /// <summary>Replaces every loaded scene with <paramref name="name"/> at the start of the next frame.</summary>
+    public void Load(string name) => Queue(name, additive: false);
+
+    public void Load(int buildIndex)
+    {
+        var name = NameAt(buildIndex);
+        if (name is null)
+        {
+            GameLog.Error($"Scene at build position {buildIndex} is not in the build list; the current scenes stay.");
+            return;
+        }
+        Queue(name, additive: false);
+    }
+
+    /// <summary>Loads <paramref name="name"/> on top of the loaded scenes.</summary>
+    public void LoadAdditive(string name) => Queue(name, additive: true);
+
+    /// <summary>Builds <paramref name="name"/> in the background; it replaces the loaded scenes (or joins them) when activated.</summary>
+    public SceneLoadOperation LoadInBackground(string name, bool additive = false)
+    {
+        var op = new SceneLoadOperation(name, additive);
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            GameLog.Error($"Scene '{name}' is not in the build list; the current scenes stay.");
+            op.Failed = true;
+            op.IsDone = true;
+            _engine.Defer(op.RaiseCompleted);
+            return op;
+        }
+        op.Scene = new Scene(_engine, name, index);
+        op.Steps = _buildList[index].Build(op.Scene).GetEnumerator();
+        _background.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads and activates <paramref name="name"/> right now; for tests and start-up.</summary>
+    public Scene LoadImmediately(string name, bool additive = false)
+    {
+        int index = IndexOf(name);
+        if (index < 0) throw new InvalidOperationException($"Scene '{name}' is not in the build list.");
+        var scene = new Scene(_engine, name, index);
+        foreach (var _ in _buildList[index].Build(scene)) { }
+        Activate(scene, additive);
+        return scene;
+    }
+
+    /// <summary>Moves a root object (with its children) to the keep-across-loads scene.</summary>
+    public void KeepAcrossLoads(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        root.MoveToScene(Persistent);
+    }
+
+    internal void ProcessPending()
+    {
+        if (_pending.Count > 0)
+        {
+            // Only the last whole-scene load asked for in a frame counts; additive ones all run.
+            var batch = _pending.ToArray();
+            _pending.Clear();
+            foreach (var load in batch)
+            {
+                int index = IndexOf(load.Name);
+                var scene = new Scene(_engine, load.Name, index);
+                var sw = Stopwatch.StartNew();
+                foreach (var _ in _buildList[index].Build(scene)) { }
+                Activate(scene, load.Additive);
+                GameLog.Debug($"scene '{load.Name}' built in {sw.Elapsed.TotalMilliseconds:F1} ms");
+            }
+        }
+        if (_background.Count > 0) StepBackground();
+    }
+
+    private void StepBackground()
+    {
+        var op = _background[0];
+        if (!op.BuildFinished)
+        {
+            var sw = Stopwatch.StartNew();
+            do
+            {
+                bool more;
+                try { more = op.Steps!.MoveNext(); }
+                catch (Exception ex)
+                {
+                    GameLog.Error($"Scene '{op.SceneName}' failed to build: {ex}");
+                    op.Failed = true;
+                    op.IsDone = true;
+                    _background.RemoveAt(0);
+                    op.RaiseCompleted();
+                    return;
+                }
+                if (!more)
+                {
+                    op.BuildFinished = true;
+                    break;
+                }
+                op.Progress = MathF.Min(0.9f, MathF.Max(op.Progress, op.Steps.Current * 0.9f));
+            } while (sw.Elapsed < BackgroundBudget);
+            if (op.BuildFinished) op.Progress = 0.9f;
+            return; // activate no earlier than the frame after building ended
+        }
+        if (!op.AllowActivation) return;
+        _background.RemoveAt(0);
+        Activate(op.Scene!, op.Additive);
+        op.Progress = 1f;
+        op.IsDone = true;
+        op.RaiseCompleted();
+    }
+
+    private void Queue(string name, bool additive)
+    {
+        if (IndexOf(name) < 0)
+        {
+            GameLog.Error($"Scene '{name}' is not in the build list; the current scenes stay.");
+            return;
+        }
+        if (!additive) _pending.RemoveAll(static p => !p.Additive);
+        _pending.Add(new PendingLoad(name, additive));
+    }
+
+    private void Activate(Scene scene, bool additive)
+    {
+        if (!additive)
+        {
+            foreach (var old in _loaded.ToArray()) Unload(old);
+            _loaded.Clear();
+            ActiveScene = scene;
+        }
+        else if (ActiveScene is null)
+        {
+            ActiveScene = scene;
+        }
+        _loaded.Add(scene);
+        scene.IsLive = true;
+        var roots = scene.RootList.ToArray();
+        foreach (var root in roots) root.RefreshHierarchyFlagSilently();
+        foreach (var root in roots) ActivateTree(root);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void ActivateTree(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed || obj.IsDestroyPending && obj.IsDestroyed) return;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++) _engine.Lifecycle.Activate(components[i]);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ActivateTree(children[i].GameObject);
+    }
+
+    private void Unload(Scene scene)
+    {
+        foreach (var root in scene.RootList.ToArray()) _engine.DestroyImmediately(root);
+        scene.IsLive = false;
+        scene.IsUnloaded = true;
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    private static IEnumerable<float> Once(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield return 1f;
+    }
+
+    private readonly record struct PendingLoad(string Name, bool Additive);
+}

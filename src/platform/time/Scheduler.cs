@@ -1,0 +1,228 @@
+using System.Collections;
+using Kerbside.Platform.Core;
+
+namespace Kerbside.Platform.Time;
+
+/// <summary>
+/// Delayed calls and resumable routines, both in game time and both owned by a component: they die with it
+/// (and routines also stop when its object is deactivated). Runs once per frame after the per-frame step.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly Engine _engine;
+    private readonly List<DelayedCall> _calls = new();
+    private readonly List<Routine> _routines = new();
+    private bool _callsDirty;
+
+    /// <summary>Frame times are 32-bit floats; a due time this close counts as reached.</summary>
+    internal const double TimeEpsilon = 1e-5;
+
+    internal Scheduler(Engine engine) => _engine = engine;
+
+    public int PendingCallCount => _calls.Count;
+    public int RoutineCount => _routines.Count;
+
+    internal void Invoke(Component owner, Action action, string name, float delay, float repeat)
+    {
+        _calls.Add(new DelayedCall(owner, action, name, _engine.Time.Now + MathF.Max(0f, delay), repeat, _engine.Time.FrameCount));
+    }
+
+    internal void Cancel(Component owner, string name)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (call.Owner == owner && call.Name == name && !call.Cancelled)
+            {
+                call.Cancelled = true;
+                _callsDirty = true;
+            }
+        }
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            if (_calls[i].Owner == owner && !_calls[i].Cancelled)
+            {
+                _calls[i].Cancelled = true;
+                _callsDirty = true;
+            }
+        }
+    }
+
+    internal bool IsPending(Component owner, string name)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (call.Owner == owner && call.Name == name && !call.Cancelled) return true;
+        }
+        return false;
+    }
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled && !owner.GameObject.ActiveInHierarchy)
+        {
+            routine.Stop();
+            return routine;
+        }
+        _routines.Add(routine);
+        routine.Advance(_engine);
+        return routine;
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            if (_routines[i].Owner == owner) _routines[i].Stop();
+        }
+    }
+
+    /// <summary>Runs the calls that fell due and resumes the routines whose wait is over.</summary>
+    internal void Run()
+    {
+        double now = _engine.Time.Now;
+        long frame = _engine.Time.FrameCount;
+
+        // Calls added while running wait for the next frame, so a zero delay cannot loop forever.
+        int count = _calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var call = _calls[i];
+            if (call.Cancelled || call.Due > now + TimeEpsilon || call.AddedFrame >= frame) continue;
+            if (call.Owner.IsDestroyed) { call.Cancelled = true; _callsDirty = true; continue; }
+            if (call.Repeat > 0f) call.Due += call.Repeat;
+            else { call.Cancelled = true; _callsDirty = true; }
+            try { call.Action(); }
+            catch (Exception ex) { _engine.ReportError(call.Owner, call.Name, ex); }
+        }
+        if (_callsDirty)
+        {
+            _calls.RemoveAll(static c => c.Cancelled);
+            _callsDirty = false;
+        }
+
+        int routineCount = _routines.Count;
+        bool anyDone = false;
+        for (int i = 0; i < routineCount; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsDone) { anyDone = true; continue; }
+            if (routine.StartedFrame >= frame) continue;
+            if (routine.Owner.IsDestroyed) { routine.Stop(); anyDone = true; continue; }
+            if (routine.IsReady(now, _engine.Time.UnscaledNow, frame)) routine.Advance(_engine);
+            anyDone |= routine.IsDone;
+        }
+        if (anyDone) _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    private sealed class DelayedCall
+    {
+        public DelayedCall(Component owner, Action action, string name, double due, float repeat, long addedFrame)
+        {
+            Owner = owner;
+            Action = action;
+            Name = name;
+            Due = due;
+            Repeat = repeat;
+            AddedFrame = addedFrame;
+        }
+
+        public Component Owner { get; }
+        public Action Action { get; }
+        public string Name { get; }
+        public double Due;
+        public float Repeat { get; }
+        public long AddedFrame { get; }
+        public bool Cancelled;
+    }
+}
+
+/// <summary>A running routine; <see cref="Stop"/> ends it before its next resumption.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private double _resumeAt;
+    private bool _resumeInRealTime;
+    private Func<bool>? _until;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+    public bool IsDone { get; private set; }
+    internal long StartedFrame { get; private set; } = long.MaxValue;
+
+    public void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+    }
+
+    internal bool IsReady(double now, double unscaledNow, long frame)
+    {
+        if (_until is not null) return SafeCondition();
+        return (_resumeInRealTime ? unscaledNow : now) + Scheduler.TimeEpsilon >= _resumeAt;
+    }
+
+    private bool SafeCondition()
+    {
+        try { return _until!(); }
+        catch { return true; }
+    }
+
+    internal void Advance(Engine engine)
+    {
+        if (StartedFrame == long.MaxValue) StartedFrame = engine.Time.FrameCount;
+        _until = null;
+        _resumeAt = 0;
+        while (!IsDone && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                engine.ReportError(Owner, "routine", ex);
+                Stop();
+                return;
+            }
+            if (IsDone) return;
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    _resumeAt = engine.Time.Now; // any later frame
+                    _resumeInRealTime = false;
+                    return;
+                case WaitSeconds wait:
+                    _resumeInRealTime = wait.RealTime;
+                    _resumeAt = (wait.RealTime ? engine.Time.UnscaledNow : engine.Time.Now) + wait.Duration;
+                    return;
+                case WaitUntil until:
+                    _until = until.Condition;
+                    if (SafeCondition()) continue;
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    _resumeAt = engine.Time.Now;
+                    return;
+            }
+        }
+        if (_stack.Count == 0) IsDone = true;
+    }
+}

@@ -1,0 +1,51 @@
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Rendering;
+
+namespace Kerbside.Platform.Widgets;
+
+/// <summary>
+/// A clickable image. Clicks come from the pointer (press and release on it), from its key or gamepad
+/// button, or from focus navigation; each one runs the bound operations in order. A button that is not
+/// interactable looks dimmed and ignores all of them.
+/// </summary>
+public sealed class Button : Image
+{
+    private readonly List<Action> _onClick = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Keyboard shortcut that clicks the button while it is visible.</summary>
+    public Key HotKey { get; set; }
+
+    /// <summary>Gamepad shortcut that clicks the button while it is visible.</summary>
+    public GamepadButton? PadButton { get; set; }
+
+    public Color HoverColor { get; set; } = new(255, 255, 255);
+    public Color PressedColor { get; set; } = new(200, 200, 200);
+    public Color DisabledColor { get; set; } = new(150, 150, 150, 160);
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>How many times the button was clicked (for overlays and tests).</summary>
+    public int ClickCount { get; private set; }
+
+    public void AddListener(Action action) => _onClick.Add(action);
+    public void RemoveAllListeners() => _onClick.Clear();
+    public int ListenerCount => _onClick.Count;
+
+    /// <summary>Clicks the button as the player would; nothing happens unless it is visible and interactable.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !IsVisible) return false;
+        ClickCount++;
+        var snapshot = _onClick.ToArray();
+        foreach (var action in snapshot)
+        {
+            try { action(); }
+            catch (Exception ex) { Engine.ReportError(this, "click", ex); }
+        }
+        return true;
+    }
+}

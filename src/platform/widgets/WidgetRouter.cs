@@ -1,0 +1,237 @@
+using System.Numerics;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+
+namespace Kerbside.Platform.Widgets;
+
+/// <summary>
+/// Routes this frame's input to the retained widgets: pointer hover, press and click on the topmost button
+/// under the pointer, slider drags, shortcut keys and gamepad buttons, and focus moved with the arrows or
+/// d-pad when <see cref="NavigationEnabled"/>. Runs at the start of every frame.
+/// </summary>
+public sealed class WidgetRouter
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Widget> _hits = new();
+    private readonly List<Button> _buttons = new();
+    private Button? _pressed;
+    private Slider? _dragging;
+    private Button? _focused;
+
+    internal WidgetRouter(Engine engine) => _engine = engine;
+
+    /// <summary>Arrow keys, d-pad and Return move and use focus (menus); off in levels, where the arrows steer.</summary>
+    public bool NavigationEnabled { get; set; }
+
+    /// <summary>True when the pointer is over a widget that blocks it this frame (the world should ignore the click).</summary>
+    public bool PointerOverWidget { get; private set; }
+
+    public Button? Focused => _focused;
+    public Button? Hovered { get; private set; }
+
+    /// <summary>Canvases in draw order (lowest sort order first), rebuilt each frame.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Route()
+    {
+        CollectCanvases();
+        var input = _engine.Input;
+        Hovered = null;
+        PointerOverWidget = false;
+
+        if (input.HasPointer)
+        {
+            var hit = HitTest(input.PointerPosition);
+            PointerOverWidget = hit is not null;
+            var button = hit as Button;
+            if (button is not null && button.Interactable) Hovered = button;
+
+            if (input.WasPointerPressed())
+            {
+                _pressed = Hovered;
+                _dragging = hit is Slider { Interactable: true } s ? s : null;
+            }
+            if (_dragging is not null && input.IsPointerHeld()) Drag(_dragging, input.PointerPosition);
+            if (input.WasPointerReleased())
+            {
+                var pressed = _pressed;
+                _pressed = null;
+                _dragging = null;
+                if (pressed is not null && pressed == Hovered) pressed.Click();
+            }
+        }
+        UpdateButtonStates();
+        RouteShortcuts(input);
+        if (NavigationEnabled) RouteNavigation(input);
+    }
+
+    /// <summary>The topmost visible widget that takes the pointer at a window position, or null.</summary>
+    public Widget? HitTest(Vector2 windowPosition)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            var point = canvas.WindowToCanvas(windowPosition);
+            _hits.Clear();
+            CollectWidgets(canvas.GameObject, _hits);
+            for (int i = _hits.Count - 1; i >= 0; i--)
+            {
+                var w = _hits[i];
+                if (w.BlocksPointer && w.EffectiveAlpha > 0.01f && w.ScreenRect.Contains(point)) return w;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Visible, interactable buttons in draw order.</summary>
+    public void CollectButtons(List<Button> results)
+    {
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            _hits.Clear();
+            CollectWidgets(_canvases[c].GameObject, _hits);
+            for (int i = 0; i < _hits.Count; i++)
+            {
+                if (_hits[i] is Button { Interactable: true } b) results.Add(b);
+            }
+        }
+    }
+
+    public void Focus(Button? button)
+    {
+        if (_focused is not null) _focused.IsFocused = false;
+        _focused = button;
+        if (button is not null) button.IsFocused = true;
+    }
+
+    private void CollectCanvases()
+    {
+        _canvases.Clear();
+        foreach (var scene in _engine.ScenesInSearchOrder())
+        {
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        }
+        // Stable insertion sort by sort order: few canvases, no allocation.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var item = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > item.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = item;
+        }
+    }
+
+    private void FindCanvases(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var canvas = obj.GetComponent<Canvas>();
+        if (canvas is not null && canvas.IsActiveAndEnabled) { _canvases.Add(canvas); return; }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FindCanvases(children[i].GameObject);
+    }
+
+    private static void CollectWidgets(GameObject obj, List<Widget> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Widget w && w.Enabled && !w.IsDestroyed) results.Add(w);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectWidgets(children[i].GameObject, results);
+    }
+
+    private void UpdateButtonStates()
+    {
+        _buttons.Clear();
+        CollectButtons(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            b.IsHovered = b == Hovered;
+            b.IsPressed = b == _pressed && b.IsHovered;
+        }
+        if (_focused is not null && (!_focused.IsVisible || !_focused.Interactable)) Focus(null);
+    }
+
+    private void RouteShortcuts(InputState input)
+    {
+        // One click per shortcut per frame, topmost button first, so a key cannot fall through two panels.
+        for (int i = _buttons.Count - 1; i >= 0; i--)
+        {
+            var b = _buttons[i];
+            if (b.HotKey != Key.None && input.WasPressed(b.HotKey) && !ClaimedKey(b.HotKey, i)) { b.Click(); continue; }
+            if (b.PadButton is { } pad && input.WasPadPressed(pad) && !ClaimedPad(pad, i)) b.Click();
+        }
+    }
+
+    private bool ClaimedKey(Key key, int index)
+    {
+        for (int j = _buttons.Count - 1; j > index; j--) if (_buttons[j].HotKey == key) return true;
+        return false;
+    }
+
+    private bool ClaimedPad(GamepadButton pad, int index)
+    {
+        for (int j = _buttons.Count - 1; j > index; j--) if (_buttons[j].PadButton == pad) return true;
+        return false;
+    }
+
+    private void RouteNavigation(InputState input)
+    {
+        if (_buttons.Count == 0) return;
+        Vector2 dir = Vector2.Zero;
+        if (input.WasPressed(Key.LeftArrow) || input.WasPadPressed(GamepadButton.DpadLeft)) dir = new(-1, 0);
+        else if (input.WasPressed(Key.RightArrow) || input.WasPadPressed(GamepadButton.DpadRight)) dir = new(1, 0);
+        else if (input.WasPressed(Key.UpArrow) || input.WasPadPressed(GamepadButton.DpadUp)) dir = new(0, -1);
+        else if (input.WasPressed(Key.DownArrow) || input.WasPadPressed(GamepadButton.DpadDown)) dir = new(0, 1);
+        else if (input.WasPressed(Key.Tab)) { FocusNextInOrder(); return; }
+
+        if (dir != Vector2.Zero)
+        {
+            if (_focused is null) { Focus(_buttons[^1]); return; }
+            Focus(Nearest(_focused, dir) ?? _focused);
+            return;
+        }
+        if (_focused is not null && (input.WasPressed(Key.Return) || input.WasPadPressed(GamepadButton.South))) _focused.Click();
+    }
+
+    private void FocusNextInOrder()
+    {
+        int index = _focused is null ? -1 : _buttons.IndexOf(_focused);
+        Focus(_buttons[(index + 1) % _buttons.Count]);
+    }
+
+    private Button? Nearest(Button from, Vector2 dir)
+    {
+        var origin = from.ScreenRect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        var topCanvas = from.Canvas;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b == from || b.Canvas != topCanvas) continue;
+            var d = b.ScreenRect.Center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    private static void Drag(Slider slider, Vector2 windowPosition)
+    {
+        var canvas = slider.Canvas;
+        if (canvas is null) return;
+        var p = canvas.WindowToCanvas(windowPosition);
+        var r = slider.ScreenRect;
+        float t = r.Width <= 0 ? 0 : Math.Clamp((p.X - r.X) / r.Width, 0f, 1f);
+        slider.Value = slider.Min + (slider.Max - slider.Min) * t;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Time;
+using Kerbside.Tests.Harness;
+
+namespace Kerbside.Tests.Platform;
+
+public class GameTimeTests
+{
+    private sealed class Probe : Component
+    {
+        public int PhysicsSteps;
+        public int Fired;
+        public readonly List<double> RoutineTimes = new();
+        protected override void OnPhysicsStep() => PhysicsSteps++;
+        public void Fire() => Fired++;
+        public void Other() { }
+
+        public IEnumerator WaitTwice()
+        {
+            yield return Wait.Seconds(1f);
+            RoutineTimes.Add(Time.Now);
+            yield return Wait.Seconds(0.5f);
+            RoutineTimes.Add(Time.Now);
+        }
+    }
+
+    private static (TestWorld, Probe) Setup()
+    {
+        var world = new TestWorld();
+        var probe = world.EmptyScene().CreateObject("probe").AddComponent<Probe>();
+        return (world, probe);
+    }
+
+    [Fact]
+    public void Physics_runs_at_fifty_hertz_of_scaled_time_with_a_catch_up_cap()
+    {
+        var (world, probe) = Setup();
+        using (world)
+        {
+            world.Step(50, 0.02f);
+            Assert.Equal(50, probe.PhysicsSteps);
+
+            world.Engine.Time.Scale = 0.5f;
+            world.Step(50, 0.02f);
+            Assert.Equal(75, probe.PhysicsSteps);
+
+            // A long hitch owes far more steps than the cap allows.
+            world.Engine.Time.Scale = 1f;
+            world.Engine.Time.MaxFrameDelta = 10f;
+            world.Step(1, 2f);
+            Assert.Equal(75 + GameTime.DefaultMaxPhysicsStepsPerFrame, probe.PhysicsSteps);
+        }
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_physics_delayed_calls_and_routines_until_it_returns()
+    {
+        var (world, probe) = Setup();
+        using (world)
+        {
+            world.Step();
+            probe.Invoke(probe.Fire, 0.5f);
+            probe.StartRoutine(probe.WaitTwice());
+            world.Engine.Time.Scale = 0f;
+            int steps = probe.PhysicsSteps;
+            world.Step(200);
+            Assert.Equal(steps, probe.PhysicsSteps);
+            Assert.Equal(0, probe.Fired);
+            Assert.Empty(probe.RoutineTimes);
+
+            world.Engine.Time.Scale = 1f;
+            world.RunSeconds(0.5f);
+            Assert.Equal(1, probe.Fired);
+            world.RunSeconds(1.1f);
+            Assert.Equal(2, probe.RoutineTimes.Count);
+            Assert.InRange(probe.RoutineTimes[1] - probe.RoutineTimes[0], 0.5 - 1e-4, 0.5 + TestWorld.FrameDt + 1e-6);
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_cancel_by_name_and_die_with_their_component()
+    {
+        var (world, probe) = Setup();
+        using (world)
+        {
+            probe.Invoke(probe.Fire, 1f);
+            probe.Invoke(probe.Other, 1f);
+            Assert.True(probe.IsInvoking(nameof(Probe.Fire)));
+            probe.CancelInvoke(nameof(Probe.Fire));
+            Assert.False(probe.IsInvoking(nameof(Probe.Fire)));
+            Assert.True(probe.IsInvoking(nameof(Probe.Other)));
+            world.RunSeconds(2f);
+            Assert.Equal(0, probe.Fired);
+
+            probe.Invoke(probe.Fire, 1f);
+            world.Engine.Destroy(probe.GameObject);
+            world.RunSeconds(2f);
+            Assert.Equal(0, probe.Fired);
+            Assert.Equal(0, world.Engine.Scheduler.PendingCallCount);
+        }
+    }
+
+    [Fact]
+    public void A_wait_resumes_in_the_first_frame_after_it_has_elapsed()
+    {
+        var (world, probe) = Setup();
+        using (world)
+        {
+            world.Step();
+            double start = world.Engine.Time.Now;
+            probe.StartRoutine(probe.WaitTwice());
+            world.Step(49, 0.02f);
+            Assert.Empty(probe.RoutineTimes);
+            world.Step(1, 0.02f);
+            Assert.Single(probe.RoutineTimes);
+            Assert.Equal(1.0, probe.RoutineTimes[0] - start, 3);
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Scenes;
+using Kerbside.Tests.Harness;
+
+namespace Kerbside.Tests.Platform;
+
+public class SceneManagerTests
+{
+    /// <summary>Keeps one copy alive across loads and removes any later copy after its own set-up.</summary>
+    private sealed class Keeper : Component
+    {
+        public static Keeper? Live;
+        public bool SetUp;
+        protected override void OnCreate()
+        {
+            SetUp = true;
+            if (IsAlive(Live)) { Destroy(GameObject); return; }
+            Live = this;
+            Engine.Scenes.KeepAcrossLoads(GameObject);
+        }
+    }
+
+    private static IEnumerable<float> BuildInSteps(Scene scene)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            scene.CreateObject($"part{i}");
+            Thread.Sleep(2);
+            yield return (i + 1) / 10f;
+        }
+    }
+
+    [Fact]
+    public void A_kept_object_survives_a_replace_and_a_second_copy_is_removed()
+    {
+        Keeper.Live = null;
+        using var world = new TestWorld();
+        world.Engine.Scenes.Register("menu", s => s.CreateObject("keeper").AddComponent<Keeper>());
+        world.Engine.Scenes.Register("level", s => s.CreateObject("ground"));
+        world.Engine.Scenes.Load("menu");
+        world.Step();
+        var first = Keeper.Live!;
+        world.Engine.Scenes.Load("level");
+        world.Step();
+        Assert.True(EngineObject.IsAlive(first));
+        Assert.NotNull(world.Engine.Find("ground"));
+        world.Engine.Scenes.Load(0);
+        world.Step(2);
+        var keepers = world.Engine.FindAll<Keeper>();
+        Assert.Single(keepers);
+        Assert.Same(first, keepers[0]);
+        Assert.Equal(0, world.Engine.Scenes.ActiveBuildIndex);
+        Assert.Null(world.Engine.Find("ground"));
+    }
+
+    [Fact]
+    public void A_background_load_reports_real_progress_and_waits_at_the_gate()
+    {
+        using var world = new TestWorld();
+        world.Engine.Scenes.Register("menu", s => s.CreateObject("menuThing"));
+        world.Engine.Scenes.RegisterStaged("big", BuildInSteps);
+        world.Engine.Scenes.LoadImmediately("menu");
+        world.Engine.Scenes.BackgroundBudget = TimeSpan.FromMilliseconds(1);
+        var op = world.Engine.Scenes.LoadInBackground("big");
+        op.AllowActivation = false;
+        bool completed = false;
+        op.Completed += _ => completed = true;
+
+        var seen = new List<float>();
+        for (int i = 0; i < 40; i++) { world.Step(); seen.Add(op.Progress); }
+        Assert.True(seen.Distinct().Count() >= 4, "progress moves in several steps");
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.NotNull(world.Engine.Find("menuThing"));
+        Assert.Null(world.Engine.Find("part0"));
+
+        op.AllowActivation = true;
+        world.Step();
+        Assert.True(op.IsDone && completed);
+        Assert.Equal(1f, op.Progress);
+        Assert.NotNull(world.Engine.Find("part9"));
+        Assert.Null(world.Engine.Find("menuThing"));
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_keeps_the_current_one_and_says_why()
+    {
+        using var world = new TestWorld();
+        world.LoadScene("menu", s => s.CreateObject("menuThing"));
+        world.Engine.Scenes.Load("nowhere");
+        world.Engine.Scenes.Load(42);
+        world.Step();
+        Assert.NotNull(world.Engine.Find("menuThing"));
+        Assert.Contains(world.Log.Errors, e => e.Contains("'nowhere'"));
+        Assert.Contains(world.Log.Errors, e => e.Contains("42"));
+    }
+
+    [Fact]
+    public void An_additive_load_keeps_the_loaded_scenes()
+    {
+        using var world = new TestWorld();
+        world.Engine.Scenes.Register("base", s => s.CreateObject("a"));
+        world.Engine.Scenes.Register("extra", s => s.CreateObject("b"));
+        world.Engine.Scenes.Load("base");
+        world.Step();
+        world.Engine.Scenes.LoadAdditive("extra");
+        world.Step();
+        Assert.NotNull(world.Engine.Find("a"));
+        Assert.NotNull(world.Engine.Find("b"));
+        Assert.Equal(0, world.Engine.Scenes.ActiveBuildIndex);
+    }
+}
