@@ -1,10 +1,21 @@
 namespace Kerbside.Bench;
 
+/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/Kerbside.Bench -- NAME</c>.</summary>
 public static class Program
 {
+    // Each benchmark adds one line here.
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: dotnet run -c Release --project bench/Kerbside.Bench -- <benchmark>");
-        return 0;
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.WriteLine("usage: dotnet run -c Release --project bench/Kerbside.Bench -- <benchmark> [options]");
+            Console.WriteLine("benchmarks: " + string.Join(", ", Benchmarks.Keys.Order()));
+            return args.Length == 0 ? 0 : 2;
+        }
+        return run(args[1..]);
     }
 }
