@@ -1,3 +1,4 @@
+using Kerbside.Game.Ads;
 using Kerbside.Platform.Core;
 
 namespace Kerbside.Game;
@@ -11,6 +12,7 @@ public static class KerbsideGame
     /// <summary>Registers every scene in build order and plugs in the game's services.</summary>
     public static void Configure(Engine engine)
     {
+        AdsSetup.Configure(engine);
     }
 
     /// <summary>Loads the first scene the options ask for (the splash unless told otherwise).</summary>

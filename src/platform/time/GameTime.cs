@@ -25,6 +25,15 @@ public sealed class GameTime
         set => _scale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// Holds game time without touching <see cref="Scale"/> (game code owns that): while set, the scaled frame
+    /// time is 0, so nothing steps, counts down or fires. Full-screen adverts set it while they cover the game.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The factor frame time is scaled by this frame: <see cref="Scale"/>, or 0 while suspended.</summary>
+    public float EffectiveScale => Suspended ? 0f : _scale;
+
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public int MaxPhysicsStepsPerFrame { get; set; } = DefaultMaxPhysicsStepsPerFrame;
     public float MaxFrameDelta { get; set; } = DefaultMaxFrameDelta;
@@ -50,7 +59,7 @@ public sealed class GameTime
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxFrameDelta);
-        _deltaTime = UnscaledDeltaTime * _scale;
+        _deltaTime = UnscaledDeltaTime * EffectiveScale;
         UnscaledNow += UnscaledDeltaTime;
         Now += _deltaTime;
         FrameCount++;

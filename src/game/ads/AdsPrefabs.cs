@@ -1,0 +1,28 @@
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Game.Ads;
+
+/// <summary>Advert objects as scenes author them, filled from the advert configuration.</summary>
+public static class AdsPrefabs
+{
+    /// <summary>
+    /// The ad manager. Put it in the first scene the game opens (the splash), before any scene that asks
+    /// for adverts; copies in later scenes remove themselves.
+    /// </summary>
+    public static AdManager1 CreateAdManager(Scene scene, AdsConfig? config = null)
+    {
+        config ??= AdsConfig.Current;
+        var obj = scene.CreateObject(AdManager1.ObjectName);
+        var manager = new AdManager1
+        {
+            bannerAdId = config.bannerAdId,
+            interstitialAdId = config.interstitialAdId,
+            rewardVideoAdId = config.rewardVideoAdId,
+            isOnTop = config.isOnTop,
+            isDebug = config.isDebug,
+            gameId = config.gameId,
+        };
+        return obj.AddComponent(manager);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Platform.Ads;
+
+/// <summary>
+/// The advert layer the player sees, made of ordinary widgets on a canvas above every other one and kept
+/// across scene loads: one banner strip per screen edge, and a full-screen panel for interstitials (close
+/// button after a countdown) and rewarded videos (progress bar; closing early forfeits the reward). Game
+/// time is held while the full-screen panel covers the game. Countdown and playback run in real time.
+/// </summary>
+public sealed class AdOverlay : Component
+{
+    public const int CanvasSortOrder = 1000;
+    public const string CloseHint = "  [Esc / B]";
+
+    private static readonly Color StripColor = Color.FromHex("#1d3557");
+    private static readonly Color PanelColor = Color.FromHex("#0b1320f2");
+    private static readonly Color Accent = Color.FromHex("#f5c542");
+
+    private BannerView? _top;
+    private BannerView? _bottom;
+    private Label _topText = null!;
+    private Label _bottomText = null!;
+    private GameObject _topStrip = null!;
+    private GameObject _bottomStrip = null!;
+    private GameObject _panel = null!;
+    private Label _panelKind = null!;
+    private Label _panelText = null!;
+    private Label _countdown = null!;
+    private GameObject _progress = null!;
+    private Image _progressFill = null!;
+    private Button _close = null!;
+    private Label _closeLabel = null!;
+
+    private FullScreenKind _kind;
+    private float _elapsed;
+    private int _shownSeconds = -1;
+    private bool _earned;
+    private Action? _onEarned;
+    private Action? _onClosed;
+
+    internal AdNetwork Network { get; set; } = null!;
+
+    public enum FullScreenKind { None, Interstitial, Rewarded }
+
+    /// <summary>What covers the screen now.</summary>
+    public FullScreenKind Showing => _kind;
+
+    public bool IsFullScreenShowing => _kind != FullScreenKind.None;
+
+    /// <summary>The close button of the full-screen advert (hidden during an interstitial's countdown).</summary>
+    public Button CloseButton => _close;
+
+    /// <summary>How much of the rewarded video has played, 0 to 1.</summary>
+    public float VideoProgress => _progressFill.FillAmount;
+
+    public Label TopBannerText => _topText;
+    public Label BottomBannerText => _bottomText;
+    public Label PanelText => _panelText;
+
+    public BannerView? BannerAt(AdPosition position) => position == AdPosition.Top ? _top : _bottom;
+
+    protected override void OnCreate()
+    {
+        var canvas = AddComponent<Canvas>();
+        canvas.SortOrder = CanvasSortOrder;
+        var scene = GameObject.Scene;
+
+        _topStrip = Strip(scene, "BannerTop", new Vector2(0.5f, 0f), out _topText);
+        _bottomStrip = Strip(scene, "BannerBottom", new Vector2(0.5f, 1f), out _bottomText);
+
+        _panel = scene.CreateObject("FullScreenAdvert", Transform);
+        var panelImage = _panel.AddComponent<Image>();
+        panelImage.Stretch = true;
+        panelImage.Color = PanelColor;
+
+        _panelKind = AddLabel(scene, _panel, "Kind", new Vector2(0.5f, 0.12f), new Vector2(900, 40), 26f, Accent);
+        _panelText = AddLabel(scene, _panel, "Advert", new Vector2(0.5f, 0.4f), new Vector2(1000, 160), 48f, Color.White);
+        _panelText.Wrap = true;
+        _panelText.Bold = true;
+        _countdown = AddLabel(scene, _panel, "Countdown", new Vector2(0.5f, 0.62f), new Vector2(600, 40), 28f, Color.White);
+
+        _progress = scene.CreateObject("Progress", _panel.Transform);
+        var back = _progress.AddComponent<Image>();
+        back.Anchor = new Vector2(0.5f, 0.7f);
+        back.Size = new Vector2(800, 24);
+        back.Color = Color.FromHex("#ffffff33");
+        back.CornerRadius = 12;
+        var fill = scene.CreateObject("Fill", _progress.Transform);
+        _progressFill = fill.AddComponent<Image>();
+        _progressFill.Stretch = true;
+        _progressFill.Color = Accent;
+        _progressFill.CornerRadius = 12;
+        _progressFill.FillAmount = 0f;
+
+        var closeObj = scene.CreateObject("Close", _panel.Transform);
+        _close = closeObj.AddComponent<Button>();
+        _close.Anchor = new Vector2(1f, 0f);
+        _close.Pivot = new Vector2(1f, 0f);
+        _close.Offset = new Vector2(-24, 24);
+        _close.Size = new Vector2(300, 56);
+        _close.Color = Color.FromHex("#e63946");
+        _close.CornerRadius = 10;
+        _close.HotKey = Key.Escape;
+        _close.PadButton = GamepadButton.East;
+        _close.AddListener(CloseFullScreen);
+        _closeLabel = AddLabel(scene, closeObj, "Text", new Vector2(0.5f, 0.5f), new Vector2(300, 56), 24f, Color.White);
+
+        _topStrip.SetActive(false);
+        _bottomStrip.SetActive(false);
+        _panel.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_kind == FullScreenKind.None) return;
+        Time.Suspended = true;
+        _elapsed += Time.UnscaledDeltaTime;
+        if (_kind == FullScreenKind.Interstitial)
+        {
+            float remaining = Network.Settings.InterstitialCloseDelaySeconds - _elapsed;
+            if (remaining > 0f)
+            {
+                SetCountdown((int)MathF.Ceiling(remaining), "Close in ");
+            }
+            else if (!_close.GameObject.ActiveSelf)
+            {
+                _countdown.Text = "";
+                _close.GameObject.SetActive(true);
+            }
+            return;
+        }
+
+        float length = MathF.Max(0.01f, Network.Settings.RewardedVideoSeconds);
+        _progressFill.FillAmount = MathF.Min(1f, _elapsed / length);
+        if (!_earned && _elapsed >= length)
+        {
+            _earned = true;
+            _countdown.Text = "Reward earned!";
+            _closeLabel.Text = "Close" + CloseHint;
+            _onEarned?.Invoke();
+        }
+        else if (!_earned)
+        {
+            SetCountdown((int)MathF.Ceiling(length - _elapsed), "Reward in ");
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_kind != FullScreenKind.None) Time.Suspended = false;
+    }
+
+    internal void ShowBanner(BannerView banner)
+    {
+        if (banner.Position == AdPosition.Top) { _top = banner; _topText.Text = banner.Text; _topStrip.SetActive(true); }
+        else { _bottom = banner; _bottomText.Text = banner.Text; _bottomStrip.SetActive(true); }
+    }
+
+    internal void HideBanner(BannerView banner)
+    {
+        if (_top == banner) { _top = null; _topStrip.SetActive(false); }
+        if (_bottom == banner) { _bottom = null; _bottomStrip.SetActive(false); }
+    }
+
+    internal bool ShowInterstitial(string text, Action onClosed)
+    {
+        if (!Open(FullScreenKind.Interstitial, "Advert", text, onClosed)) return false;
+        _progress.SetActive(false);
+        _close.GameObject.SetActive(Network.Settings.InterstitialCloseDelaySeconds <= 0f);
+        _closeLabel.Text = "Close" + CloseHint;
+        return true;
+    }
+
+    internal bool ShowRewarded(string text, Action onEarned, Action onClosed)
+    {
+        if (!Open(FullScreenKind.Rewarded, "Rewarded video: watch to the end to earn your reward", text, onClosed)) return false;
+        _onEarned = onEarned;
+        _progress.SetActive(true);
+        _progressFill.FillAmount = 0f;
+        _close.GameObject.SetActive(true);
+        _closeLabel.Text = "Skip (no reward)" + CloseHint;
+        return true;
+    }
+
+    /// <summary>The player closes the full-screen advert (its close button).</summary>
+    public void CloseFullScreen()
+    {
+        if (_kind == FullScreenKind.None) return;
+        var closed = _onClosed;
+        _kind = FullScreenKind.None;
+        _onClosed = null;
+        _onEarned = null;
+        _panel.SetActive(false);
+        Time.Suspended = false;
+        closed?.Invoke();
+    }
+
+    private bool Open(FullScreenKind kind, string title, string text, Action onClosed)
+    {
+        if (_kind != FullScreenKind.None) return false;
+        _kind = kind;
+        _elapsed = 0f;
+        _shownSeconds = -1;
+        _earned = false;
+        _onClosed = onClosed;
+        _panelKind.Text = title;
+        _panelText.Text = text;
+        _countdown.Text = "";
+        _panel.SetActive(true);
+        Time.Suspended = true;
+        return true;
+    }
+
+    private void SetCountdown(int seconds, string prefix)
+    {
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _countdown.Text = prefix + seconds + " s";
+    }
+
+    private GameObject Strip(Scenes.Scene scene, string name, Vector2 edge, out Label text)
+    {
+        var strip = scene.CreateObject(name, Transform);
+        var image = strip.AddComponent<Image>();
+        image.Anchor = edge;
+        image.Pivot = edge;
+        // The standard banner's points, drawn at 1.6 reference units per point.
+        image.Size = new Vector2(AdSize.Banner.Width * 1.6f, AdSize.Banner.Height * 1.6f);
+        image.Color = StripColor;
+        image.CornerRadius = 6;
+        var tag = AddLabel(scene, strip, "Tag", new Vector2(0.06f, 0.5f), new Vector2(50, 30), 16f, Accent);
+        tag.Text = "AD";
+        tag.Bold = true;
+        text = AddLabel(scene, strip, "Text", new Vector2(0.55f, 0.5f), new Vector2(440, 70), 22f, Color.White);
+        text.Wrap = true;
+        return strip;
+    }
+
+    private static Label AddLabel(Scenes.Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 size, float fontSize, Color color)
+    {
+        var obj = scene.CreateObject(name, parent.Transform);
+        var label = obj.AddComponent<Label>();
+        label.Anchor = anchor;
+        label.Size = size;
+        label.FontSize = fontSize;
+        label.Color = color;
+        return label;
+    }
+}
