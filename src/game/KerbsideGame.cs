@@ -1,5 +1,11 @@
 using Kerbside.Game.Ads;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Scenes.Menus;
+using Kerbside.Game.State;
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Game;
 
@@ -13,11 +19,72 @@ public static class KerbsideGame
     public static void Configure(Engine engine)
     {
         AdsSetup.Configure(engine);
+        var scenes = engine.Scenes;
+        foreach (var name in SceneNames.BuildOrder) scenes.Register(name, BuilderFor(name));
     }
 
     /// <summary>Loads the first scene the options ask for (the splash unless told otherwise).</summary>
     public static void Launch(Engine engine, LaunchOptions options)
     {
-        if (options.Scene is not null) engine.Scenes.Load(options.Scene);
+        if (options.Scene is not null)
+        {
+            engine.Scenes.Load(options.Scene);
+            return;
+        }
+        switch (options.Mode)
+        {
+            case "passenger":
+                PlayerPositionManager.currentLevel = Math.Clamp(options.Level, 0, 9);
+                if (options.Vehicle is int pv) TruckSwitchManager.SELECTED_TRUCK = truckswitchManagerP.SELECTED_TRUCK = Math.Clamp(pv, 0, 4);
+                EnsureSingletons(engine);
+                engine.Scenes.Load(SceneNames.PassengerLevel);
+                return;
+            case "parking":
+                PlayerPositionManagerP.currentLevel = Math.Clamp(options.Level, 0, 9);
+                if (options.Vehicle is int kv) TruckSwitchManager.SELECTED_TRUCK = truckswitchManagerP.SELECTED_TRUCK = Math.Clamp(kv, 0, 4);
+                EnsureSingletons(engine);
+                engine.Scenes.Load(SceneNames.ParkingLevel);
+                return;
+            case null:
+                engine.Scenes.Load(SceneNames.Splash);
+                return;
+            default:
+                GameLog.Error($"Unknown mode \"{options.Mode}\": use passenger or parking. Starting from the splash.");
+                engine.Scenes.Load(SceneNames.Splash);
+                return;
+        }
     }
+
+    /// <summary>
+    /// The kept singletons a level expects when the menus were skipped (a level started from the command line).
+    /// </summary>
+    public static void EnsureSingletons(Engine engine)
+    {
+        if (!EngineObject.IsAlive(ZORBEL.Ads)) CreateZorbel(engine.Scenes.Persistent);
+        if (!EngineObject.IsAlive(AdManager1.instance)) AdsPrefabs.CreateAdManager(engine.Scenes.Persistent);
+    }
+
+    /// <summary>The wallet singleton with its settings from the config file.</summary>
+    public static ZORBEL CreateZorbel(Scene scene)
+    {
+        var obj = scene.CreateObject("ZORBEL");
+        var z = new ZORBEL();
+        ZorbelSettings.Current.ApplyTo(z);
+        return obj.AddComponent(z);
+    }
+
+    private static Action<Scene> BuilderFor(string name) => name switch
+    {
+        SceneNames.Splash => MenuScenes.Splash,
+        SceneNames.StartMenu => MenuScenes.StartMenu,
+        SceneNames.ModeSelection => MenuScenes.ModeSelection,
+        SceneNames.Showroom => MenuScenes.Showroom,
+        SceneNames.LevelSelection => MenuScenes.LevelSelection,
+        SceneNames.LevelSelectionP => MenuScenes.LevelSelectionP,
+        SceneNames.Loading => MenuScenes.Loading,
+        SceneNames.LoadingP => MenuScenes.LoadingP,
+        SceneNames.PassengerLevel => PlaceholderScene.Build,
+        SceneNames.ParkingLevel => PlaceholderScene.Build,
+        _ => PlaceholderScene.Build,
+    };
 }

@@ -1,0 +1,99 @@
+using Kerbside.Game.State;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Storage;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Game.Flow;
+
+/// <summary>
+/// What the two level timers share: the countdown (or count-up when <see cref="testing"/>), the label, the
+/// time format and the star rating. Each mode supplies its own pair of shared values, table and controller.
+/// </summary>
+public abstract class LevelTimer : Component
+{
+    public const string TimesUpText = "Time's UP";
+
+    public Label? timeText;
+    public string str = "";
+    public bool testing;
+
+    // The text is rebuilt only when the shown second changes, so the label costs nothing per frame.
+    private long _shownSeconds = long.MinValue;
+
+    protected abstract bool Paused { get; set; }
+    protected abstract float TimeLeft { get; set; }
+
+    /// <summary>The level's table time, or null when the level number has no entry.</summary>
+    protected abstract int? TableTime();
+    protected abstract void TellTimesUp();
+
+    protected override void OnCreate()
+    {
+        if (testing)
+        {
+            TimeLeft = 0f;
+            return;
+        }
+        var time = TableTime();
+        if (time is int t) TimeLeft = t;
+        else GameLog.Error($"{GetType().Name}: the level number has no time in the table; the timer keeps {TimeLeft} s.");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Paused) return;
+        float dt = Time.DeltaTime;
+        if (testing)
+        {
+            TimeLeft += dt;
+            Show(timeFormater(TimeLeft));
+            return;
+        }
+        TimeLeft -= dt;
+        Show(timeFormater(TimeLeft));
+        if (TimeLeft <= 0f)
+        {
+            TellTimesUp();
+            Show(TimesUpText);
+        }
+    }
+
+    private void Show(string text)
+    {
+        if (timeText is not null && !ReferenceEquals(timeText.Text, text)) timeText.Text = text;
+    }
+
+    /// <summary>The time as "hh:mm:ss" (rounded to the nearest millisecond, hours modulo 24); also kept in <see cref="str"/>.</summary>
+    public string timeFormater(float time)
+    {
+        double ms = time * 1000.0;
+        long millis = (long)(ms >= 0 ? ms + 0.5 : ms - 0.5);
+        long seconds = millis / 1000;
+        if (seconds != _shownSeconds || str.Length == 0)
+        {
+            _shownSeconds = seconds;
+            long h = seconds / 3600 % 24, m = seconds / 60 % 60, s = seconds % 60;
+            str = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
+        }
+        return str;
+    }
+
+    public void updatePlayerCash(int cashEarnd)
+    {
+        ZORBEL.PLAYER_CASH += cashEarnd;
+        Preferences.SetInt(PersistentKeys.PLAYER_CASH, ZORBEL.PLAYER_CASH);
+    }
+
+    public void setPlayerCash() { }
+
+    /// <summary>3 stars above half the level's table time left, 2 above 20 seconds, else 1.</summary>
+    public int givingStars()
+    {
+        float reference = TableTime() ?? 0;
+        float left = TimeLeft;
+        if (left > reference * 0.5f) return 3;
+        if (left > 20f) return 2;
+        return 1;
+    }
+}

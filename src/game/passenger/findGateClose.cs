@@ -1,0 +1,9 @@
+using Kerbside.Platform.Core;
+
+namespace Kerbside.Game.Passenger;
+
+/// <summary>The door-close button's handler; the vehicle spawner hands it the chosen bus's doors.</summary>
+public sealed class findGateClose : Component
+{
+    public gateClose? mGateClose;
+}
