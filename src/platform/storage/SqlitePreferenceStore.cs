@@ -1,0 +1,393 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kerbside.Platform.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Kerbside.Platform.Storage;
+
+/// <summary>
+/// The store of progress on disk: one SQLite table <c>prefs(key, value)</c>, every set committed before it
+/// returns (write-ahead log, synchronous FULL, so a kill or a power cut right after a set keeps it).
+/// Values are served from memory; a set that cannot reach the disk (full disk, read-only folder) keeps its
+/// value in memory, says so once, and is written with the next set that can. A damaged file is set aside
+/// untouched, the player is told once, and play goes on with an empty store.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    /// <summary>The layout version written to <c>PRAGMA user_version</c>; a newer file is never written.</summary>
+    public const int SchemaVersion = 1;
+
+    private const int SqliteBusy = 5, SqliteReadOnly = 8, SqliteIoErr = 10, SqliteCorrupt = 11, SqliteFull = 13,
+        SqliteCantOpen = 14, SqliteNotADb = 26;
+
+    /// <summary>A store that could not be opened tries again on a set at most this often.</summary>
+    private static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(1);
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly string _connectionString;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _keyParameter, _valueParameter;
+    private bool _neverWrite;
+    private bool _failureReported;
+    private long _nextOpenAttempt;
+
+    private SqlitePreferenceStore(string path)
+    {
+        FilePath = Path.GetFullPath(path);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooled connections keep the file open after Close, which would stop a damaged file being moved.
+            Pooling = false,
+            // A second copy of the game holding the lock must not freeze this one for half a minute.
+            DefaultTimeout = 2,
+        }.ToString();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where the damaged file was set aside at open, or null when it was healthy.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>True when every value is on disk.</summary>
+    public bool AllSaved => _connection is not null && _unsaved.Count == 0 && !_neverWrite;
+
+
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>, recovering from a damaged file.</summary>
+    public static SqlitePreferenceStore Open(string path)
+    {
+        var store = new SqlitePreferenceStore(path);
+        store.OpenAtStart();
+        return store;
+    }
+
+    public bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        return _values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        value = 0f;
+        return _values.TryGetValue(key, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    public bool TryGetString(string key, out string value)
+    {
+        if (_values.TryGetValue(key, out var text)) { value = text; return true; }
+        value = "";
+        return false;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetFloat(string key, float value) => Set(key, value.ToString("R", CultureInfo.InvariantCulture));
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    /// <summary>Writes any values that could not be saved yet; true when everything is on disk.</summary>
+    public bool Flush()
+    {
+        if (_neverWrite) return false;
+        if (_connection is null)
+        {
+            if (Stopwatch.GetTimestamp() < _nextOpenAttempt) return false;
+            TryOpen();
+            if (_connection is null) return false;
+        }
+        if (_unsaved.Count == 0) return true;
+        try
+        {
+            WriteUnsaved(_connection);
+            _unsaved.Clear();
+            if (_failureReported)
+            {
+                _failureReported = false;
+                GameLog.Debug("Progress is being saved again.");
+            }
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            ReportWriteFailure(ex);
+            // A full disk clears on its own; a connection that opened read-only never writes again.
+            if ((ex.SqliteErrorCode & 0xff) != SqliteFull)
+            {
+                CloseConnection();
+                ScheduleReopen();
+            }
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        CloseConnection();
+    }
+
+    private void Set(string key, string text)
+    {
+        _values[key] = text;
+        if (_neverWrite) return;
+        _unsaved.Add(key);
+        Flush();
+    }
+
+    private void WriteUnsaved(SqliteConnection connection)
+    {
+        if (_unsaved.Count == 1)
+        {
+            foreach (var key in _unsaved) Upsert(key);
+            return;
+        }
+        using var transaction = connection.BeginTransaction();
+        _upsert!.Transaction = transaction;
+        try
+        {
+            foreach (var key in _unsaved) Upsert(key);
+            transaction.Commit();
+        }
+        finally { _upsert.Transaction = null; }
+    }
+
+    private void Upsert(string key)
+    {
+        _keyParameter!.Value = key;
+        _valueParameter!.Value = _values[key];
+        _upsert!.ExecuteNonQuery();
+    }
+
+    private void OpenAtStart()
+    {
+        string wal = FilePath + "-wal";
+        try
+        {
+            // SQLite would quietly throw a garbage log away, so keep it before SQLite sees it.
+            if (File.Exists(FilePath) && WalHeader.IsGarbage(wal))
+            {
+                // The index file is rebuilt from the log by SQLite, so it can stay.
+                string kept = SetAside(wal);
+                Report($"The save log beside your progress was damaged and was set aside as {Path.GetFileName(kept)}; your progress before it is kept.");
+            }
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
+            {
+                Recover("the file is empty");
+                return;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportOpenFailure(ex.Message);
+            return;
+        }
+        TryOpen();
+    }
+
+    private void TryOpen()
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = new SqliteConnection(_connectionString);
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
+            string check = QuickCheck(connection);
+            if (check != "ok")
+            {
+                connection.Dispose();
+                Recover(check);
+                return;
+            }
+
+            long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            bool hasTable = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type='table' AND name='prefs'"), CultureInfo.InvariantCulture) > 0;
+            if (version > SchemaVersion)
+            {
+                if (hasTable) LoadValues(connection);
+                connection.Dispose();
+                _neverWrite = true;
+                Report("Your progress was saved by a newer version of Kerbside. It is shown as it is, but nothing this session is saved so the newer file stays untouched.");
+                return;
+            }
+            if (!hasTable)
+            {
+                Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, value)");
+                Execute(connection, $"PRAGMA user_version={SchemaVersion}");
+            }
+            LoadValues(connection);
+            PrepareUpsert(connection);
+            _connection = connection;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            connection?.Dispose();
+            Recover(ex.Message);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            connection?.Dispose();
+            _upsert = null;
+            ReportOpenFailure(Reason(ex));
+            if (!File.Exists(FilePath)) return;
+            // The file may be healthy but out of reach for writing (read-only folder): show its progress.
+            TryLoadReadOnly();
+        }
+    }
+
+    private void PrepareUpsert(SqliteConnection connection)
+    {
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Text);
+        _upsert.Prepare();
+    }
+
+    /// <summary>Reads every stored value; values set this session and not yet saved win over the file.</summary>
+    private void LoadValues(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) continue;
+            string key = reader.GetString(0);
+            if (_unsaved.Contains(key)) continue;
+            _values[key] = reader.IsDBNull(1) ? "" : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+        }
+    }
+
+    private void TryLoadReadOnly()
+    {
+        var readOnly = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString();
+        try
+        {
+            using var connection = new SqliteConnection(readOnly);
+            connection.Open();
+            if (QuickCheck(connection) == "ok")
+                LoadValues(connection);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            GameLog.Debug($"Saved progress could not be read either: {ex.Message}");
+        }
+    }
+
+    /// <summary>Sets the damaged file and its companions aside and starts again with an empty store.</summary>
+    private void Recover(string reason)
+    {
+        CloseConnection();
+        string kept;
+        try
+        {
+            kept = SetAside(FilePath, "-wal", "-shm", "-journal");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Never write over a damaged file we could not keep.
+            _neverWrite = true;
+            Report($"Your saved progress is damaged ({reason}) and could not be set aside ({ex.Message}); the game goes on with fresh progress that is not saved.");
+            return;
+        }
+        SetAsidePath = kept;
+        Report($"Your saved progress was damaged ({reason}) and was set aside as {Path.GetFileName(kept)}; the game goes on with fresh progress.");
+        TryOpen();
+    }
+
+    /// <summary>Renames <paramref name="main"/> aside, and each companion file after it with the same suffix.</summary>
+    private static string SetAside(string main, params string[] suffixes)
+    {
+        string kept = QuarantinedFile.MoveAside(main);
+        foreach (var suffix in suffixes)
+        {
+            if (File.Exists(main + suffix)) File.Move(main + suffix, kept + suffix);
+        }
+        return kept;
+    }
+
+    private void CloseConnection()
+    {
+        _upsert?.Dispose();
+        _upsert = null;
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private void ScheduleReopen() =>
+        _nextOpenAttempt = Stopwatch.GetTimestamp() + (long)(ReopenInterval.TotalSeconds * Stopwatch.Frequency);
+
+    private void ReportOpenFailure(string reason)
+    {
+        ScheduleReopen();
+        if (_failureReported) return;
+        _failureReported = true;
+        Report($"Your progress cannot be saved right now ({reason}). It is kept while you play and saved as soon as the disk allows.");
+    }
+
+    private void ReportWriteFailure(SqliteException ex)
+    {
+        if (_failureReported) return;
+        _failureReported = true;
+        Report($"Your progress could not be saved ({Reason(ex)}). It is kept while you play and saved as soon as the disk allows.");
+    }
+
+    private static void Report(string message)
+    {
+        GameLog.Error(message);
+        StoreNotice.Post(message);
+    }
+
+    private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xff) is SqliteCorrupt or SqliteNotADb;
+
+    private static string Reason(Exception ex) => ex is SqliteException sql ? (sql.SqliteErrorCode & 0xff) switch
+    {
+        SqliteFull => "the disk is full",
+        SqliteReadOnly => "the data folder is read-only",
+        SqliteBusy => "another copy of the game is using the save file",
+        SqliteCantOpen => "the save file cannot be opened",
+        SqliteIoErr => "the disk refused the write",
+        _ => sql.Message,
+    } : ex.Message;
+
+    /// <summary>"ok", or SQLite's findings on one line (shortened: a badly damaged file lists many).</summary>
+    private static string QuickCheck(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(5)";
+        using var reader = command.ExecuteReader();
+        var findings = new List<string>();
+        while (reader.Read())
+        {
+            string row = reader.GetString(0);
+            if (!row.StartsWith("*** in database", StringComparison.Ordinal)) findings.Add(row.ReplaceLineEndings(" "));
+        }
+        string text = findings.Count == 0 ? "the check found nothing" : string.Join("; ", findings);
+        return text.Length > 200 ? text[..200] + "…" : text;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
