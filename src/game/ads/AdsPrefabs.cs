@@ -25,4 +25,12 @@ public static class AdsPrefabs
         };
         return obj.AddComponent(manager);
     }
+
+    /// <summary>The mediation interstitial; its first load is up to the control or event that calls LoadInterstitial.</summary>
+    public static Interstitial CreateMediationInterstitial(Scene scene, AdsConfig? config = null)
+    {
+        config ??= AdsConfig.Current;
+        var obj = scene.CreateObject("Interstitial");
+        return obj.AddComponent(new Interstitial { adUnitId = config.mediationAdUnitId, sdkKey = config.mediationSdkKey });
+    }
 }

@@ -34,6 +34,7 @@ public sealed class AdOverlay : Component
     private GameObject _progress = null!;
     private Image _progressFill = null!;
     private Button _close = null!;
+    private Button _advertButton = null!;
     private Label _closeLabel = null!;
 
     private FullScreenKind _kind;
@@ -42,6 +43,7 @@ public sealed class AdOverlay : Component
     private bool _earned;
     private Action? _onEarned;
     private Action? _onClosed;
+    private Action? _onClicked;
 
     internal AdNetwork Network { get; set; } = null!;
 
@@ -54,6 +56,9 @@ public sealed class AdOverlay : Component
 
     /// <summary>The close button of the full-screen advert (hidden during an interstitial's countdown).</summary>
     public Button CloseButton => _close;
+
+    /// <summary>The advert itself on the full-screen panel; clicking it is the advert's click.</summary>
+    public Button AdvertButton => _advertButton;
 
     /// <summary>How much of the rewarded video has played, 0 to 1.</summary>
     public float VideoProgress => _progressFill.FillAmount;
@@ -79,7 +84,14 @@ public sealed class AdOverlay : Component
         panelImage.Color = PanelColor;
 
         _panelKind = AddLabel(scene, _panel, "Kind", new Vector2(0.5f, 0.12f), new Vector2(900, 40), 26f, Accent);
-        _panelText = AddLabel(scene, _panel, "Advert", new Vector2(0.5f, 0.4f), new Vector2(1000, 160), 48f, Color.White);
+        var body = scene.CreateObject("AdvertBody", _panel.Transform);
+        var bodyButton = _advertButton = body.AddComponent<Button>();
+        bodyButton.Anchor = new Vector2(0.5f, 0.4f);
+        bodyButton.Size = new Vector2(1000, 160);
+        bodyButton.Color = Color.Clear;
+        bodyButton.HoverColor = Color.FromHex("#ffffff14");
+        bodyButton.AddListener(ClickAdvert);
+        _panelText = AddLabel(scene, body, "Advert", new Vector2(0.5f, 0.5f), new Vector2(1000, 160), 48f, Color.White);
         _panelText.Wrap = true;
         _panelText.Bold = true;
         _countdown = AddLabel(scene, _panel, "Countdown", new Vector2(0.5f, 0.62f), new Vector2(600, 40), 28f, Color.White);
@@ -167,9 +179,10 @@ public sealed class AdOverlay : Component
         if (_bottom == banner) { _bottom = null; _bottomStrip.SetActive(false); }
     }
 
-    internal bool ShowInterstitial(string text, Action onClosed)
+    internal bool ShowInterstitial(string text, Action onClosed, Action? onClicked = null)
     {
         if (!Open(FullScreenKind.Interstitial, "Advert", text, onClosed)) return false;
+        _onClicked = onClicked;
         _progress.SetActive(false);
         _close.GameObject.SetActive(Network.Settings.InterstitialCloseDelaySeconds <= 0f);
         _closeLabel.Text = "Close" + CloseHint;
@@ -195,10 +208,13 @@ public sealed class AdOverlay : Component
         _kind = FullScreenKind.None;
         _onClosed = null;
         _onEarned = null;
+        _onClicked = null;
         _panel.SetActive(false);
         Time.Suspended = false;
         closed?.Invoke();
     }
+
+    private void ClickAdvert() => _onClicked?.Invoke();
 
     private bool Open(FullScreenKind kind, string title, string text, Action onClosed)
     {
@@ -208,6 +224,7 @@ public sealed class AdOverlay : Component
         _shownSeconds = -1;
         _earned = false;
         _onClosed = onClosed;
+        _onClicked = null;
         _panelKind.Text = title;
         _panelText.Text = text;
         _countdown.Text = "";
