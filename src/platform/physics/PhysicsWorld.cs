@@ -1,0 +1,457 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kerbside.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>
+/// The engine's physics: one Jitter world per engine, fed from the enabled <see cref="RigidBody"/> and
+/// <see cref="Collider"/> components. Each fixed step: transforms moved by game code go into the bodies,
+/// the world steps (in substeps of at most 10 ms), dynamic poses go back into the transforms, triggers are
+/// tested, and then trigger and contact callbacks run. Disabling or unloading objects takes their bodies out.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsSimulation
+{
+    /// <summary>Jitter is happiest at 100 Hz; a 50 Hz game step is split in two.</summary>
+    public const float MaxSubstepSeconds = 0.01f;
+
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _statics = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<ISubstepForces> _substepForces = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly PhysicsEventQueue _events;
+    private readonly TriggerTracker _triggers;
+    private readonly ContactTracker _contacts;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private JBody? _rayIgnore;
+    private bool _structureDirty;
+    private bool _stepping;
+    private int _nextId = 1;
+    private float _substepSeconds = 0.01f;
+
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World();
+        _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _world.SubstepCount = 2;
+        _events = new PhysicsEventQueue(engine);
+        _triggers = new TriggerTracker(_world, _byShape, _events);
+        _contacts = new ContactTracker(_byShape, _events);
+        _rayPre = proxy => proxy is RigidBodyShape s && s.RigidBody != _rayIgnore && _byShape.ContainsKey(s.ShapeId);
+        // A ray that starts inside a volume does not report it, so a probe from inside a vehicle sees past it.
+        _rayPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
+        _world.PreSubStep += ts =>
+        {
+            for (int i = 0; i < _substepForces.Count; i++) _substepForces[i].ApplySubstep(ts.SubstepDt);
+        };
+    }
+
+    /// <summary>The world of <paramref name="engine"/>, created on first use and plugged into its physics step.</summary>
+    public static PhysicsWorld For(Engine engine)
+    {
+        var world = engine.GetService<PhysicsWorld>();
+        if (world is null)
+        {
+            world = new PhysicsWorld(engine);
+            engine.SetService(world);
+            engine.Physics = world;
+        }
+        return world;
+    }
+
+    internal World Jitter => _world;
+    internal float SubstepSeconds => _substepSeconds;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+    public int TriggerCount { get { EnsureStructure(); return _triggers.Count; } }
+
+    // ---- Registration ---------------------------------------------------------------------------
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Registered) return;
+        collider.Registered = true;
+        collider.PhysicsId = _nextId++;
+        collider.ShapesDirty = true;
+        _colliders.Add(collider);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.Registered) return;
+        collider.Registered = false;
+        _colliders.Remove(collider);
+        _triggers.Remove(collider);
+        RemoveShapes(collider);
+        collider.AttachedRigidbody = null;
+        _structureDirty = true;
+        if (!_stepping) _events.Dispatch();
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.Registered) return;
+        body.Registered = true;
+        body.PhysicsId = _nextId++;
+        _bodies.Add(body);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (!body.Registered) return;
+        body.Registered = false;
+        _bodies.Remove(body);
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            RemoveShapes(c);
+            c.ShapesDirty = true;
+        }
+        body.Colliders.Clear();
+        if (body.Body is not null)
+        {
+            body.StoreStateFromBody();
+            _world.Remove(body.Body);
+            body.Body = null;
+        }
+        _structureDirty = true;
+        if (!_stepping) _events.Dispatch();
+    }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    internal void AddSubstepForces(ISubstepForces forces)
+    {
+        if (!_substepForces.Contains(forces)) _substepForces.Add(forces);
+    }
+
+    internal void RemoveSubstepForces(ISubstepForces forces) => _substepForces.Remove(forces);
+
+    // ---- Stepping -------------------------------------------------------------------------------
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        _stepping = true;
+        try
+        {
+            EnsureStructure();
+            int substeps = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstepSeconds - 1e-3f));
+            _world.SubstepCount = substeps;
+            _substepSeconds = dt / substeps;
+            PushTransforms(dt);
+            _world.Step(dt, multiThread: false);
+            PullPoses();
+            _triggers.Update();
+        }
+        finally { _stepping = false; }
+        _events.Dispatch();
+    }
+
+    /// <summary>Brings the Jitter world up to date with colliders and bodies added, removed or changed since.</summary>
+    internal void EnsureStructure()
+    {
+        if (!_structureDirty) return;
+        _structureDirty = false;
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].Body is null) CreateBody(_bodies[i]);
+        }
+
+        _statics.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var owner = FindOwner(c);
+            c.AttachedRigidbody = owner;
+            if (c.IsTrigger) _triggers.Add(c);
+            else _triggers.Remove(c);
+
+            if (c.IsTrigger || !c.IsSolid)
+            {
+                if (c.Shapes.Count > 0 || c.StaticBody is not null) RemoveShapes(c);
+                continue;
+            }
+            if (c.BuiltOwner != owner || c.ShapesDirty || (owner is not null && owner.FrameDirty))
+            {
+                RemoveShapes(c);
+                AddShapes(c, owner);
+            }
+            if (owner is null) _statics.Add(c);
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.FrameDirty = false;
+            if (b.MassDirty) ApplyMass(b);
+        }
+        _events.Dispatch();
+    }
+
+    private static RigidBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var body = t.GameObject.GetComponent<RigidBody>();
+            if (body is not null && body.Registered) return body;
+        }
+        return null;
+    }
+
+    private void CreateBody(RigidBody b)
+    {
+        var t = b.Transform;
+        var rotation = t.Rotation;
+        var jb = _world.CreateRigidBody();
+        jb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+        jb.Orientation = rotation;
+        jb.Tag = b;
+        jb.AffectedByGravity = b.UseGravity;
+        jb.Damping = (0.0001f, 0.0005f);
+        if (b.NeverSleeps) jb.DeactivationTime = TimeSpan.MaxValue;
+        jb.BeginCollide += _contacts.OnBegin;
+        jb.EndCollide += _contacts.OnEnd;
+        b.Body = jb;
+        if (b.IsKinematic) jb.MotionType = MotionType.Kinematic;
+        else
+        {
+            jb.Velocity = b.StoredVelocity;
+            jb.AngularVelocity = b.StoredAngularVelocity;
+        }
+        b.SyncedVersion = t.Version;
+        b.MassDirty = true;
+        b.FrameDirty = true;
+    }
+
+    private void AddShapes(Collider c, RigidBody? owner)
+    {
+        var t = c.Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        _shapeScratch.Clear();
+        if (owner is null)
+        {
+            c.CreateShapes(_shapeScratch, c.Center * scale, JQuaternion.Identity, scale, isStatic: true);
+            c.StaticVersion = t.Version;
+            if (_shapeScratch.Count == 0) { c.ShapesDirty = false; c.BuiltOwner = null; return; }
+            var jb = _world.CreateRigidBody();
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            jb.Tag = c;
+            jb.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+            jb.MotionType = MotionType.Static;
+            jb.BeginCollide += _contacts.OnBegin;
+            jb.EndCollide += _contacts.OnEnd;
+            c.StaticBody = jb;
+        }
+        else
+        {
+            var bodyTransform = owner.Transform;
+            var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+            var relativeRotation = Quaternion.Normalize(inverse * t.Rotation);
+            var objectOffset = Vector3.Transform(t.Position - bodyTransform.Position, inverse);
+            var translation = objectOffset + Vector3.Transform(c.Center * scale, relativeRotation) - owner.CenterOfMass;
+            c.CreateShapes(_shapeScratch, translation, relativeRotation, scale, isStatic: false);
+            var jb = owner.Body!;
+            for (int i = 0; i < _shapeScratch.Count; i++) jb.AddShape(_shapeScratch[i], MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(c);
+            owner.MassDirty = true;
+        }
+        for (int i = 0; i < _shapeScratch.Count; i++)
+        {
+            c.Shapes.Add(_shapeScratch[i]);
+            _byShape[_shapeScratch[i].ShapeId] = c;
+        }
+        c.BuiltOwner = owner;
+        c.ShapesDirty = false;
+    }
+
+    /// <summary>Takes a collider's shapes out of the world, closing its contacts and trigger overlaps first.</summary>
+    private void RemoveShapes(Collider c)
+    {
+        _contacts.Forget(c);
+        _triggers.Forget(c);
+        var owner = c.BuiltOwner;
+        var ownerBody = owner?.Body;
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            var shape = c.Shapes[i];
+            _byShape.Remove(shape.ShapeId);
+            if (ownerBody is not null && ownerBody.IsValid && c.StaticBody is null) ownerBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (c.StaticBody is not null)
+        {
+            if (c.StaticBody.IsValid) _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        if (owner is not null)
+        {
+            owner.Colliders.Remove(c);
+            owner.MassDirty = true;
+        }
+        c.Shapes.Clear();
+        c.BuiltOwner = null;
+    }
+
+    internal static void ApplyMass(RigidBody b)
+    {
+        var jb = b.Body;
+        if (jb is null) return;
+        b.MassDirty = false;
+        if (jb.MotionType == MotionType.Static) return;
+        if (jb.Shapes.Count > 0) jb.SetMassInertia(b.Mass);
+        else
+        {
+            float i = 0.1f * b.Mass;
+            jb.SetMassInertia(new JSymmetricMatrix(i, 0f, 0f, i, 0f, i), b.Mass);
+        }
+        jb.SetActivationState(true);
+    }
+
+    private void PushTransforms(float dt)
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var jb = c.StaticBody;
+            if (jb is null) continue;
+            var t = c.Transform;
+            if (t.Version == c.StaticVersion) continue;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            c.StaticVersion = t.Version;
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var jb = b.Body;
+            if (jb is null) continue;
+            var t = b.Transform;
+            int version = t.Version;
+            if (b.IsKinematic)
+            {
+                if (version != b.SyncedVersion)
+                {
+                    // Moved by game code: carry the body there over this step so it pushes what is in its way.
+                    var rotation = t.Rotation;
+                    Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                    jb.Velocity = (target - (Vector3)jb.Position) / dt;
+                    jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, rotation, dt);
+                    b.KinematicMoving = true;
+                    b.SyncedVersion = version;
+                }
+                else if (b.KinematicMoving)
+                {
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                    b.KinematicMoving = false;
+                }
+                continue;
+            }
+            if (version != b.SyncedVersion)
+            {
+                var rotation = t.Rotation;
+                jb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                jb.Orientation = rotation;
+                b.SyncedVersion = version;
+            }
+            ApplyDrag(b, jb);
+        }
+    }
+
+    private void ApplyDrag(RigidBody b, JBody jb)
+    {
+        float linear = MathF.Max(0.0001f, 1f - MathF.Exp(-b.Drag * _substepSeconds));
+        float angular = MathF.Max(0.0005f, 1f - MathF.Exp(-b.AngularDrag * _substepSeconds));
+        var current = jb.Damping;
+        if (current.linear != linear || current.angular != angular) jb.Damping = (linear, angular);
+    }
+
+    private void PullPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var jb = b.Body;
+            if (jb is null) continue;
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                if (!b.KinematicMoving) continue;
+                var rotation = t.Rotation;
+                Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                if (Vector3.DistanceSquared(target, jb.Position) > 1e-8f) jb.Position = target;
+                if (MathF.Abs(Quaternion.Dot(rotation, jb.Orientation)) < 0.9999999f) jb.Orientation = rotation;
+                continue;
+            }
+            if (!jb.IsActive && b.SyncedVersion == t.Version) continue;
+            Quaternion q = jb.Orientation;
+            Vector3 p = jb.Position;
+            t.SetPositionAndRotation(p - Vector3.Transform(b.CenterOfMass, q), q);
+            b.SyncedVersion = t.Version;
+        }
+    }
+
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = to * Quaternion.Conjugate(from);
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-9f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * (angle / dt);
+    }
+
+    // ---- Queries --------------------------------------------------------------------------------
+
+    /// <summary>The nearest solid volume along a ray; triggers are never hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        Raycast(origin, direction, maxDistance, out hit, null);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit)"/>, passing through <paramref name="ignore"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore)
+    {
+        hit = default;
+        EnsureStructure();
+        float length = direction.Length();
+        if (!(length > 1e-9f) || !(maxDistance > 0f)) return false;
+        var unit = direction / length;
+        _rayIgnore = ignore?.Body;
+        bool found = _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out var proxy, out JVector normal, out float lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider)) return false;
+        hit.Point = origin + unit * lambda;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Collider = collider;
+        hit.RigidBody = collider.AttachedRigidbody;
+        hit.GameObject = collider.BodyObject;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="other"/> was inside <paramref name="trigger"/> after the last step.</summary>
+    public bool IsInside(Collider trigger, Collider other) => _triggers.IsInside(trigger, other);
+}

@@ -1,0 +1,102 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Kerbside.Platform.Physics;
+
+/// <summary>
+/// Trigger volumes kept out of the Jitter world: after each step every trigger asks the broadphase which
+/// shapes touch its bounds and tests each exactly, so enter, stay and leave come in the step they happen,
+/// for rotated volumes and for static, kinematic, dynamic and sleeping bodies alike.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private sealed class State
+    {
+        public HashSet<Collider> Inside = new();
+        public HashSet<Collider> Now = new();
+    }
+
+    private readonly World _world;
+    private readonly Dictionary<ulong, Collider> _byShape;
+    private readonly PhysicsEventQueue _events;
+    private readonly List<Collider> _triggers = new();
+    private readonly Dictionary<Collider, State> _states = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    public TriggerTracker(World world, Dictionary<ulong, Collider> byShape, PhysicsEventQueue events)
+    {
+        _world = world;
+        _byShape = byShape;
+        _events = events;
+    }
+
+    public int Count => _triggers.Count;
+
+    public void Add(Collider trigger)
+    {
+        if (_states.ContainsKey(trigger)) return;
+        _states.Add(trigger, new State());
+        _triggers.Add(trigger);
+    }
+
+    /// <summary>Stops tracking <paramref name="trigger"/>; whatever was inside is told it left.</summary>
+    public void Remove(Collider trigger)
+    {
+        if (!_states.Remove(trigger, out var state)) return;
+        _triggers.Remove(trigger);
+        foreach (var other in state.Inside) _events.AddTrigger(PhysicsEventKind.TriggerExit, trigger, other);
+    }
+
+    /// <summary>A solid volume went away: every trigger it was in gets a leave.</summary>
+    public void Forget(Collider solid)
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            if (_states[trigger].Inside.Remove(solid)) _events.AddTrigger(PhysicsEventKind.TriggerExit, trigger, solid);
+        }
+    }
+
+    public void Update()
+    {
+        var tree = _world.DynamicTree;
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            var trigger = _triggers[t];
+            var state = _states[trigger];
+            trigger.WorldPose(out JVector p, out JQuaternion q, out var scale);
+            trigger.TriggerBounds(q, p, scale, out JBoundingBox box);
+
+            _candidates.Clear();
+            tree.Query(_candidates, box);
+            var now = state.Now;
+            now.Clear();
+            var ownBody = trigger.AttachedRigidbody;
+            // As with most engines, two bodiless volumes never meet: a static trigger ignores static level geometry.
+            bool seesStatic = ownBody is not null;
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (_candidates[i] is not RigidBodyShape shape) continue;
+                if (!_byShape.TryGetValue(shape.ShapeId, out var other) || now.Contains(other)) continue;
+                if (ownBody is not null && other.AttachedRigidbody == ownBody) continue;
+                var body = shape.RigidBody;
+                if (!seesStatic && body.MotionType == MotionType.Static) continue;
+                if (trigger.TriggerOverlaps(shape, body.Orientation, body.Position, q, p, scale)) now.Add(other);
+            }
+
+            foreach (var other in now)
+                _events.AddTrigger(state.Inside.Contains(other) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter, trigger, other);
+            foreach (var other in state.Inside)
+                if (!now.Contains(other)) _events.AddTrigger(PhysicsEventKind.TriggerExit, trigger, other);
+
+            state.Now = state.Inside;
+            state.Inside = now;
+        }
+    }
+
+    public bool IsInside(Collider trigger, Collider other) =>
+        _states.TryGetValue(trigger, out var state) && state.Inside.Contains(other);
+}

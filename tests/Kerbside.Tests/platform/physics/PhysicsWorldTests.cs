@@ -1,0 +1,267 @@
+using System.Numerics;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Maths;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Scenes;
+using Kerbside.Tests.Harness;
+
+namespace Kerbside.Tests.Platform.Physics;
+
+public class PhysicsWorldTests
+{
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<(long step, string what, string other)> Events = new();
+        // The clock counts a physics step once it has ended, so the step running now is one further on.
+        private long Running => Time.PhysicsStepCount + 1;
+        protected override void OnTriggerEnter(Collider other) => Events.Add((Running, "enter", other.Name));
+        protected override void OnTriggerStay(Collider other) => Events.Add((Running, "stay", other.Name));
+        protected override void OnTriggerExit(Collider other) => Events.Add((Running, "exit", other.Name));
+    }
+
+    private sealed class CollisionLog : Component
+    {
+        public readonly List<(string what, string other, string tag)> Events = new();
+        protected override void OnCollisionEnter(Collision c) => Events.Add(("enter", c.GameObject.Name, c.Tag));
+        protected override void OnCollisionExit(Collision c) => Events.Add(("exit", c.GameObject.Name, c.Tag));
+    }
+
+    private static GameObject Ground(Scene scene)
+    {
+        var ground = scene.CreateObject("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        return ground;
+    }
+
+    [Fact]
+    public void A_dropped_box_falls_lands_on_the_ground_and_writes_its_pose_back()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Ground(scene);
+        var crate = scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(0f, 5f, 0f);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<RigidBody>();
+        body.Mass = 20f;
+
+        world.RunSeconds(0.5f);
+        Assert.InRange(crate.Transform.Position.Y, 3f, 4.2f);     // free fall: about 5 - 9.81*0.5²/2
+        Assert.True(body.Velocity.Y < -3f);
+
+        world.RunSeconds(3f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(20f, body.Mass);
+    }
+
+    [Fact]
+    public void Mass_set_at_run_time_changes_how_an_impulse_moves_the_body()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var crate = scene.CreateObject("crate");
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        world.Step();
+        body.Mass = 5000f;
+        body.AddImpulse(new Vector3(0f, 0f, 5000f));
+        Assert.Equal(1f, body.Velocity.Z, 3);
+    }
+
+    // The capsule walks along x at z = 0.4 through a 4 x 2 x 1 box turned 30 degrees about y. Being inside is
+    // decided independently: the capsule's axis segment is within its radius of the turned rectangle.
+    [Fact]
+    public void Trigger_reports_enter_stay_and_exit_in_the_right_steps_for_a_turned_box_and_a_walked_kinematic_capsule()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var gate = scene.CreateObject("gate");
+        gate.Transform.Position = new Vector3(0f, 1f, 0f);
+        gate.Transform.Rotation = MathX.Euler(0f, 30f, 0f);
+        var box = gate.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 2f, 1f);
+        box.IsTrigger = true;
+        var gateLog = gate.AddComponent<TriggerLog>();
+
+        var walker = scene.CreateObject("walker");
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        walker.AddComponent<RigidBody>().IsKinematic = true;
+        var walkerLog = walker.AddComponent<TriggerLog>();
+
+        var path = new List<(long step, bool inside)>();
+        float x = -5f;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            walker.Transform.Position = new Vector3(x, 1f, 0.4f);
+            world.Step();
+            path.Add((world.Engine.Time.PhysicsStepCount, CapsuleTouchesTurnedBox(new Vector3(x, 1f, 0.4f))));
+            x += 0.026f;
+        }
+
+        var expectedEnter = path.First(p => p.inside).step;
+        var expectedExit = path.First(p => p.step > expectedEnter && !p.inside).step;
+        var enters = gateLog.Events.Where(e => e.what == "enter").ToList();
+        var exits = gateLog.Events.Where(e => e.what == "exit").ToList();
+        Assert.Equal([(expectedEnter, "enter", "walker")], enters);
+        Assert.Equal([(expectedExit, "exit", "walker")], exits);
+        int stays = gateLog.Events.Count(e => e.what == "stay");
+        Assert.Equal(expectedExit - expectedEnter - 1, stays);
+        Assert.All(gateLog.Events.Where(e => e.what == "stay"), e => Assert.InRange(e.step, expectedEnter + 1, expectedExit - 1));
+        // The walker is told too, naming the gate.
+        Assert.Contains((expectedEnter, "enter", "gate"), walkerLog.Events);
+        Assert.Contains((expectedExit, "exit", "gate"), walkerLog.Events);
+    }
+
+    private static bool CapsuleTouchesTurnedBox(Vector3 centre)
+    {
+        // Into the box's frame: undo the 30 degree turn about y.
+        var inverse = Quaternion.Inverse(MathX.Euler(0f, 30f, 0f));
+        var local = Vector3.Transform(centre - new Vector3(0f, 1f, 0f), inverse);
+        // The capsule axis is vertical and its y span (0.5 .. 1.0 either side) overlaps the box's height, so
+        // only the horizontal distance from the rectangle matters.
+        float dx = MathF.Max(0f, MathF.Abs(local.X) - 2f);
+        float dz = MathF.Max(0f, MathF.Abs(local.Z) - 0.5f);
+        return dx * dx + dz * dz < 0.3f * 0.3f;
+    }
+
+    [Fact]
+    public void A_dynamic_body_falling_through_a_trigger_enters_and_leaves_and_falls_freely()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var shaft = scene.CreateObject("shaft");
+        shaft.Transform.Position = new Vector3(0f, 6f, 0f);
+        shaft.Transform.Rotation = MathX.Euler(0f, 30f, 0f);
+        var trigger = shaft.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(3f, 1f, 3f);
+        trigger.IsTrigger = true;
+        var log = shaft.AddComponent<TriggerLog>();
+
+        var crate = scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(0f, 10f, 0f);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<RigidBody>();
+
+        var insideSteps = new List<long>();
+        for (int i = 0; i < 75; i++)
+        {
+            world.Step();
+            // Crate spans y ± 0.5, volume spans 5.5 .. 6.5.
+            if (MathF.Abs(crate.Transform.Position.Y - 6f) < 1f) insideSteps.Add(world.Engine.Time.PhysicsStepCount);
+        }
+        Assert.NotEmpty(insideSteps);
+        Assert.Equal(insideSteps[0], log.Events.Single(e => e.what == "enter").step);
+        Assert.Equal(insideSteps[^1] + 1, log.Events.Single(e => e.what == "exit").step);
+        float t = 75 * TestWorld.FrameDt;
+        Assert.True(body.Velocity.Y < -0.95f * 9.81f * (t - 0.1f), $"the trigger slowed the fall: v = {body.Velocity.Y}");
+    }
+
+    [Fact]
+    public void Disabling_a_body_inside_a_trigger_reports_its_exit()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var zone = scene.CreateObject("zone");
+        var trigger = zone.AddComponent<SphereCollider>();
+        trigger.Radius = 3f;
+        trigger.IsTrigger = true;
+        var log = zone.AddComponent<TriggerLog>();
+        var walker = scene.CreateObject("walker");
+        walker.AddComponent<CapsuleCollider>();
+        walker.AddComponent<RigidBody>().IsKinematic = true;
+
+        world.Step(3);
+        Assert.Equal("enter", log.Events[0].what);
+        walker.SetActive(false);
+        Assert.Equal("exit", log.Events[^1].what);
+        int count = log.Events.Count;
+        world.Step(3);
+        Assert.Equal(count, log.Events.Count);
+    }
+
+    [Fact]
+    public void Ray_cast_returns_the_nearest_hit_and_reports_the_body_root_for_a_child_volume()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var bus = scene.CreateObject("bus");
+        bus.Tag = "Player";
+        bus.Transform.Position = new Vector3(0f, 1f, 10f);
+        var body = bus.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var hull = scene.CreateObject("hull", bus.Transform);
+        hull.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 4f);
+        var wall = scene.CreateObject("wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 20f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 4f, 1f);
+        var ghost = scene.CreateObject("ghost");
+        ghost.Transform.Position = new Vector3(0f, 1f, 5f);
+        var ghostVolume = ghost.AddComponent<BoxCollider>();
+        ghostVolume.IsTrigger = true;
+
+        var physics = PhysicsWorld.For(world.Engine);
+        Assert.True(physics.Raycast(new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, 2f), 50f, out var hit));
+        Assert.Same(bus, hit.GameObject);
+        Assert.Same(body, hit.RigidBody);
+        Assert.Equal("hull", hit.Collider!.Name);
+        Assert.Equal(8f, hit.Distance, 3);
+        Assert.Equal(8f, hit.Point.Z, 3);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+
+        // From inside the bus the ray sees past it, to the wall.
+        Assert.True(physics.Raycast(new Vector3(0f, 1f, 10f), Vector3.UnitZ, 50f, out hit));
+        Assert.Same(wall, hit.GameObject);
+        Assert.False(physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, 7.5f, out _));
+        Assert.False(physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, 50f, out _));
+    }
+
+    [Fact]
+    public void Collision_enter_and_exit_name_the_other_body_and_its_tag_on_both_sides()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var ground = Ground(scene);
+        ground.Tag = "hurdle";
+        var groundLog = ground.AddComponent<CollisionLog>();
+        var ball = scene.CreateObject("ball");
+        ball.Tag = "Player";
+        ball.Transform.Position = new Vector3(0f, 1f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        scene.CreateObject("second", ball.Transform).AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        var body = ball.AddComponent<RigidBody>();
+        var ballLog = ball.AddComponent<CollisionLog>();
+
+        world.RunSeconds(1.5f);
+        Assert.Equal([("enter", "ground", "hurdle")], ballLog.Events);
+        Assert.Equal([("enter", "ball", "Player")], groundLog.Events);
+
+        body.Velocity = new Vector3(0f, 8f, 0f);
+        world.RunSeconds(0.3f);
+        Assert.Equal([("enter", "ground", "hurdle"), ("exit", "ground", "hurdle")], ballLog.Events);
+        Assert.Equal([("enter", "ball", "Player"), ("exit", "ball", "Player")], groundLog.Events);
+    }
+
+    [Fact]
+    public void Unloading_a_scene_takes_its_bodies_out_of_the_world()
+    {
+        using var world = new TestWorld();
+        world.LoadScene("a", s =>
+        {
+            Ground(s);
+            s.CreateObject("crate").AddComponent<RigidBody>();
+        });
+        world.Step();
+        var physics = PhysicsWorld.For(world.Engine);
+        Assert.Equal(1, physics.BodyCount);
+        Assert.Equal(1, physics.ColliderCount);
+        world.LoadScene("b", _ => { });
+        world.Step();
+        Assert.Equal(0, physics.BodyCount);
+        Assert.Equal(0, physics.ColliderCount);
+        Assert.False(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 20f, out _));
+    }
+}
