@@ -33,4 +33,12 @@ public static class AdsPrefabs
         var obj = scene.CreateObject("Interstitial");
         return obj.AddComponent(new Interstitial { adUnitId = config.mediationAdUnitId, sdkKey = config.mediationSdkKey });
     }
+
+    /// <summary>The coin reward; bind <see cref="AdmobReward.UserChoseToWatchAd"/> to the control that offers the video.</summary>
+    public static AdmobReward CreateCoinReward(Scene scene, AdsConfig? config = null)
+    {
+        config ??= AdsConfig.Current;
+        var obj = scene.CreateObject("AdmobReward");
+        return obj.AddComponent(new AdmobReward { adUnitId = config.coinRewardAdId });
+    }
 }

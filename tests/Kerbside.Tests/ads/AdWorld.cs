@@ -1,4 +1,5 @@
 using Kerbside.Game.Ads;
+using Kerbside.Game.State;
 using Kerbside.Platform.Ads;
 using Kerbside.Tests.Harness;
 
@@ -26,6 +27,7 @@ internal sealed class AdWorld : IDisposable
     public AdWorld()
     {
         World = new TestWorld();
+        ZORBEL.ResetStatics();
         AdsSetup.Configure(World.Engine, Config);
     }
 
@@ -43,6 +45,7 @@ internal sealed class AdWorld : IDisposable
     public void Dispose()
     {
         AdManager1.ResetProcessState();
+        ZORBEL.ResetStatics();
         World.Dispose();
     }
 }
