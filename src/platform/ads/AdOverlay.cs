@@ -10,7 +10,7 @@ namespace Kerbside.Platform.Ads;
 /// The advert layer the player sees, made of ordinary widgets on a canvas above every other one and kept
 /// across scene loads: one banner strip per screen edge, and a full-screen panel for interstitials (close
 /// button after a countdown) and rewarded videos (progress bar; closing early forfeits the reward). Game
-/// time is held while the full-screen panel covers the game. Countdown and playback run in real time.
+/// time is held, and the game's widgets get no input, while the full-screen panel covers the game. Countdown and playback run in real time.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -35,6 +35,7 @@ public sealed class AdOverlay : Component
     private Image _progressFill = null!;
     private Button _close = null!;
     private Button _advertButton = null!;
+    private Canvas _canvas = null!;
     private Label _closeLabel = null!;
 
     private FullScreenKind _kind;
@@ -71,7 +72,7 @@ public sealed class AdOverlay : Component
 
     protected override void OnCreate()
     {
-        var canvas = AddComponent<Canvas>();
+        var canvas = _canvas = AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
         var scene = GameObject.Scene;
 
@@ -210,6 +211,7 @@ public sealed class AdOverlay : Component
         _onEarned = null;
         _onClicked = null;
         _panel.SetActive(false);
+        _canvas.BlocksInputBelow = false;
         Time.Suspended = false;
         closed?.Invoke();
     }
@@ -229,6 +231,7 @@ public sealed class AdOverlay : Component
         _panelText.Text = text;
         _countdown.Text = "";
         _panel.SetActive(true);
+        _canvas.BlocksInputBelow = true;
         Time.Suspended = true;
         return true;
     }

@@ -15,6 +15,9 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw over lower ones and get the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>While set, canvases below this one get no pointer, shortcut or focus input (full-screen overlays).</summary>
+    public bool BlocksInputBelow { get; set; }
+
     /// <summary>Window pixels per reference unit.</summary>
     public float PixelScale
     {

@@ -18,6 +18,7 @@ public sealed class WidgetRouter
     private Button? _pressed;
     private Slider? _dragging;
     private Button? _focused;
+    private int _inputFloor;
 
     internal WidgetRouter(Engine engine) => _engine = engine;
 
@@ -69,7 +70,7 @@ public sealed class WidgetRouter
     /// <summary>The topmost visible widget that takes the pointer at a window position, or null.</summary>
     public Widget? HitTest(Vector2 windowPosition)
     {
-        for (int c = _canvases.Count - 1; c >= 0; c--)
+        for (int c = _canvases.Count - 1; c >= _inputFloor; c--)
         {
             var canvas = _canvases[c];
             var point = canvas.WindowToCanvas(windowPosition);
@@ -85,9 +86,11 @@ public sealed class WidgetRouter
     }
 
     /// <summary>Visible, interactable buttons in draw order.</summary>
-    public void CollectButtons(List<Button> results)
+    public void CollectButtons(List<Button> results) => CollectButtons(results, 0);
+
+    private void CollectButtons(List<Button> results, int firstCanvas)
     {
-        for (int c = 0; c < _canvases.Count; c++)
+        for (int c = firstCanvas; c < _canvases.Count; c++)
         {
             _hits.Clear();
             CollectWidgets(_canvases[c].GameObject, _hits);
@@ -121,6 +124,11 @@ public sealed class WidgetRouter
             while (j >= 0 && _canvases[j].SortOrder > item.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
             _canvases[j + 1] = item;
         }
+        _inputFloor = 0;
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            if (_canvases[i].BlocksInputBelow) { _inputFloor = i; break; }
+        }
     }
 
     private void FindCanvases(GameObject obj)
@@ -147,7 +155,7 @@ public sealed class WidgetRouter
     private void UpdateButtonStates()
     {
         _buttons.Clear();
-        CollectButtons(_buttons);
+        CollectButtons(_buttons, _inputFloor);
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];

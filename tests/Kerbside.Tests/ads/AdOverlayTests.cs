@@ -48,6 +48,11 @@ public class AdOverlayTests
     public void The_interstitial_close_button_appears_after_the_countdown_and_answers_escape_and_pad_b()
     {
         using var ads = new AdWorld();
+        // The level's pause button shares the Esc shortcut; the advert must keep it to itself.
+        var hud = ads.World.EmptyScene().CreateObject("hud");
+        hud.AddComponent<Canvas>();
+        var pause = ads.World.Engine.CurrentScene.CreateObject("pause", hud.Transform).AddComponent<Button>();
+        pause.HotKey = Key.Escape;
         var ad = LoadedInterstitial(ads);
         int closed = 0;
         ad.OnAdClosed += (_, _) => closed++;
@@ -68,6 +73,33 @@ public class AdOverlayTests
 
         Assert.False(ads.Overlay.IsFullScreenShowing);
         Assert.Equal(1, closed);
+        Assert.Equal(0, pause.ClickCount);
+
+        ads.World.Engine.Input.Tap(Key.Escape);
+        ads.World.Step();
+        Assert.Equal(1, pause.ClickCount);
+    }
+
+    [Fact]
+    public void The_rewarded_close_button_answers_pad_b_and_forfeits_the_video()
+    {
+        using var ads = new AdWorld();
+        var video = new RewardedAd(ads.Network, "unit");
+        int earned = 0, closed = 0;
+        video.OnUserEarnedReward += (_, _) => earned++;
+        video.OnAdClosed += (_, _) => closed++;
+        video.LoadAd(new AdRequest.Builder().Build());
+        ads.SettleLoads();
+
+        video.Show();
+        ads.World.RunSeconds(0.5f);
+        ads.World.Engine.Input.SetPadButton(GamepadButton.East, true);
+        ads.World.Step();
+        ads.World.Engine.Input.SetPadButton(GamepadButton.East, false);
+        ads.World.RunSeconds(3f);
+
+        Assert.False(ads.Overlay.IsFullScreenShowing);
+        Assert.Equal((0, 1), (earned, closed));
     }
 
     [Fact]
