@@ -6,6 +6,7 @@ public static class Program
     // Each benchmark adds one line here.
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["ads"] = AdsBench.Run,
     };
 
     public static int Main(string[] args)
