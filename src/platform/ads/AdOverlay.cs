@@ -17,6 +17,12 @@ public sealed class AdOverlay : Component
     public const int CanvasSortOrder = 1000;
     public const string CloseHint = "  [Esc / B]";
 
+    /// <summary>Reference units per banner point: the standard banner is 384 × 60 on the 1280 × 720 canvas.</summary>
+    public const float BannerScale = 1.2f;
+
+    /// <summary>Height a banner strip takes at its screen edge; HUD items centred on that edge sit above it.</summary>
+    public static float BannerStripHeight => AdSize.Banner.Height * BannerScale;
+
     private static readonly Color StripColor = Color.FromHex("#1d3557");
     private static readonly Color PanelColor = Color.FromHex("#0b1320f2");
     private static readonly Color Accent = Color.FromHex("#f5c542");
@@ -249,14 +255,13 @@ public sealed class AdOverlay : Component
         var image = strip.AddComponent<Image>();
         image.Anchor = edge;
         image.Pivot = edge;
-        // The standard banner's points, drawn at 1.6 reference units per point.
-        image.Size = new Vector2(AdSize.Banner.Width * 1.6f, AdSize.Banner.Height * 1.6f);
+        image.Size = new Vector2(AdSize.Banner.Width * BannerScale, AdSize.Banner.Height * BannerScale);
         image.Color = StripColor;
         image.CornerRadius = 6;
-        var tag = AddLabel(scene, strip, "Tag", new Vector2(0.06f, 0.5f), new Vector2(50, 30), 16f, Accent);
+        var tag = AddLabel(scene, strip, "Tag", new Vector2(0.06f, 0.5f), new Vector2(36, 24), 14f, Accent);
         tag.Text = "AD";
         tag.Bold = true;
-        text = AddLabel(scene, strip, "Text", new Vector2(0.55f, 0.5f), new Vector2(440, 70), 22f, Color.White);
+        text = AddLabel(scene, strip, "Text", new Vector2(0.55f, 0.5f), new Vector2(330, 56), 16f, Color.White);
         text.Wrap = true;
         return strip;
     }
