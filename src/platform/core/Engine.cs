@@ -24,6 +24,7 @@ public sealed class Engine
 
     public Engine()
     {
+        Current = this;
         Time = new GameTime();
         Scheduler = new Scheduler(this);
         Lifecycle = new Lifecycle(this);
@@ -33,6 +34,9 @@ public sealed class Engine
         Widgets = new WidgetRouter(this);
         Gui = new ImmediateGui(this);
     }
+
+    /// <summary>The engine made last: what class-level accessors of game components (camera singletons) search.</summary>
+    public static Engine? Current { get; private set; }
 
     public GameTime Time { get; }
     public Scheduler Scheduler { get; }
@@ -55,6 +59,9 @@ public sealed class Engine
     /// <summary>Raised for each caught callback failure; tests use it to fail loudly.</summary>
     public event Action<string, Exception>? CallbackFailed;
 
+    /// <summary>Raised each frame right after widgets have seen the pointer, before any game callback.</summary>
+    public event Action? InputRouted;
+
     /// <summary>Raised after every frame's work, before the host renders.</summary>
     public event Action? FrameEnded;
 
@@ -74,6 +81,7 @@ public sealed class Engine
         int steps = Time.BeginFrame(realDeltaSeconds);
 
         Widgets.Route();
+        InputRouted?.Invoke();
         Scenes.ProcessPending();
         RunDeferred();
         Lifecycle.RunStarts();

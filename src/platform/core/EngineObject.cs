@@ -6,6 +6,11 @@ namespace Kerbside.Platform.Core;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int _lastInstanceId;
+
+    /// <summary>A number unique to this object for the life of the process.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref _lastInstanceId);
+
     /// <summary>True once the object has been torn down at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
 

@@ -24,6 +24,9 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
+    /// <summary>The identity of the object this transform places.</summary>
+    public int InstanceId => GameObject.InstanceId;
+
     /// <summary>Bumped on every change of this object's world pose; renderers and physics compare it.</summary>
     public int Version { get; private set; }
 
