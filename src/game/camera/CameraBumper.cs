@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
+using Kerbside.Platform.Physics;
 
 namespace Kerbside.Game.Cameras;
 
@@ -38,6 +39,10 @@ public sealed class CameraBumper
                 var engine = Engine.Current;
                 if (engine is null) return null;
                 ourBumper = engine.CreateObject("Bumper");
+                // A bodiless trigger never meets static scenery; a kinematic body lets walls trip it.
+                var body = ourBumper.AddComponent<RigidBody>();
+                body.IsKinematic = true;
+                body.UseGravity = false;
             }
             return ourBumper;
         }
@@ -101,8 +106,11 @@ public sealed class CameraBumper
     {
         var origin = argTarget.TransformPoint(offset);
         var direction = -argTarget.Forward;
-        _ = origin; _ = direction;
-        return false;
+        var world = PhysicsWorld.For(argTarget.GameObject.Engine);
+        if (!world.Raycast(origin, direction, distanceCheck, out var rayHit)) return false;
+        hit.point = rayHit.Point;
+        hit.gameObject = rayHit.GameObject;
+        return rayHit.GameObject != argTarget.GameObject;
     }
 }
 

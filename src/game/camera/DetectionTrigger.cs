@@ -63,10 +63,25 @@ public sealed class DetectionTrigger : Component
     /// <summary>Finds or adds the volume of <see cref="colliderType"/> and marks it a trigger; null (and a logged failure) when none can be had.</summary>
     public Collider? GetCollider()
     {
-        Collider? found = null;
-        _ = found;
-        GameLog.Error(NoColliderMessage);
-        return null;
+        if (ourCollider is not null && IsAlive(ourCollider)) return ourCollider;
+        Collider? volume = colliderType switch
+        {
+            ColliderEnumType.Box => GetComponent<BoxCollider>() ?? AddComponent<BoxCollider>(),
+            ColliderEnumType.Capsule => GetComponent<CapsuleCollider>() ?? AddComponent<CapsuleCollider>(),
+            ColliderEnumType.Sphere => GetComponent<SphereCollider>() ?? AddComponent<SphereCollider>(),
+            ColliderEnumType.Wheel => GetComponent<WheelCollider>() ?? AddComponent<WheelCollider>(),
+            // A mesh volume needs a mesh; an empty one would hold nothing.
+            ColliderEnumType.Mesh => GetComponent<MeshCollider>() is { SharedMesh: not null } mesh ? mesh : null,
+            _ => null,
+        };
+        if (volume is null)
+        {
+            GameLog.Error(NoColliderMessage);
+            return null;
+        }
+        volume.IsTrigger = true;
+        ourCollider = volume;
+        return volume;
     }
 
     protected override void OnTriggerEnter(Collider other)

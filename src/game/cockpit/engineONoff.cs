@@ -6,7 +6,7 @@ namespace Kerbside.Game.Cockpit;
 
 /// <summary>
 /// The look of the engine on/off button: its caption and colour, its pulsing animation and the pointing
-/// hand beside it. It does not talk to the vehicle; <see cref="CockpitControls"/> binds the press to the engine.
+/// hand beside it. It does not talk to the vehicle; the cockpit controls bind the press to the engine.
 /// </summary>
 public sealed class engineONoff : Component
 {
