@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kerbside.Platform.Animation;
+using Kerbside.Platform.Core;
+
+namespace Kerbside.Game.Models;
+
+/// <summary>
+/// A vehicle built by <see cref="VehicleModels.Build"/>: the named parts other code drives (doors, wheels,
+/// steering wheel, seats, boarding points, driver) and the sizes for its physics colliders. All transforms
+/// live under <see cref="Root"/>, whose origin is on the ground at the middle of the body, facing +z.
+/// </summary>
+public sealed class VehicleRig
+{
+    public required VehicleSpec Spec { get; init; }
+    public required GameObject GameObject { get; init; }
+    public Transform Root => GameObject.Transform;
+
+    /// <summary>The painted shell, glass and interior.</summary>
+    public required Transform Body { get; init; }
+
+    /// <summary>Door animator on the root: set "doorOpen"/"doorClose" to open or shut <see cref="Doors"/>.</summary>
+    public required Animator DoorAnimator { get; init; }
+    public required DoorRig FrontDoor { get; init; }
+    public required DoorRig RearDoor { get; init; }
+    public required IReadOnlyList<DoorRig> Doors { get; init; }
+
+    public required IReadOnlyList<WheelRig> Wheels { get; init; }
+
+    /// <summary>Non-turning column the wheel sits on; the hand goals are its children.</summary>
+    public required Transform SteeringColumn { get; init; }
+
+    /// <summary>The cab steering wheel; it turns about its local z axis.</summary>
+    public required Transform SteeringWheel { get; init; }
+    public required SteeringHands Hands { get; init; }
+
+    /// <summary>Seat anchors on the cabin floor, facing forward, front to back (upper deck after lower). A figure
+    /// built on an anchor and posed "sit" sits on that seat.</summary>
+    public required IReadOnlyList<Transform> Seats { get; init; }
+
+    /// <summary>On the ground just outside the front door, where waiting passengers walk to.</summary>
+    public required Transform DoorEntry { get; init; }
+
+    /// <summary>On the ground just outside the rear door, where passengers get off.</summary>
+    public required Transform DoorExit { get; init; }
+
+    /// <summary>The driver's eyes, looking forward.</summary>
+    public required Transform CabViewPoint { get; init; }
+    public required FigureRig Driver { get; init; }
+
+    public float Length => Spec.Length;
+    public float Width => Spec.Width;
+    public float Height => Spec.Height;
+
+    /// <summary>Distance between the first and the last axle.</summary>
+    public float WheelBase
+    {
+        get
+        {
+            var axles = Spec.Axles;
+            return axles[0].Z - axles[^1].Z;
+        }
+    }
+
+    /// <summary>Box collider of the body in the root's frame (from the underside to the roof).</summary>
+    public Vector3 ColliderCenter => new(0f, (Spec.Clearance + Spec.Height) * 0.5f, 0f);
+    public Vector3 ColliderSize => new(Spec.Width, Spec.Height - Spec.Clearance, Spec.Length);
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kerbside.Game.Models;
+using Kerbside.Tests.Harness;
+
+namespace Kerbside.Tests.Models;
+
+public class VehicleModelsTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_vehicle_has_doors_wheels_a_cab_and_a_seat_for_each_passenger(int index)
+    {
+        using var world = new TestWorld();
+        var rig = VehicleModels.Build(world.EmptyScene(), index, null);
+        float halfL = rig.Length / 2, halfW = rig.Width / 2;
+
+        Assert.Equal(2, rig.Doors.Count);
+        Assert.All(rig.Doors, d => Assert.NotEmpty(d.Leaves));
+        Assert.NotSame(rig.FrontDoor.Pivot, rig.RearDoor.Pivot);
+
+        Assert.True(rig.Wheels.Count >= 4);
+        Assert.Contains(rig.Wheels, w => w.Steers && w.SteerFactor > 0);
+        Assert.All(rig.Wheels, w =>
+        {
+            Assert.Same(w.SteerPivot, w.SpinPivot.Parent);
+            Assert.Equal(w.Radius, w.SteerPivot.Position.Y, 3);
+            Assert.Equal(w.IsLeft, w.SteerPivot.LocalPosition.X < 0);
+        });
+        Assert.True(rig.WheelBase > 2f && rig.WheelBase < rig.Length);
+
+        // Fifteen figures must each find a seat, all inside the cabin and apart from one another.
+        Assert.True(rig.Seats.Count >= 15, $"{rig.Seats.Count} seats");
+        for (int i = 0; i < rig.Seats.Count; i++)
+        {
+            var p = rig.Seats[i].LocalPosition;
+            Assert.InRange(p.X, -halfW + 0.2f, halfW - 0.2f);
+            Assert.InRange(p.Z, -halfL + 0.3f, halfL - 0.3f);
+            for (int j = 0; j < i; j++) Assert.True(Vector3.Distance(p, rig.Seats[j].LocalPosition) > 0.4f, $"seats {i} and {j} overlap");
+        }
+
+        // Boarding points stand on the ground outside the kerb-side doors.
+        Assert.True(rig.DoorEntry.Position.X > halfW && rig.DoorExit.Position.X > halfW);
+        Assert.Equal(0f, rig.DoorEntry.Position.Y, 3);
+        Assert.True(rig.DoorEntry.Position.Z > rig.DoorExit.Position.Z);
+
+        // The driver holds the wheel; the eye point is inside the cab above the seat.
+        Assert.True(Vector3.Distance(rig.Driver.HandL.Position, rig.Hands.LeftIkTarget.Position) < 0.06f, "left hand on the wheel");
+        Assert.True(Vector3.Distance(rig.Driver.HandR.Position, rig.Hands.RightIkTarget.Position) < 0.06f, "right hand on the wheel");
+        Assert.Same(rig.SteeringColumn, rig.SteeringWheel.Parent);
+        Assert.Same(rig.SteeringColumn, rig.Hands.RightIkTarget3.Parent);
+        Assert.True(rig.CabViewPoint.Position.Z > rig.Driver.Root.Position.Z && rig.CabViewPoint.Position.Y > 1.2f);
+        Assert.True(rig.CabViewPoint.Position.Y < rig.Height);
+
+        Assert.Equal(new Vector3(rig.Width, rig.Height - rig.Spec.Clearance, rig.Length), rig.ColliderSize);
+        Assert.True(ModelAssert.MeshesAreWellFormed(rig.GameObject) > 20);
+    }
+
+    [Fact]
+    public void The_five_vehicles_differ_in_shape_and_livery()
+    {
+        var specs = VehicleCatalog.All;
+        Assert.Equal(5, specs.Count);
+        Assert.Equal(5, specs.Select(s => s.Livery).Distinct().Count());
+        Assert.Equal(5, specs.Select(s => (s.Length, s.Height)).Distinct().Count());
+        Assert.Equal(Enumerable.Range(0, 5), specs.Select(s => s.Index));
+        Assert.Throws<ArgumentOutOfRangeException>(() => VehicleCatalog.Get(5));
+    }
+
+    [Fact]
+    public void Door_animator_opens_and_closes_every_leaf_without_jumping()
+    {
+        using var world = new TestWorld();
+        var rig = VehicleModels.Build(world.EmptyScene(), 0, null);
+        var leaf = rig.FrontDoor.Leaves[0];
+        var closed = (leaf.Pivot.LocalPosition, leaf.Pivot.LocalRotation);
+
+        rig.DoorAnimator.SetBool("doorOpen", true);
+        rig.DoorAnimator.SetBool("doorClose", false);
+        world.RunSeconds(DoorClip.Duration + 0.1f);
+        Assert.Equal("doorOpen", rig.DoorAnimator.CurrentState);
+        Assert.All(rig.Doors, d => Assert.Equal(1f, d.Openness, 3));
+        Assert.True(Quaternion.Dot(closed.LocalRotation, leaf.Pivot.LocalRotation) < 0.9f, "the leaf swung");
+        // Open leaves clear the doorway: they stand outside the body wall.
+        Assert.True(rig.Body.InverseTransformPoint(leaf.Pivot.GetChild(0).Position).X > rig.Width / 2);
+
+        rig.DoorAnimator.SetBool("doorOpen", false);
+        rig.DoorAnimator.SetBool("doorClose", true);
+        world.Step();
+        float previous = rig.FrontDoor.Openness;
+        Assert.True(previous > 0.95f, "closing starts from open, not from shut");
+        for (int i = 0; i < 70; i++)
+        {
+            world.Step();
+            Assert.True(rig.FrontDoor.Openness <= previous + 1e-5f);
+            Assert.True(previous - rig.FrontDoor.Openness < 0.15f, "no jump");
+            previous = rig.FrontDoor.Openness;
+        }
+        Assert.Equal(0f, rig.FrontDoor.Openness, 3);
+        Assert.Equal(closed.LocalPosition, leaf.Pivot.LocalPosition);
+    }
+
+    [Fact]
+    public void Copies_of_a_vehicle_share_their_meshes()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var a = VehicleModels.Build(scene, 3, null);
+        var b = VehicleModels.Build(scene, 3, null);
+        var meshesA = a.GameObject.GetComponentsInChildren<Kerbside.Platform.Rendering.MeshRenderer>(true).Select(r => r.Mesh).ToList();
+        var meshesB = b.GameObject.GetComponentsInChildren<Kerbside.Platform.Rendering.MeshRenderer>(true).Select(r => r.Mesh).ToList();
+        Assert.Equal(meshesA, meshesB);
+        Assert.Same(a.Wheels[0].SpinPivot.GameObject.GetComponent<Kerbside.Platform.Rendering.MeshRenderer>()!.Mesh,
+                    a.Wheels[1].SpinPivot.GameObject.GetComponent<Kerbside.Platform.Rendering.MeshRenderer>()!.Mesh);
+    }
+}
