@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 using Kerbside.Platform.Ads;
 using Kerbside.Platform.Diagnostics;
@@ -79,10 +80,27 @@ public sealed class AdsConfig
 
     private void Validate()
     {
+        RequireForm(nameof(bannerAdId), bannerAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");
+        RequireForm(nameof(interstitialAdId), interstitialAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");
+        RequireForm(nameof(rewardVideoAdId), rewardVideoAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");
+        RequireForm(nameof(coinRewardAdId), coinRewardAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");
+        RequireForm(nameof(levelUnlockRewardAdId), levelUnlockRewardAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");
+        RequireForm(nameof(mediationAdUnitId), mediationAdUnitId, MediationUnit, "16 lowercase hexadecimal digits");
+        RequireForm(nameof(mediationSdkKey), mediationSdkKey, MediationKey, "86 letters, digits or underscores");
         if (!(failureRate >= 0f && failureRate <= 1f)) throw new FormatException($"failureRate must be between 0 and 1, not {failureRate}");
         if (!(loadLatencySeconds >= 0f) || !float.IsFinite(loadLatencySeconds)) throw new FormatException($"loadLatencySeconds must be 0 or more, not {loadLatencySeconds}");
         if (!(interstitialCloseDelaySeconds >= 0f)) throw new FormatException("interstitialCloseDelaySeconds must be 0 or more");
         if (!(rewardedVideoSeconds > 0f)) throw new FormatException("rewardedVideoSeconds must be more than 0");
+    }
+
+    private static readonly Regex NetworkUnit = new(@"^ca-app-pub-[0-9]{16}/[0-9]{10}$", RegexOptions.CultureInvariant);
+    private static readonly Regex MediationUnit = new("^[0-9a-f]{16}$", RegexOptions.CultureInvariant);
+    private static readonly Regex MediationKey = new("^[A-Za-z0-9_]{86}$", RegexOptions.CultureInvariant);
+
+    // An empty value means "not configured"; anything else must have the form the services expect.
+    private static void RequireForm(string field, string value, Regex form, string description)
+    {
+        if (value.Length > 0 && !form.IsMatch(value)) throw new FormatException($"{field} \"{value}\" is not {description}");
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new()

@@ -15,7 +15,7 @@ internal sealed class AdWorld : IDisposable
           "rewardVideoAdId": "ca-app-pub-0000000000000000/3333333333",
           "coinRewardAdId": "ca-app-pub-0000000000000000/4444444444",
           "mediationAdUnitId": "0123456789abcdef",
-          "mediationSdkKey": "key",
+          "mediationSdkKey": "kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk_12345",
           "loadLatencySeconds": 0.1,
           "failureRate": 0,
           "interstitialCloseDelaySeconds": 1,

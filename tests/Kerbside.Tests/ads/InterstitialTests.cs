@@ -32,7 +32,7 @@ public class InterstitialTests
         using var f = new Fixture();
 
         Assert.True(f.Mediation.IsInitialized);
-        Assert.Equal("key", f.Mediation.SdkKey);
+        Assert.Equal(AdWorld.Config.mediationSdkKey, f.Mediation.SdkKey);
         Assert.Equal(0, f.Mediation.LoadRequestCount);
         f.Ads.World.RunSeconds(5f);
         Assert.Equal(0, f.Mediation.LoadRequestCount);
