@@ -83,8 +83,8 @@ public static class KerbsideGame
         SceneNames.LevelSelectionP => MenuScenes.LevelSelectionP,
         SceneNames.Loading => MenuScenes.Loading,
         SceneNames.LoadingP => MenuScenes.LoadingP,
-        SceneNames.PassengerLevel => PlaceholderScene.Build,
-        SceneNames.ParkingLevel => PlaceholderScene.Build,
+        SceneNames.PassengerLevel => PassengerLevelScene.Build,
+        SceneNames.ParkingLevel => ParkingLevelScene.Build,
         _ => PlaceholderScene.Build,
     };
 }

@@ -21,6 +21,9 @@ public abstract class LevelTimer : Component
     // The text is rebuilt only when the shown second changes, so the label costs nothing per frame.
     private long _shownSeconds = long.MinValue;
 
+    /// <summary>The mode's time left (or spent, when counting up).</summary>
+    public float Remaining => TimeLeft;
+
     protected abstract bool Paused { get; set; }
     protected abstract float TimeLeft { get; set; }
 

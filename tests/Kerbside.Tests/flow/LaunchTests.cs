@@ -1,0 +1,52 @@
+using Kerbside.Game;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.State;
+using Kerbside.Platform.Core;
+using Kerbside.Tests.Harness;
+
+namespace Kerbside.Tests.Flow;
+
+public class LaunchTests
+{
+    [Fact]
+    public void The_build_list_puts_menus_below_seven_and_levels_above()
+    {
+        using var world = new TestWorld();
+        KerbsideGame.Configure(world.Engine);
+        var scenes = world.Engine.Scenes;
+
+        Assert.Equal(0, scenes.IndexOf(SceneNames.Splash));
+        Assert.Equal(1, scenes.IndexOf("startMenu"));
+        foreach (var menu in new[] { "levelSelection", "levelSelectionP", "loading", SceneNames.ModeSelection, SceneNames.Showroom })
+            Assert.InRange(scenes.IndexOf(menu), 2, 6);
+        Assert.True(scenes.IndexOf(SceneNames.PassengerLevel) >= 7);
+        Assert.True(scenes.IndexOf(SceneNames.ParkingLevel) >= 7);
+        AdManager1.ResetProcessState();
+    }
+
+    [Theory]
+    [InlineData("passenger", 3, 2, SceneNames.PassengerLevel)]
+    [InlineData("parking", 9, 4, SceneNames.ParkingLevel)]
+    [InlineData(null, 0, null, SceneNames.Splash)]
+    public void Launch_options_pick_the_first_scene_level_and_vehicle(string? mode, int level, int? vehicle, string scene)
+    {
+        using var world = new TestWorld();
+        FlowState.Reset();
+        KerbsideGame.Configure(world.Engine);
+
+        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = mode, Level = level, Vehicle = vehicle });
+        world.Step(2);
+
+        Assert.Equal(scene, world.Engine.Scenes.ActiveScene!.Name);
+        if (mode is null) { AdManager1.ResetProcessState(); return; }
+        Assert.Equal(level, mode == "parking" ? PlayerPositionManagerP.currentLevel : PlayerPositionManager.currentLevel);
+        Assert.Equal(vehicle, TruckSwitchManager.SELECTED_TRUCK);
+        Assert.Equal(vehicle, truckswitchManagerP.SELECTED_TRUCK);
+        Assert.True(EngineObject.IsAlive(ZORBEL.Ads));
+        Assert.True(EngineObject.IsAlive(AdManager1.instance));
+        Assert.NotNull(world.Engine.Find("objectiveMenu"));
+        AdManager1.ResetProcessState();
+    }
+}
