@@ -266,6 +266,10 @@ public class LevelControllerTests
         level.Context.Controller.levelFailed();
         level.World.Step();
         Assert.True(level.Context.Hud.Failed.ActiveSelf);
+        level.World.RunSeconds(1.2f);               // the advert the failure asked for can be closed now
+        level.World.Engine.Input.Tap(Key.Escape);
+        level.World.Step();
+        Assert.False(level.Context.Hud.Pause.ActiveSelf);
 
         level.World.Engine.Input.Tap(Key.M);
         level.World.Step(2);
