@@ -1,0 +1,68 @@
+namespace Kerbside.Game.Menus;
+
+/// <summary>
+/// The player's settings that are not progress (volumes, window, steering scheme). They live in the
+/// settings file, not in the progress store; the host applies them when <see cref="Changed"/> fires.
+/// </summary>
+public static class GameSettings
+{
+    public static readonly string[] SteeringSchemes = ["buttons", "wheel", "tilt"];
+
+    public static float MusicVolume { get; private set; } = 0.8f;
+    public static float EffectsVolume { get; private set; } = 1f;
+    public static bool Fullscreen { get; private set; }
+    public static string Steering { get; private set; } = "buttons";
+
+    /// <summary>Raised after any change, once the new values are saved.</summary>
+    public static event Action? Changed;
+
+    /// <summary>Where the values are read from and written to; none in tests.</summary>
+    public static ISettingsBackend? Backend { get; private set; }
+
+    public static void Use(ISettingsBackend? backend)
+    {
+        Backend = backend;
+        if (backend is null) return;
+        MusicVolume = Math.Clamp(backend.GetFloat("musicVolume", MusicVolume), 0f, 1f);
+        EffectsVolume = Math.Clamp(backend.GetFloat("effectsVolume", EffectsVolume), 0f, 1f);
+        Fullscreen = backend.GetBool("fullscreen", Fullscreen);
+        var steering = backend.GetString("steering", Steering);
+        Steering = Array.IndexOf(SteeringSchemes, steering) >= 0 ? steering : "buttons";
+    }
+
+    public static void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
+    public static void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); Save(); }
+    public static void SetFullscreen(bool on) { Fullscreen = on; Save(); }
+
+    public static void NextSteering()
+    {
+        int i = Array.IndexOf(SteeringSchemes, Steering);
+        Steering = SteeringSchemes[(i + 1) % SteeringSchemes.Length];
+        Save();
+    }
+
+    private static void Save()
+    {
+        if (Backend is not null)
+        {
+            Backend.SetFloat("musicVolume", MusicVolume);
+            Backend.SetFloat("effectsVolume", EffectsVolume);
+            Backend.SetBool("fullscreen", Fullscreen);
+            Backend.SetString("steering", Steering);
+            Backend.Save();
+        }
+        Changed?.Invoke();
+    }
+}
+
+/// <summary>A typed key-value file the settings are kept in.</summary>
+public interface ISettingsBackend
+{
+    float GetFloat(string key, float fallback);
+    bool GetBool(string key, bool fallback);
+    string GetString(string key, string fallback);
+    void SetFloat(string key, float value);
+    void SetBool(string key, bool value);
+    void SetString(string key, string value);
+    void Save();
+}

@@ -1,0 +1,35 @@
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Core;
+
+namespace Kerbside.Game.Menus;
+
+/// <summary>
+/// Keeps one menu music object playing across the menu scenes (build positions up to 6) and stops it at
+/// the first level scene; the next menu scene's own music object then takes over.
+/// </summary>
+public sealed class MusicManager : Component
+{
+    public const int LastMenuBuildIndex = 6;
+
+    public static MusicManager? instance;
+
+    protected override void OnStart()
+    {
+        if (IsAlive(instance) && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        // The scene authors the source silent so a duplicate never blips before it is removed.
+        var source = GetComponent<AudioSource>();
+        if (source is { IsPlaying: false }) source.Play();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (GameObject.IsDestroyPending) return;
+        if (Engine.Scenes.ActiveBuildIndex <= LastMenuBuildIndex) Engine.Scenes.KeepAcrossLoads(GameObject);
+        else Destroy(GameObject);
+    }
+}

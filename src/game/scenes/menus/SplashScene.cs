@@ -1,0 +1,39 @@
+using System.Numerics;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Menus;
+using Kerbside.Game.Ui;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Game.Scenes.Menus;
+
+/// <summary>The first scene: the game's kept singletons, the logo, and four seconds later the main menu.</summary>
+public static class SplashScene
+{
+    public static void Build(Scene scene)
+    {
+        KerbsideGame.CreateZorbel(scene);
+        AdsPrefabs.CreateAdManager(scene);
+        MenuMusic.Create(scene);
+        scene.Render.Sky = SkyMaterial.Menu;
+
+        var canvas = UiKit.Canvas(scene, "SplashCanvas");
+        var back = canvas.GameObject.AddComponent<Image>();
+        back.Stretch = true;
+        back.Sprite = Sprites.Gradient;
+        back.Color = Color.FromHex("#1b3a5c");
+
+        var logo = UiKit.Icon(canvas.Transform, "Logo", Sprites.Logo, UiKit.Center, new Vector2(0, -70), 220f, Color.White);
+        logo.Pivot = UiKit.Center;
+        var title = UiKit.Text(logo.Transform, "Title", GameInfo.Title, 84f, new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(700, 100), outline: true);
+        title.Pivot = new Vector2(0.5f, 0f);
+        title.Bold = true;
+        var tagline = UiKit.Text(canvas.Transform, "Tagline", "Mind the kerb. Mind the clock.", 28f, UiKit.Center, new Vector2(0, 170), new Vector2(800, 50), color: UiPalette.Accent);
+
+        var intro = scene.CreateObject("Intro").AddComponent<LogoIntro>();
+        intro.Logo = logo;
+        intro.Tagline = tagline;
+        scene.CreateObject("SplashManager").AddComponent<SplashManager>();
+    }
+}

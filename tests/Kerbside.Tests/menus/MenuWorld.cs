@@ -1,0 +1,53 @@
+using Kerbside.Game;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Menus;
+using Kerbside.Game.State;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Widgets;
+using Kerbside.Tests.Ads;
+using Kerbside.Tests.Harness;
+
+namespace Kerbside.Tests.Menus;
+
+/// <summary>The whole game's scene list in a headless engine, with instant, always-filling adverts.</summary>
+internal sealed class MenuWorld : IDisposable
+{
+    public MenuWorld()
+    {
+        World = new TestWorld();
+        ZORBEL.ResetStatics();
+        MusicManager.instance = null;
+        PlayerPositionManager.currentLevel = 0;
+        PlayerPositionManagerP.currentLevel = 0;
+        TruckSwitchManager.SELECTED_TRUCK = 0;
+        truckswitchManagerP.SELECTED_TRUCK = 0;
+        KerbsideGame.Configure(World.Engine);
+        AdsSetup.Configure(World.Engine, AdWorld.Config);
+    }
+
+    public TestWorld World { get; }
+    public Engine Engine => World.Engine;
+
+    /// <summary>Opens a scene the way a button would and runs a few frames into it.</summary>
+    public void Open(string scene, int frames = 3)
+    {
+        Engine.Scenes.Load(scene);
+        World.Step(frames);
+    }
+
+    public string Active => Engine.Scenes.ActiveScene?.Name ?? "";
+
+    public T Find<T>() where T : class => Engine.FindFirst<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in {Active}");
+
+    public Button ButtonNamed(string name) =>
+        Engine.Find(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"no button '{name}' in {Active}");
+
+    public void Dispose()
+    {
+        World.Dispose();
+        AdManager1.ResetProcessState();
+        ZORBEL.ResetStatics();
+        MusicManager.instance = null;
+    }
+}

@@ -1,0 +1,81 @@
+using Kerbside.Game.Menus;
+using Kerbside.Game.Scenes;
+using Kerbside.Platform.Audio;
+using Kerbside.Platform.Core;
+
+namespace Kerbside.Tests.Menus;
+
+public class SceneChainTests
+{
+    [Fact]
+    public void The_splash_opens_the_main_menu_after_four_seconds_of_game_time()
+    {
+        using var m = new MenuWorld();
+        m.Open(SceneNames.Splash, 1);
+        m.World.RunSeconds(3.9f);
+        Assert.Equal(SceneNames.Splash, m.Active);
+        m.World.RunSeconds(0.2f);
+        Assert.Equal(SceneNames.StartMenu, m.Active);
+    }
+
+    [Fact]
+    public void Menu_positions_sit_below_the_levels_and_back_buttons_land_on_the_screen_before()
+    {
+        Assert.Equal(0, SceneNames.BuildOrder.ToList().IndexOf(SceneNames.Splash));
+        Assert.Equal(1, SceneNames.BuildOrder.ToList().IndexOf(SceneNames.StartMenu));
+        Assert.True(SceneNames.BuildOrder.ToList().IndexOf(SceneNames.PassengerLevel) >= 7);
+        Assert.True(SceneNames.BuildOrder.ToList().IndexOf(SceneNames.ParkingLevel) >= 7);
+
+        using var m = new MenuWorld();
+        m.Open(SceneNames.ModeSelection);
+        m.Find<modeManager>().back();
+        m.World.Step(2);
+        Assert.Equal(SceneNames.StartMenu, m.Active);
+
+        m.Open(SceneNames.LevelSelection);
+        m.Find<LevelLockManager>().backToShop();
+        m.World.Step(2);
+        Assert.Equal(SceneNames.Showroom, m.Active);
+
+        m.Open(SceneNames.LevelSelectionP);
+        m.Find<LevelLockManagerParking>().backToShop();
+        m.World.Step(2);
+        Assert.Equal(SceneNames.Showroom, m.Active);
+    }
+
+    [Fact]
+    public void Menu_music_plays_on_across_menus_and_stops_in_a_level()
+    {
+        using var m = new MenuWorld();
+        m.Open(SceneNames.StartMenu);
+        var first = MusicManager.instance!;
+        var source = first.GetComponent<AudioSource>()!;
+        Assert.True(source.IsPlaying);
+        int started = m.World.Audio.Played.Count(n => n == MenuMusic.Clip.Name);
+
+        m.Open(SceneNames.ModeSelection);
+        m.Open(SceneNames.LevelSelection);
+        Assert.Same(first, MusicManager.instance);
+        Assert.True(EngineObject.IsAlive(first) && source.IsPlaying);
+        Assert.Single(m.Engine.FindAll<MusicManager>());
+        Assert.Equal(started, m.World.Audio.Played.Count(n => n == MenuMusic.Clip.Name));
+
+        m.Open(SceneNames.PassengerLevel);
+        Assert.False(EngineObject.IsAlive(first));
+        Assert.Empty(m.Engine.FindAll<MusicManager>());
+
+        m.Open(SceneNames.StartMenu);
+        Assert.NotSame(first, MusicManager.instance);
+        Assert.True(EngineObject.IsAlive(MusicManager.instance));
+    }
+
+    [Fact]
+    public void The_loading_screen_builds_the_level_behind_its_bar_and_gives_way_to_it()
+    {
+        using var m = new MenuWorld();
+        m.Open(SceneNames.Loading, 1);
+        var manager = m.Find<LoadingManager>();
+        Assert.NotNull(manager.asyncOper);
+        Assert.True(m.World.RunUntil(() => m.Active == SceneNames.PassengerLevel, 10f));
+    }
+}
