@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
+using Kerbside.Platform.Touch;
 
 namespace Kerbside.Game.Menus;
 
@@ -35,8 +36,11 @@ public sealed class orbitCamera : Component
     public float moveSpeed;
     public bool move;
 
+    private TouchInput? _touch;
+
     protected override void OnStart()
     {
+        _touch = TouchInput.Of(Engine);
         var target = Target();
         if (target is not null) journeyLength = Vector3.Distance(Transform.Position, target.Transform.Position);
     }
@@ -62,8 +66,8 @@ public sealed class orbitCamera : Component
 
         if (!useOnlyWhenHold)
         {
-            float mouseX = DragAxis(true);
-            float mouseY = DragAxis(false);
+            float mouseX = _touch!.GetAxis(TouchInput.AxisX);
+            float mouseY = _touch!.GetAxis(TouchInput.AxisY);
             if (useSmoothOrbit)
             {
                 smoothedOrbitX += mouseX * orbitXSpeed * 10f * dt;
@@ -83,15 +87,6 @@ public sealed class orbitCamera : Component
         orbitPosition = Vector3.Transform(new Vector3(0f, 0f, -TPSDistance), orbitRotation) + (playerCar?.Transform.Position ?? Vector3.Zero);
         Transform.Rotation = orbitRotation;
         Transform.Position = orbitPosition;
-    }
-
-    /// <summary>Pointer drag of this frame while the left button is held, in the touch package's axis scale.</summary>
-    private float DragAxis(bool horizontal)
-    {
-        var input = Engine.Input;
-        if (!input.IsPointerHeld() || Engine.Widgets.PointerOverWidget) return 0f;
-        var d = input.PointerDelta * 0.1f;
-        return horizontal ? d.X : -d.Y;
     }
 
     private GameObject? Target()

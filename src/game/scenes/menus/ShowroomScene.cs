@@ -69,8 +69,8 @@ public static class ShowroomScene
         orbit.orbitY = orbit.smoothedOrbitY = StartPitch;
         orbit.minOrbitY = 2f;
         orbit.maxOrbitY = 60f;
-        orbit.orbitXSpeed = 4f;
-        orbit.orbitYSpeed = 4f;
+        orbit.orbitXSpeed = 25f;
+        orbit.orbitYSpeed = 15f;
         orbit.bus = viewpoints;
         orbit.index = manager;
         orbit.moveSpeed = 4f;
