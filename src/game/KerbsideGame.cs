@@ -21,6 +21,7 @@ public static class KerbsideGame
         AdsSetup.Configure(engine);
         var scenes = engine.Scenes;
         foreach (var name in SceneNames.BuildOrder) scenes.Register(name, BuilderFor(name));
+        AdsShowcase.RegisterScenes(engine);
     }
 
     /// <summary>Loads the first scene the options ask for (the splash unless told otherwise).</summary>
