@@ -5,6 +5,7 @@ using Kerbside.Game.Scenes.Menus;
 using Kerbside.Game.State;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Game;
@@ -19,6 +20,7 @@ public static class KerbsideGame
     public static void Configure(Engine engine)
     {
         AdsSetup.Configure(engine);
+        PhysicsWorld.For(engine);
         var scenes = engine.Scenes;
         foreach (var name in SceneNames.BuildOrder) scenes.Register(name, BuilderFor(name));
         AdsShowcase.RegisterScenes(engine);

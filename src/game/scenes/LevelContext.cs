@@ -33,6 +33,9 @@ public sealed class LevelContext
     /// <summary>The five vehicles in showroom order, inactive until placement.</summary>
     public GameObject[] Vehicles = Array.Empty<GameObject>();
 
+    /// <summary>The same five vehicles' parts: doors, seats, boarding points, cab view.</summary>
+    public Models.VehicleRig[] VehicleRigs = Array.Empty<Models.VehicleRig>();
+
     /// <summary>The moved child of the player holder: the vehicles' parent.</summary>
     public GameObject VehicleRig = null!;
 

@@ -4,6 +4,7 @@ using Kerbside.Game.Hud;
 using Kerbside.Game.State.Tables;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Widgets;
@@ -74,7 +75,12 @@ public static class LevelFrame
         var holder = scene.CreateObject("PlayerHolder");
         ctx.VehicleRig = scene.CreateObject("Vehicles", holder.Transform);
         ctx.Vehicles = new GameObject[5];
-        for (int i = 0; i < 5; i++) ctx.Vehicles[i] = VehiclePrefabs.Create(scene, ctx.VehicleRig.Transform, i);
+        ctx.VehicleRigs = new Models.VehicleRig[5];
+        for (int i = 0; i < 5; i++)
+        {
+            ctx.VehicleRigs[i] = VehiclePrefabs.Create(scene, ctx.VehicleRig.Transform, i);
+            ctx.Vehicles[i] = ctx.VehicleRigs[i].GameObject;
+        }
         placement.playerHolder = holder;
         (spawner.p1, spawner.p2, spawner.p3, spawner.p4, spawner.p5) = (ctx.Vehicles[0], ctx.Vehicles[1], ctx.Vehicles[2], ctx.Vehicles[3], ctx.Vehicles[4]);
 
@@ -102,8 +108,12 @@ public static class LevelFrame
         var mesh = new MeshBuilder()
             .Box(new Vector3(0f, -0.5f, 0f), new Vector3(GroundSize, 1f, GroundSize), Color.FromHex("#7bb661"))
             .Build("ground");
-        ground.AddComponent<MeshRenderer>().Mesh = mesh;
-        ground.GetComponent<MeshRenderer>()!.IsStatic = true;
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.IsStatic = true;
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(GroundSize, 1f, GroundSize);
+        collider.Center = new Vector3(0f, -0.5f, 0f);
         return env;
     }
 
