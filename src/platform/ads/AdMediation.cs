@@ -45,9 +45,17 @@ public sealed class AdMediation
 
     public void SetSdkKey(string sdkKey) => SdkKey = sdkKey ?? "";
 
-    /// <summary>Starts the layer; the initialised notification follows on a later frame. Without a key it stays off.</summary>
+    /// <summary>
+    /// Starts the layer; the initialised notification follows on a later frame, and again for each later call,
+    /// so a listener that joins after start-up still hears it. Without a key the layer stays off.
+    /// </summary>
     public void InitializeSdk()
     {
+        if (IsInitialized)
+        {
+            _network.Deliver(() => OnSdkInitializedEvent?.Invoke(new SdkConfiguration(true)));
+            return;
+        }
         if (_initializing) return;
         if (SdkKey.Length == 0)
         {

@@ -39,6 +39,23 @@ public class InterstitialTests
     }
 
     [Fact]
+    public void A_mediation_interstitial_in_a_later_scene_still_hears_the_sdk_and_the_old_one_stops_listening()
+    {
+        using var f = new Fixture();
+        f.Fills = false;
+        f.Ads.World.Engine.Scenes.Register("later", s => AdsPrefabs.CreateMediationInterstitial(s, AdWorld.Config));
+        f.Ads.World.Engine.Scenes.Load("later");
+        f.Ads.World.Step(4);
+        var later = f.Ads.World.Engine.FindFirst<Interstitial>()!;
+
+        later.LoadInterstitial();
+        f.Ads.World.Step(3);
+
+        Assert.Equal(1, later.retryAttempt);
+        Assert.Equal(0, f.Component.retryAttempt);
+    }
+
+    [Fact]
     public void A_loaded_interstitial_is_shown_at_once_and_closing_it_ends_the_cycle()
     {
         using var f = new Fixture();
