@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using Kerbside.Desktop.Audio;
+using Kerbside.Desktop.Diagnostics;
+using Kerbside.Desktop.Input;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Widgets;
+using Kerbside.Game;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kerbside.Desktop.Host;
+
+/// <summary>
+/// Runs the game: in a Raylib window (drawing, sound, input, window settings) or headless (the same frame
+/// loop and no Raylib call at all). Returns the process exit code.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly LaunchOptions _options;
+    private readonly Func<string, string?> _env;
+
+    public DesktopHost(LaunchOptions options, Func<string, string?>? env = null)
+    {
+        _options = options;
+        _env = env ?? Environment.GetEnvironmentVariable;
+    }
+
+    /// <summary>Frames the last run completed.</summary>
+    public long FramesRun { get; private set; }
+
+    public int Run() => _options.Headless ? RunHeadless() : RunWindow();
+
+    private WindowSettings LoadSettings(string dataFolder, out string path)
+    {
+        path = WindowSettings.FileIn(dataFolder);
+        var settings = WindowSettings.Load(path);
+        if (settings.DeviceId.Length == 0) settings.DeviceId = Guid.NewGuid().ToString("N");
+        return settings;
+    }
+
+    private int RunHeadless()
+    {
+        var dataFolder = HostPaths.DataFolder(_options.DataDir, _env);
+        var settings = LoadSettings(dataFolder, out var settingsPath);
+        DesktopDevice? device = null;
+        var (engine, error) = GameSetup.Create(_options, e => e.Device = device = new DesktopDevice(e.Screen, settings.DeviceId));
+        if (engine is null) return Fail(error!);
+        settings.Save(settingsPath);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        for (long frame = 0; _options.Frames == 0 || frame < _options.Frames; frame++)
+        {
+            float dt;
+            if (_options.FixedDt is { } fixedDt) dt = fixedDt;
+            else
+            {
+                // Real time at about 60 frames a second, so an unbounded run does not spin a core.
+                double now = clock.Elapsed.TotalSeconds;
+                double wait = last + 1.0 / 60 - now;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                now = clock.Elapsed.TotalSeconds;
+                dt = (float)(now - last);
+                last = now;
+            }
+            engine.Frame(dt);
+            FramesRun = frame + 1;
+            engine.Screen.ShakeSecondsLeft = MathF.Max(0, engine.Screen.ShakeSecondsLeft - dt);
+            if (engine.Device.QuitRequested) break;
+        }
+        return 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Kerbside: {message}");
+        return 1;
+    }
+
+    private int RunWindow()
+    {
+        var why = DisplayCheck.WhyNoDisplay(_env);
+        if (why is not null) return Fail(why);
+
+        var dataFolder = HostPaths.DataFolder(_options.DataDir, _env);
+        var settings = LoadSettings(dataFolder, out var settingsPath);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(settings.Width, settings.Height, GameInfo.Title);
+        if (!IsWindowReady()) return Fail("the window could not be opened on this display.");
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        SetTargetFPS(_options.FixedDt is null ? 60 : 0);
+        if (settings.Fullscreen) ToggleBorderlessWindowed();
+
+        var audio = RaylibAudioBackend.TryCreate();
+        DesktopDevice? device = null;
+        var (engine, error) = GameSetup.Create(_options, e =>
+        {
+            e.Device = device = new DesktopDevice(e.Screen, settings.DeviceId);
+            e.Audio = audio is null ? e.Audio : audio;
+        });
+        if (engine is null)
+        {
+            audio?.Dispose();
+            CloseWindow();
+            return Fail(error!);
+        }
+
+        var fonts = new FontSet();
+        fonts.Load(HostPaths.Assets);
+        if (fonts.UsingFallback) GameLog.Error($"The game's font was not found in '{HostPaths.Assets}'; using Raylib's built-in font.");
+        var renderer = new SceneRenderer();
+        var minimap = new MinimapView();
+        int exit = 0;
+        try
+        {
+            renderer.Load();
+            minimap.Load();
+            exit = Loop(engine, renderer, minimap, fonts, new WidgetPainter(fonts), audio, settings);
+        }
+        catch (InvalidOperationException ex)
+        {
+            exit = Fail(ex.Message);
+        }
+        finally
+        {
+            if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
+            settings.Save(settingsPath);
+            minimap.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            audio?.Dispose();
+            CloseWindow();
+        }
+        return exit;
+    }
+
+    private static bool IsWindowFullscreenish() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    private int Loop(Engine engine, SceneRenderer renderer, MinimapView minimap, FontSet fonts, WidgetPainter widgets,
+        RaylibAudioBackend? audio, WindowSettings settings)
+    {
+        var input = new RaylibInput();
+        var scene = new SceneCollector();
+        var stats = new FrameStats();
+        var overlay = new PerfOverlay();
+        bool focused = true;
+        double idleCursor = 0;
+        long frame = 0;
+        while (!WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            float realDt = frame == 0 ? 1f / 60 : GetFrameTime();
+            float dt = _options.FixedDt ?? realDt;
+
+            input.Poll(engine.Input);
+            HostKeys(overlay, settings);
+            TrackFocus(engine, ref focused);
+            engine.Screen.Width = Math.Max(1, GetScreenWidth());
+            engine.Screen.Height = Math.Max(1, GetScreenHeight());
+            var timed = TimedPhysics.Ensure(engine);
+
+            engine.Frame(dt);
+            frame++;
+            FramesRun = frame;
+            Cursor(engine, realDt, ref idleCursor);
+
+            scene.Collect(engine);
+            audio?.Update(engine, scene);
+            var settingsNow = engine.CurrentScene.Render;
+            renderer.Use(scene);
+            renderer.Prepare(scene);
+            float pixelScale = MathF.Max(0.01f, MathF.Min(engine.Screen.Width / 1280f, engine.Screen.Height / 720f));
+            var map = scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
+
+            BeginDrawing();
+            if (map is not null) minimap.Render(renderer, map, settingsNow, pixelScale);
+            renderer.DrawMain(scene, settingsNow, engine.Screen.Width, engine.Screen.Height, realDt, engine.Screen.ShakeSecondsLeft, frame);
+            if (map is not null) minimap.Draw(map, scene.Markers, pixelScale, engine.Screen.Height);
+            widgets.Draw(engine);
+            overlay.Draw(fonts, stats, renderer.DrawCalls, renderer.ChunkCount, pixelScale);
+            bool last = _options.Frames > 0 && frame >= _options.Frames;
+            bool quitting = last || engine.Device.QuitRequested;
+            bool shotFailed = quitting && _options.Screenshot is { } shot && !SaveScreenshot(shot);
+            EndDrawing();
+            renderer.EndFrame();
+
+            engine.Screen.ShakeSecondsLeft = MathF.Max(0, engine.Screen.ShakeSecondsLeft - realDt);
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, timed?.TakeMilliseconds() ?? 0,
+                GC.GetAllocatedBytesForCurrentThread() - allocStart);
+            if (quitting) return shotFailed ? 1 : 0;
+        }
+        // Closed with the window's close button: also a clean end; keep the last frame if one was asked for.
+        return 0;
+    }
+
+    private static void HostKeys(PerfOverlay overlay, WindowSettings settings)
+    {
+        if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        {
+            if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
+            ToggleBorderlessWindowed();
+            settings.Fullscreen = IsWindowFullscreenish();
+        }
+    }
+
+    private static void TrackFocus(Engine engine, ref bool focused)
+    {
+        bool now = IsWindowFocused();
+        if (focused && !now)
+        {
+            engine.Input.ReleaseAll();
+            engine.Screen.RaiseFocusLost();
+        }
+        else if (!focused && now) engine.Screen.HasFocus = true;
+        focused = now;
+    }
+
+    /// <summary>The pointer is always free in menus; in a level it hides while the mouse is left alone.</summary>
+    private static void Cursor(Engine engine, float realDt, ref double idle)
+    {
+        bool inLevel = engine.Scenes.ActiveBuildIndex >= 7;
+        idle = engine.Input.PointerDelta != System.Numerics.Vector2.Zero || engine.Input.IsPointerHeld() ? 0 : idle + realDt;
+        bool hide = inLevel && idle > 2.5;
+        if (hide && !IsCursorHidden()) HideCursor();
+        else if (!hide && IsCursorHidden()) ShowCursor();
+    }
+
+    private static bool SaveScreenshot(string file)
+    {
+        var path = Path.GetFullPath(file);
+        var dir = Path.GetDirectoryName(path);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Kerbside: the screenshot folder could not be made: {ex.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (ok) Console.WriteLine($"screenshot saved to {path}");
+        else Console.Error.WriteLine($"Kerbside: the screenshot could not be written to {path}");
+        return ok;
+    }
+}

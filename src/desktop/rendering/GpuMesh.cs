@@ -1,0 +1,77 @@
+using System.Numerics;
+using PMesh = Kerbside.Platform.Rendering.Mesh;
+using PColor = Kerbside.Platform.Rendering.Color;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// Turns platform meshes into Raylib meshes: mirrored into Raylib's right-handed frame, winding swapped to
+/// match, expanded to plain triangles (no 16-bit index limit, the meshes are flat-shaded anyway).
+/// </summary>
+internal static unsafe class GpuMesh
+{
+    /// <summary>Vertices one mesh gets after expansion.</summary>
+    public static int ExpandedVertexCount(PMesh mesh) => mesh.Indices.Length;
+
+    /// <summary>Uploads <paramref name="mesh"/> in its own frame.</summary>
+    public static Raylib_cs.Mesh Upload(PMesh mesh)
+    {
+        var rl = Allocate(mesh.Indices.Length);
+        int written = Append(rl, 0, mesh, Matrix4x4.Identity, PColor.White, false);
+        FinishUpload(ref rl, written);
+        return rl;
+    }
+
+    public static Raylib_cs.Mesh Allocate(int vertexCount)
+    {
+        var rl = new Raylib_cs.Mesh(vertexCount, vertexCount / 3);
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocColors();
+        return rl;
+    }
+
+    /// <summary>Writes <paramref name="mesh"/>'s triangles placed by <paramref name="world"/> and tinted, from vertex <paramref name="at"/>; returns the next free vertex.</summary>
+    public static int Append(Raylib_cs.Mesh rl, int at, PMesh mesh, Matrix4x4 world, PColor tint, bool applyWorld)
+    {
+        var pos = rl.VerticesAs<Vector3>();
+        var nrm = rl.NormalsAs<Vector3>();
+        var col = rl.ColorsAs<Raylib_cs.Color>();
+        var idx = mesh.Indices;
+        var p = mesh.Positions;
+        var n = mesh.Normals;
+        var c = mesh.Colors;
+        bool tinted = tint != PColor.White;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            for (int corner = 0; corner < 3; corner++)
+            {
+                // Mirroring z flips the winding, so the second and third corners swap.
+                int src = idx[t + (corner == 0 ? 0 : 3 - corner)];
+                var v = p[src];
+                var nv = n[src];
+                if (applyWorld)
+                {
+                    v = Vector3.Transform(v, world);
+                    nv = Vector3.TransformNormal(nv, world);
+                    float len = nv.Length();
+                    nv = len > 1e-8f ? nv / len : Vector3.UnitY;
+                }
+                pos[at] = RlSpace.ToRl(v);
+                nrm[at] = RlSpace.ToRl(nv);
+                var k = c[src];
+                if (tinted) k = new PColor((byte)(k.R * tint.R / 255), (byte)(k.G * tint.G / 255), (byte)(k.B * tint.B / 255), (byte)(k.A * tint.A / 255));
+                col[at] = new Raylib_cs.Color(k.R, k.G, k.B, k.A);
+                at++;
+            }
+        }
+        return at;
+    }
+
+    public static void FinishUpload(ref Raylib_cs.Mesh rl, int vertexCount)
+    {
+        rl.VertexCount = vertexCount;
+        rl.TriangleCount = vertexCount / 3;
+        Raylib_cs.Raylib.UploadMesh(ref rl, false);
+    }
+}

@@ -1,0 +1,60 @@
+using PMesh = Kerbside.Platform.Rendering.Mesh;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>GPU copies of platform meshes: uploaded once per mesh version, freed when unused for a while.</summary>
+internal sealed class MeshCache : IDisposable
+{
+    private const long EvictAfterFrames = 600;
+    private readonly Dictionary<PMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PMesh> _evict = new();
+    private long _frame;
+
+    private sealed class Entry
+    {
+        public Raylib_cs.Mesh Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    public int Count => _entries.Count;
+
+    public Raylib_cs.Mesh Get(PMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out var e))
+        {
+            if (e.Version != mesh.Version)
+            {
+                Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+                e.Gpu = GpuMesh.Upload(mesh);
+                e.Version = mesh.Version;
+            }
+            e.LastUsed = _frame;
+            return e.Gpu;
+        }
+        e = new Entry { Gpu = GpuMesh.Upload(mesh), Version = mesh.Version, LastUsed = _frame };
+        _entries[mesh] = e;
+        return e.Gpu;
+    }
+
+    /// <summary>Once a frame: meshes of unloaded scenes leave the GPU after a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        _evict.Clear();
+        foreach (var (mesh, e) in _entries)
+            if (_frame - e.LastUsed > EvictAfterFrames) _evict.Add(mesh);
+        foreach (var mesh in _evict)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_entries[mesh].Gpu);
+            _entries.Remove(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+
+namespace Kerbside.Desktop.Rendering;
+
+/// <summary>
+/// Static scenery merged into one GPU mesh per square of the ground (and per lit/unlit), so a whole city costs
+/// a handful of draw calls. A square is rebuilt only when one of its renderers appears or goes away.
+/// </summary>
+internal sealed class StaticChunks : IDisposable
+{
+    public const float CellSize = 48f;
+    private readonly Dictionary<ChunkKey, Chunk> _chunks = new();
+    private readonly Dictionary<MeshRenderer, ChunkKey> _membership = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ChunkKey> _dirty = new();
+    private readonly List<MeshRenderer> _previous = new();
+    private readonly List<MeshRenderer> _gone = new();
+    private readonly List<Chunk> _list = new();
+
+    internal readonly record struct ChunkKey(int X, int Z, bool Unlit);
+
+    internal sealed class Chunk
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public Raylib_cs.Mesh Gpu;
+        public bool HasGpu;
+        public bool Unlit;
+        public Vector3 Center;
+        public float Radius;
+        public int VertexCount;
+    }
+
+    public IReadOnlyList<Chunk> Chunks => _list;
+    public int RebuildCount { get; private set; }
+
+    /// <summary>Brings the chunks in line with this frame's static renderers (in scene order).</summary>
+    public void Sync(List<MeshRenderer> current)
+    {
+        if (SameAsBefore(current)) return;
+        _seen.Clear();
+        foreach (var r in current)
+        {
+            _seen.Add(r);
+            if (_membership.ContainsKey(r)) continue;
+            var key = KeyOf(r);
+            _membership[r] = key;
+            _dirty.Add(key);
+        }
+        _gone.Clear();
+        foreach (var r in _membership.Keys) if (!_seen.Contains(r)) _gone.Add(r);
+        foreach (var r in _gone)
+        {
+            _dirty.Add(_membership[r]);
+            _membership.Remove(r);
+        }
+        foreach (var key in _dirty) Rebuild(key, current);
+        _dirty.Clear();
+        _previous.Clear();
+        _previous.AddRange(current);
+        _list.Clear();
+        _list.AddRange(_chunks.Values);
+    }
+
+    private bool SameAsBefore(List<MeshRenderer> current)
+    {
+        if (current.Count != _previous.Count) return false;
+        for (int i = 0; i < current.Count; i++) if (!ReferenceEquals(current[i], _previous[i])) return false;
+        return true;
+    }
+
+    private static ChunkKey KeyOf(MeshRenderer r)
+    {
+        var c = Vector3.Transform(r.Mesh!.Bounds.Center, r.Transform.LocalToWorld);
+        return new ChunkKey((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.Unlit);
+    }
+
+    private void Rebuild(ChunkKey key, List<MeshRenderer> current)
+    {
+        RebuildCount++;
+        if (!_chunks.TryGetValue(key, out var chunk))
+        {
+            chunk = new Chunk { Unlit = key.Unlit };
+            _chunks[key] = chunk;
+        }
+        chunk.Members.Clear();
+        int vertices = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in current)
+        {
+            if (!_membership.TryGetValue(r, out var k) || k != key) continue;
+            chunk.Members.Add(r);
+            vertices += GpuMesh.ExpandedVertexCount(r.Mesh!);
+            var world = r.Transform.LocalToWorld;
+            var b = r.Mesh!.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var w = Vector3.Transform(corner, world);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        if (chunk.HasGpu)
+        {
+            Raylib_cs.Raylib.UnloadMesh(chunk.Gpu);
+            chunk.HasGpu = false;
+        }
+        if (vertices == 0)
+        {
+            _chunks.Remove(key);
+            return;
+        }
+        var gpu = GpuMesh.Allocate(vertices);
+        int at = 0;
+        foreach (var r in chunk.Members) at = GpuMesh.Append(gpu, at, r.Mesh!, r.Transform.LocalToWorld, r.Tint, applyWorld: true);
+        GpuMesh.FinishUpload(ref gpu, at);
+        chunk.Gpu = gpu;
+        chunk.HasGpu = true;
+        chunk.VertexCount = at;
+        chunk.Center = (min + max) * 0.5f;
+        chunk.Radius = (max - min).Length() * 0.5f;
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _chunks.Values) if (c.HasGpu) Raylib_cs.Raylib.UnloadMesh(c.Gpu);
+        _chunks.Clear();
+        _membership.Clear();
+        _previous.Clear();
+        _list.Clear();
+    }
+}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Widgets;
+using Raylib_cs;
+using Image = Kerbside.Platform.Widgets.Image;
+using static Raylib_cs.Raylib;
+using PColor = Kerbside.Platform.Rendering.Color;
+
+namespace Kerbside.Desktop.Widgets;
+
+/// <summary>
+/// Draws every visible widget, canvas by canvas in the router's order and each canvas in tree order:
+/// images and sprites, buttons with their state looks and key or pad hints, labels, sliders, scrollbars,
+/// outlines, clipped scroll strips, then the immediate-mode buttons of the frame.
+/// </summary>
+internal sealed class WidgetPainter
+{
+    private static readonly PColor Focus = PColor.FromHex("#f5c542");
+    private readonly FontSet _fonts;
+    private readonly SpritePainter _sprites;
+    private readonly Dictionary<Label, WrapCache> _wraps = new(ReferenceEqualityComparer.Instance);
+    private float _scale = 1f;
+    private InputDevice _device;
+
+    private sealed class WrapCache
+    {
+        public string Text = "";
+        public float Width;
+        public float Size;
+        public bool Bold;
+        public readonly List<string> Lines = new();
+    }
+
+    public WidgetPainter(FontSet fonts)
+    {
+        _fonts = fonts;
+        _sprites = new SpritePainter(fonts);
+    }
+
+    public int WidgetsDrawn { get; private set; }
+
+    public void Draw(Engine engine)
+    {
+        WidgetsDrawn = 0;
+        _device = engine.Input.LastDevice;
+        var canvases = engine.Widgets.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            _scale = canvas.PixelScale;
+            DrawTree(canvas.GameObject, 1f);
+        }
+        DrawImmediate(engine);
+        if (_wraps.Count > 256) _wraps.Clear();
+    }
+
+    private void DrawTree(GameObject obj, float alpha)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        ScrollStrip? clip = null;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Widget w || !w.Enabled || w.IsDestroyed) continue;
+            alpha *= Math.Clamp(w.Alpha, 0f, 1f);
+            if (alpha <= 0.004f) return;
+            DrawWidget(w, alpha);
+            if (w is ScrollStrip s) clip = s;
+        }
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Outline { Enabled: true } o) DrawOutline(obj, o, alpha);
+
+        var children = obj.Transform.Children;
+        if (children.Count == 0) return;
+        if (clip is not null)
+        {
+            var r = Px(clip.ScreenRect);
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, alpha);
+        if (clip is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            EndScissorMode();
+        }
+    }
+
+    private Rectangle Px(RectF r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
+
+    private static Color C(PColor c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp((int)(c.A * alpha + 0.5f), 0, 255));
+
+    private static float Roundness(Rectangle r, float radiusPx)
+    {
+        float side = MathF.Min(r.Width, r.Height);
+        return side <= 0 ? 0 : Math.Clamp(2f * radiusPx / side, 0f, 1f);
+    }
+
+    private void DrawWidget(Widget w, float alpha)
+    {
+        WidgetsDrawn++;
+        switch (w)
+        {
+            case Button b: DrawButton(b, alpha); break;
+            case Image img: DrawImage(img, Px(img.ScreenRect), img.Color, alpha); break;
+            case Label l: DrawLabel(l, alpha); break;
+            case Slider s: DrawSlider(s, alpha); break;
+            case Scrollbar sb: DrawScrollbar(sb, alpha); break;
+        }
+    }
+
+    private void DrawImage(Image img, Rectangle r, PColor color, float alpha)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var c = C(color, alpha);
+        if (img.Sprite is { } sprite && SpritePainter.Knows(sprite))
+        {
+            _sprites.Draw(sprite, r, img.Rotation, c);
+            return;
+        }
+        if (img.FillAmount < 1f) r.Width *= Math.Clamp(img.FillAmount, 0f, 1f);
+        Fill(r, img.CornerRadius * _scale, c);
+    }
+
+    private static void Fill(Rectangle r, float radiusPx, Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
+        if (radiusPx > 0.5f) DrawRectangleRounded(r, Roundness(r, radiusPx), 8, c);
+        else DrawRectangleRec(r, c);
+    }
+
+    private void DrawButton(Button b, float alpha)
+    {
+        var r = Px(b.ScreenRect);
+        var color = b.Color;
+        if (!b.Interactable) color = Multiply(color, b.DisabledColor);
+        else if (b.IsPressed) color = Multiply(color, b.PressedColor);
+        else if (b.IsHovered) color = PColor.Lerp(color, b.HoverColor, 0.18f);
+        float radius = (b.CornerRadius > 0 ? b.CornerRadius : 10f) * _scale;
+        if (b.IsPressed) { r.Y += 2 * _scale; }
+        else if (b.Interactable && b.Sprite is null)
+        {
+            // A soft drop shadow lifts plain buttons off the panel.
+            var shadow = new Rectangle(r.X, r.Y + 4 * _scale, r.Width, r.Height);
+            Fill(shadow, radius, new Color(0, 0, 0, (int)(60 * alpha)));
+        }
+        if (b.Sprite is { } sprite && SpritePainter.Knows(sprite))
+        {
+            // Icon buttons: a rounded plate in the button's colour with the icon in a contrasting tone.
+            Fill(r, radius, C(color, alpha * 0.92f));
+            var icon = Luminance(color) > 0.6f ? new PColor(40, 44, 52) : PColor.White;
+            if (!b.Interactable) icon = icon.WithAlpha((byte)140);
+            float inset = MathF.Min(r.Width, r.Height) * 0.18f;
+            _sprites.Draw(sprite, new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset), b.Rotation, C(icon, alpha));
+        }
+        else
+        {
+            Fill(r, radius, C(color, alpha));
+        }
+        if (b.IsFocused)
+            DrawRectangleRoundedLinesEx(Grow(r, 3 * _scale), Roundness(r, radius), 8, 3 * _scale, C(Focus, alpha));
+        DrawHint(b, r, alpha);
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    private static float Luminance(PColor c) => (0.299f * c.R + 0.587f * c.G + 0.114f * c.B) / 255f;
+
+    private static PColor Multiply(PColor a, PColor b) => new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    /// <summary>The key or pad button that clicks it, in the corner; it follows the device last used.</summary>
+    private void DrawHint(Button b, Rectangle r, float alpha)
+    {
+        if (!b.Interactable) return;
+        string? text = null;
+        var plate = new PColor(30, 34, 40, 220);
+        if (_device == InputDevice.Gamepad && b.PadButton is { } pad)
+        {
+            text = PadHint.Label(pad);
+            plate = PadHint.Color(pad);
+        }
+        else if (_device != InputDevice.Gamepad && b.HotKey != Key.None)
+        {
+            text = KeyHint.Label(b.HotKey);
+        }
+        if (text is null) return;
+        float size = 15f * _scale;
+        var m = _fonts.Measure(text, size, true);
+        float h = size + 6 * _scale;
+        float w = MathF.Max(h, m.X + 10 * _scale);
+        var plateRect = new Rectangle(r.X + r.Width - w * 0.7f, r.Y - h * 0.35f, w, h);
+        bool round = _device == InputDevice.Gamepad;
+        DrawRectangleRounded(plateRect, round ? 1f : 0.35f, 8, C(plate, alpha));
+        DrawRectangleRoundedLinesEx(plateRect, round ? 1f : 0.35f, 8, 1.5f * _scale, C(new PColor(255, 255, 255, 200), alpha));
+        _fonts.Draw(text, new Vector2(plateRect.X + (w - m.X) / 2, plateRect.Y + (h - m.Y) / 2), size, true, C(PColor.White, alpha));
+    }
+
+    private void DrawLabel(Label l, float alpha)
+    {
+        if (string.IsNullOrEmpty(l.Text)) return;
+        var r = Px(l.ScreenRect);
+        float size = MathF.Max(6f, l.FontSize * _scale);
+        var color = C(l.Color, alpha);
+        var outline = new Color(20, 22, 28, (int)(color.A * 0.9f));
+        if (!l.Wrap)
+        {
+            DrawLine(l.Text, r, r.Y + (r.Height - size) / 2, size, l, color, outline);
+            return;
+        }
+        var lines = Wrapped(l, r.Width, size);
+        float lineH = size * 1.2f;
+        float y = r.Y + MathF.Max(0, (r.Height - lines.Count * lineH) / 2);
+        for (int i = 0; i < lines.Count; i++, y += lineH) DrawLine(lines[i], r, y, size, l, color, outline);
+    }
+
+    private void DrawLine(string text, Rectangle r, float y, float size, Label l, Color color, Color outline)
+    {
+        var m = _fonts.Measure(text, size, l.Bold);
+        float x = l.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.Width - m.X,
+            _ => r.X + (r.Width - m.X) / 2,
+        };
+        var p = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (l.Outline)
+        {
+            float o = MathF.Max(1f, size * 0.07f);
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) _fonts.Draw(text, p + new Vector2(dx * o, dy * o), size, l.Bold, outline);
+        }
+        _fonts.Draw(text, p, size, l.Bold, color);
+    }
+
+    private List<string> Wrapped(Label l, float width, float size)
+    {
+        if (!_wraps.TryGetValue(l, out var cache))
+        {
+            cache = new WrapCache();
+            _wraps[l] = cache;
+        }
+        if (cache.Text == l.Text && cache.Width == width && cache.Size == size && cache.Bold == l.Bold && cache.Lines.Count > 0) return cache.Lines;
+        cache.Text = l.Text;
+        cache.Width = width;
+        cache.Size = size;
+        cache.Bold = l.Bold;
+        cache.Lines.Clear();
+        foreach (var paragraph in l.Text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && _fonts.Measure(candidate, size, l.Bold).X > width)
+                {
+                    cache.Lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            cache.Lines.Add(line);
+        }
+        return cache.Lines;
+    }
+
+    private void DrawSlider(Slider s, float alpha)
+    {
+        var r = Px(s.ScreenRect);
+        float t = Math.Clamp(s.NormalizedValue, 0f, 1f);
+        float barH = MathF.Min(r.Height, 12 * _scale);
+        var bar = new Rectangle(r.X, r.Y + (r.Height - barH) / 2, r.Width, barH);
+        DrawRectangleRounded(bar, 1f, 8, C(s.BackColor, alpha));
+        if (t > 0) DrawRectangleRounded(new Rectangle(bar.X, bar.Y, MathF.Max(barH, bar.Width * t), barH), 1f, 8, C(s.FillColor, alpha));
+        if (!s.Interactable) return;
+        float knob = MathF.Min(r.Height, 26 * _scale) / 2;
+        var centre = new Vector2(bar.X + bar.Width * t, bar.Y + barH / 2);
+        DrawCircleV(centre + new Vector2(0, 2 * _scale), knob, new Color(0, 0, 0, (int)(70 * alpha)));
+        DrawCircleV(centre, knob, C(PColor.White, alpha));
+        DrawCircleV(centre, knob * 0.45f, C(s.FillColor, alpha));
+    }
+
+    private void DrawScrollbar(Scrollbar sb, float alpha)
+    {
+        var r = Px(sb.ScreenRect);
+        DrawRectangleRounded(r, 1f, 8, C(sb.BackColor, alpha));
+        float size = Math.Clamp(sb.HandleSize, 0.05f, 1f);
+        Rectangle handle = sb.Horizontal
+            ? new Rectangle(r.X + (r.Width - r.Width * size) * sb.Value, r.Y, r.Width * size, r.Height)
+            : new Rectangle(r.X, r.Y + (r.Height - r.Height * size) * sb.Value, r.Width, r.Height * size);
+        DrawRectangleRounded(handle, 1f, 8, C(sb.HandleColor, alpha));
+    }
+
+    private void DrawOutline(GameObject obj, Outline o, float alpha)
+    {
+        var w = obj.GetComponent<Widget>();
+        if (w is null) return;
+        var r = Px(w.ScreenRect);
+        float t = MathF.Max(1f, o.Thickness * _scale);
+        float radius = w is Image img ? img.CornerRadius * _scale : 0f;
+        var g = Grow(r, t * 0.5f);
+        if (radius > 0.5f) DrawRectangleRoundedLinesEx(g, Roundness(g, radius + t * 0.5f), 8, t, C(o.EffectColor, alpha));
+        else DrawRectangleLinesEx(g, t, C(o.EffectColor, alpha));
+    }
+
+    private void DrawImmediate(Engine engine)
+    {
+        var commands = engine.Gui.Commands;
+        if (commands.Count == 0) return;
+        var s = engine.Screen;
+        _scale = MathF.Max(0.01f, MathF.Min(s.Width / Canvas.ReferenceWidth, s.Height / Canvas.ReferenceHeight));
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var cmd = commands[i];
+            var r = Px(cmd.Rect);
+            DrawRectangleRounded(r, Roundness(r, 8 * _scale), 8, cmd.Hovered ? new Color(70, 78, 92, 235) : new Color(36, 40, 48, 225));
+            DrawRectangleRoundedLinesEx(r, Roundness(r, 8 * _scale), 8, 1.5f * _scale, new Color(242, 242, 242, 160));
+            float size = MathF.Min(r.Height * 0.5f, 20 * _scale);
+            var m = _fonts.Measure(cmd.Text, size, false);
+            _fonts.Draw(cmd.Text, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - m.Y) / 2), size, false, Color.White);
+        }
+    }
+}
