@@ -15,7 +15,6 @@ namespace Kerbside.Platform.Ads;
 public sealed class AdOverlay : Component
 {
     public const int CanvasSortOrder = 1000;
-    public const string CloseHint = "  [Esc / B]";
 
     /// <summary>Reference units per banner point: the standard banner is 384 × 60 on the 1280 × 720 canvas.</summary>
     public const float BannerScale = 1.2f;
@@ -160,7 +159,7 @@ public sealed class AdOverlay : Component
         {
             _earned = true;
             _countdown.Text = "Reward earned!";
-            _closeLabel.Text = "Close" + CloseHint;
+            _closeLabel.Text = "Close";
             _onEarned?.Invoke();
         }
         else if (!_earned)
@@ -192,7 +191,7 @@ public sealed class AdOverlay : Component
         _onClicked = onClicked;
         _progress.SetActive(false);
         _close.GameObject.SetActive(Network.Settings.InterstitialCloseDelaySeconds <= 0f);
-        _closeLabel.Text = "Close" + CloseHint;
+        _closeLabel.Text = "Close";
         return true;
     }
 
@@ -203,7 +202,7 @@ public sealed class AdOverlay : Component
         _progress.SetActive(true);
         _progressFill.FillAmount = 0f;
         _close.GameObject.SetActive(true);
-        _closeLabel.Text = "Skip (no reward)" + CloseHint;
+        _closeLabel.Text = "Skip (no reward)";
         return true;
     }
 
