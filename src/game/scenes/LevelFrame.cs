@@ -59,6 +59,7 @@ public static class LevelFrame
         ctx.Spawner = spawner;
 
         ctx.Environment = BuildEnvironment(scene);
+        Kerbside.Game.Menus.WeatherSetup.Build(scene);
         controller.environment = ctx.Environment;
         var audio = flow.AddComponent<AudioSource>();
         audio.Loop = true;
