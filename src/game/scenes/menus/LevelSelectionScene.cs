@@ -46,7 +46,7 @@ public static class LevelSelectionScene
     {
         MenuMusic.Create(scene);
         MenuBackdrop.Build(scene);
-        MenuCamera.Create(scene, new Vector3(-26f, 14f, 28f), new Vector3(0, 0, 0));
+        MenuCamera.Create(scene, new Vector3(-3f, 10f, 52f), new Vector3(0, 2f, 0));
         var canvas = UiKit.Canvas(scene, "LevelCanvas");
         UiKit.Text(canvas.Transform, "Title", title, 48f, UiKit.Top, new Vector2(0, 24), new Vector2(800, 60), outline: true).Bold = true;
         var back = UiKit.Button(canvas.Transform, "Back", "Menu", UiKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral, null,
@@ -85,7 +85,7 @@ public static class LevelSelectionScene
             }
             if (level > 0)
             {
-                var overlay = UiKit.Button(card.Transform, "Lock", "", UiKit.Center, Vector2.Zero, new Vector2(CardWidth, 320), new Color(20, 24, 30, 210));
+                var overlay = UiKit.Button(card.Transform, "Lock", "", UiKit.Center, Vector2.Zero, new Vector2(CardWidth, 320), new Color(20, 24, 30, 244));
                 UiKit.Icon(overlay.Transform, "Padlock", Sprites.Lock, UiKit.Center, new Vector2(0, -30), 90f, UiPalette.Accent);
                 UiKit.Text(overlay.Transform, "Hint", "", 20f, UiKit.Bottom, new Vector2(0, -24), new Vector2(CardWidth - 20, 56)).Wrap = true;
                 unlocks[level] = overlay;

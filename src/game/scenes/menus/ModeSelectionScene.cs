@@ -15,7 +15,7 @@ public static class ModeSelectionScene
     {
         MenuMusic.Create(scene);
         MenuBackdrop.Build(scene);
-        MenuCamera.Create(scene, new Vector3(30f, 18f, -30f), new Vector3(0, 0, 0));
+        MenuCamera.Create(scene, new Vector3(2f, 7f, -48f), new Vector3(0, 4f, 10f));
 
         var canvas = UiKit.Canvas(scene, "ModeCanvas");
         var manager = canvas.GameObject.AddComponent<modeManager>();

@@ -14,9 +14,9 @@ namespace Kerbside.Game.Scenes.Menus;
 public static class ShowroomScene
 {
     public const float Spacing = 22f;
-    public const float OrbitDistance = 15f;
+    public const float OrbitDistance = 19f;
     public const float StartYaw = 210f;
-    public const float StartPitch = 12f;
+    public const float StartPitch = 8f;
 
     /// <summary>Name (also the ownership key), price, and speed/power/handling ratings, in showroom order.</summary>
     public static readonly (string Name, int Price, float Speed, float Power, float Handling)[] Catalogue =
@@ -128,10 +128,10 @@ public static class ShowroomScene
     private static Mesh FloorMesh()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(2 * Spacing, -0.1f, 0), new Vector3(6 * Spacing + 40, 0.2f, 80), new Color(200, 204, 210));
+        b.Box(new Vector3(2 * Spacing, -0.1f, 0), new Vector3(6 * Spacing + 40, 0.2f, 80), new Color(126, 134, 146));
         for (int i = 0; i < Catalogue.Length; i++)
         {
-            b.Cylinder(new Vector3(i * Spacing, 0, 0), 8f, 0.12f, 24, new Color(232, 234, 238));
+            b.Cylinder(new Vector3(i * Spacing, 0, 0), 8f, 0.12f, 24, new Color(214, 218, 224));
             b.Box(new Vector3(i * Spacing, 5f, 18f), new Vector3(18f, 10f, 0.5f), ShowcaseVehicle.Liveries[i].Scaled(0.8f));
         }
         return b.Build("showroomFloor");
