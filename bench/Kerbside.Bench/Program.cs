@@ -7,6 +7,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["ads"] = AdsBench.Run,
+        ["render-city"] = Render.RenderBench.Run,
     };
 
     public static int Main(string[] args)

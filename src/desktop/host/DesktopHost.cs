@@ -109,17 +109,12 @@ public sealed class DesktopHost
             return Fail(error!);
         }
 
-        var fonts = new FontSet();
-        fonts.Load(HostPaths.Assets);
-        if (fonts.UsingFallback) GameLog.Error($"The game's font was not found in '{HostPaths.Assets}'; using Raylib's built-in font.");
-        var renderer = new SceneRenderer();
-        var minimap = new MinimapView();
+        var presenter = new FramePresenter();
         int exit = 0;
         try
         {
-            renderer.Load();
-            minimap.Load();
-            exit = Loop(engine, renderer, minimap, fonts, new WidgetPainter(fonts), audio, settings);
+            presenter.Load(HostPaths.Assets);
+            exit = Loop(engine, presenter, audio, settings);
         }
         catch (InvalidOperationException ex)
         {
@@ -129,9 +124,7 @@ public sealed class DesktopHost
         {
             if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
             settings.Save(settingsPath);
-            minimap.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
+            presenter.Dispose();
             audio?.Dispose();
             CloseWindow();
         }
@@ -140,13 +133,9 @@ public sealed class DesktopHost
 
     private static bool IsWindowFullscreenish() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
-    private int Loop(Engine engine, SceneRenderer renderer, MinimapView minimap, FontSet fonts, WidgetPainter widgets,
-        RaylibAudioBackend? audio, WindowSettings settings)
+    private int Loop(Engine engine, FramePresenter presenter, RaylibAudioBackend? audio, WindowSettings settings)
     {
         var input = new RaylibInput();
-        var scene = new SceneCollector();
-        var stats = new FrameStats();
-        var overlay = new PerfOverlay();
         bool focused = true;
         double idleCursor = 0;
         long frame = 0;
@@ -158,7 +147,7 @@ public sealed class DesktopHost
             float dt = _options.FixedDt ?? realDt;
 
             input.Poll(engine.Input);
-            HostKeys(overlay, settings);
+            HostKeys(presenter.Overlay, settings);
             TrackFocus(engine, ref focused);
             engine.Screen.Width = Math.Max(1, GetScreenWidth());
             engine.Screen.Height = Math.Max(1, GetScreenHeight());
@@ -169,32 +158,18 @@ public sealed class DesktopHost
             FramesRun = frame;
             Cursor(engine, realDt, ref idleCursor);
 
-            scene.Collect(engine);
-            audio?.Update(engine, scene);
-            var settingsNow = engine.CurrentScene.Render;
-            renderer.Use(scene);
-            renderer.Prepare(scene);
-            float pixelScale = MathF.Max(0.01f, MathF.Min(engine.Screen.Width / 1280f, engine.Screen.Height / 720f));
-            var map = scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
-
-            BeginDrawing();
-            if (map is not null) minimap.Render(renderer, map, settingsNow, pixelScale);
-            renderer.DrawMain(scene, settingsNow, engine.Screen.Width, engine.Screen.Height, realDt, engine.Screen.ShakeSecondsLeft, frame);
-            if (map is not null) minimap.Draw(map, scene.Markers, pixelScale, engine.Screen.Height);
-            widgets.Draw(engine);
-            overlay.Draw(fonts, stats, renderer.DrawCalls, renderer.ChunkCount, pixelScale);
+            presenter.Draw(engine, audio, realDt, frame);
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             bool quitting = last || engine.Device.QuitRequested;
             bool shotFailed = quitting && _options.Screenshot is { } shot && !SaveScreenshot(shot);
-            EndDrawing();
-            renderer.EndFrame();
+            presenter.End();
 
             engine.Screen.ShakeSecondsLeft = MathF.Max(0, engine.Screen.ShakeSecondsLeft - realDt);
-            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, timed?.TakeMilliseconds() ?? 0,
+            presenter.Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, timed?.TakeMilliseconds() ?? 0,
                 GC.GetAllocatedBytesForCurrentThread() - allocStart);
             if (quitting) return shotFailed ? 1 : 0;
         }
-        // Closed with the window's close button: also a clean end; keep the last frame if one was asked for.
+        // Closed with the window's close button: a clean end too.
         return 0;
     }
 

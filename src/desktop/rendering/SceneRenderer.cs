@@ -177,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new View(rl, Frustum.FromViewProjection(viewM * proj), eye);
     }
 
-    private void SetFrameUniforms(RenderSettings s, Vector3 eye, bool fog)
+    internal void SetFrameUniforms(RenderSettings s, Vector3 eye, bool fog)
     {
         var sun = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
         var light = RlSpace.ToRl(sun);
@@ -225,7 +225,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = chunks[i];
             if (!view.Frustum.Intersects(c.Center, c.Radius)) continue;
-            LitState(c.Unlit ? 1f : 0f, settings.SnowCover, settings.Wetness);
+            // The minimap (drawn without shadows) keeps its roads clear of snow.
+            LitState(c.Unlit ? 1f : 0f, withShadows ? settings.SnowCover : 0f, settings.Wetness);
             DrawMesh(c.Gpu, _litMat, Matrix4x4.Identity);
             DrawCalls++;
             VisibleVertices += c.VertexCount;
@@ -335,13 +336,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         blob.Max = Vector3.Max(blob.Max, c + ext);
     }
 
+    private Matrix4x4[] _blobTransforms = new Matrix4x4[64];
+
     private void DrawBlobs(in Frustum frustum)
     {
         if (_blobs.Count == 0) return;
-        LitState(1f, 0f, 0f);
-        SetDiffuse(_litMat, new PColor(255, 255, 255, 255));
-        BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
+        int count = 0;
         foreach (var b in _blobs.Values)
         {
             var size = b.Max - b.Min;
@@ -349,10 +349,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (size.X > 16f || size.Z > 16f || size.X < 0.05f || size.Z < 0.05f) continue;
             var center = new Vector3((b.Min.X + b.Max.X) * 0.5f, b.Min.Y + 0.05f, (b.Min.Z + b.Max.Z) * 0.5f);
             if (!frustum.Intersects(center, MathF.Max(size.X, size.Z))) continue;
-            var m = Matrix4x4.CreateScale(size.X * 0.62f + 0.15f, 1f, size.Z * 0.62f + 0.15f) * Matrix4x4.CreateTranslation(center);
-            DrawMesh(_blobMesh, _litMat, RlSpace.ToRl(m));
-            DrawCalls++;
+            if (count == _blobTransforms.Length) Array.Resize(ref _blobTransforms, count * 2);
+            _blobTransforms[count++] = RlSpace.ToRl(Matrix4x4.CreateScale(size.X * 0.62f + 0.15f, 1f, size.Z * 0.62f + 0.15f) * Matrix4x4.CreateTranslation(center));
         }
+        if (count == 0) return;
+        // All blobs in one instanced call: they share one mesh and one look.
+        SetShaderValue(_instanced, _instSlots.Unlit, 1f, ShaderUniformDataType.Float);
+        _instUnlit = 1f;
+        SetDiffuse(_instMat, PColor.White);
+        BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        DrawMeshInstanced(_blobMesh, _instMat, _blobTransforms, count);
+        DrawCalls++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndBlendMode();
@@ -424,6 +432,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndBlendMode();
+    }
+
+    /// <summary>The lit material, for a bare loop that draws the same meshes.</summary>
+    internal Material LitMaterial => _litMat;
+
+    /// <summary>Every GPU mesh this renderer would draw for <paramref name="scene"/>, with its Raylib transform (benchmarks).</summary>
+    internal List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, MeshRenderer? Source)> Snapshot(SceneCollector scene)
+    {
+        var list = new List<(Raylib_cs.Mesh, Matrix4x4, MeshRenderer?)>();
+        foreach (var c in _chunks.Chunks) list.Add((c.Gpu, Matrix4x4.Identity, null));
+        foreach (var r in scene.Dynamic) list.Add((_meshes.Get(r.Mesh!), RlSpace.ToRl(r.Transform.LocalToWorld), r));
+        return list;
     }
 
     public void Dispose()

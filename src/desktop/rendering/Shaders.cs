@@ -44,7 +44,9 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             float up = clamp(n.y, 0.0, 1.0);
             // Snow settles on faces that look up; wet ground darkens and catches the sun.
-            base.rgb = mix(base.rgb, vec3(0.95, 0.97, 1.0), snow * smoothstep(0.55, 0.95, up));
+            // Dark asphalt holds less snow than grass and pavement, so roads and their lines stay readable.
+            float lum = dot(base.rgb, vec3(0.299, 0.587, 0.114));
+            base.rgb = mix(base.rgb, vec3(0.95, 0.97, 1.0), snow * smoothstep(0.55, 0.95, up) * mix(0.4, 0.95, lum));
             base.rgb *= 1.0 - 0.3 * wet * up;
             float ndl = max(dot(n, -lightDir), 0.0);
             vec3 lit = base.rgb * (ambient + lightColor * ndl);

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Desktop.Host;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Game;
+using Kerbside.Game.Scenes.Dev;
+using Kerbside.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Kerbside.Bench.Render;
+
+/// <summary>
+/// The city test scene at 1280×720 with the bus driving its loop: the whole game frame (engine, renderer,
+/// minimap, widgets) next to a bare Raylib loop drawing the same GPU meshes with the same shader.
+/// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- render-city</c>.
+/// </summary>
+public static class RenderBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = 600, warmup = 90;
+        string scene = DevScenes.City;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            else if (args[i] == "--scene") scene = args[i + 1];
+        }
+        var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
+        if (why is not null) { Console.Error.WriteLine(why); return 1; }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(1280, 720, "Kerbside render bench");
+        SetTargetFPS(0);
+        SetExitKey(KeyboardKey.Null);
+        var (engine, error) = GameSetup.Create(new LaunchOptions { Scene = scene });
+        if (engine is null) { Console.Error.WriteLine(error); CloseWindow(); return 1; }
+        engine.Screen.Width = 1280;
+        engine.Screen.Height = 720;
+        var presenter = new FramePresenter();
+        presenter.Load(HostPaths.Assets);
+
+        // The game's frame: engine step, scene walk, chunks, instancing, minimap, widgets.
+        const float dt = 1f / 60f;
+        var game = new List<double>();
+        long allocated = 0;
+        int drawCalls = 0;
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Frame(dt);
+            presenter.Draw(engine, null, dt, i);
+            presenter.End();
+            if (i < warmup) continue;
+            game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            drawCalls = presenter.Renderer.DrawCalls;
+        }
+
+        // The bare loop: the same uploaded meshes, one DrawMesh each, the bus moved by hand, no engine or widgets.
+        var drawables = presenter.Renderer.Snapshot(presenter.Scene);
+        var bus = engine.Find("bus")!.GetComponent<LoopDriver>()!;
+        var settings = engine.CurrentScene.Render;
+        var material = presenter.Renderer.LitMaterial;
+        var bare = new List<double>();
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            bus.Distance += bus.Speed * dt;
+            var (pos, fwd) = LoopPose(bus);
+            var busWorld = RlSpace.ToRl(Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z)))
+                * Matrix4x4.CreateTranslation(pos));
+            var eye = pos - fwd * 16f + new Vector3(0, 7, 0);
+            var look = pos + fwd * 6f + new Vector3(0, 1.5f, 0);
+            var cam = new Camera3D(RlSpace.ToRl(eye), RlSpace.ToRl(look), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            BeginDrawing();
+            ClearBackground(RlSpace.ToRl(settings.Sky.Horizon));
+            Rlgl.SetClipPlanes(0.3, 600);
+            BeginMode3D(cam);
+            presenter.Renderer.SetFrameUniforms(settings, eye, fog: true);
+            foreach (var (mesh, transform, source) in drawables)
+                DrawMesh(mesh, material, source?.GameObject.Name == "bus" ? busWorld : transform);
+            EndMode3D();
+            EndDrawing();
+            if (i >= warmup) bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+
+        presenter.Dispose();
+        CloseWindow();
+
+        double gameMs = Median(game), bareMs = Median(bare);
+        Console.WriteLine($"scene {scene}, 1280x720, {frames} frames after {warmup} warm-up");
+        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame");
+        Console.WriteLine($"bare raylib: median {bareMs:0.00} ms = {1000 / bareMs:0} fps ({drawables.Count} DrawMesh calls)");
+        Console.WriteLine($"ratio game/bare: {gameMs / bareMs:0.00}x");
+        return 0;
+    }
+
+    private static (Vector3 Pos, Vector3 Fwd) LoopPose(LoopDriver d)
+    {
+        float w = d.HalfWidth * 2, h = d.HalfDepth * 2, loop = 2 * (w + h);
+        float s = d.Distance % loop;
+        if (s < w) return (new Vector3(-d.HalfWidth + s, 0, -d.HalfDepth), Vector3.UnitX);
+        if ((s -= w) < h) return (new Vector3(d.HalfWidth, 0, -d.HalfDepth + s), Vector3.UnitZ);
+        if ((s -= h) < w) return (new Vector3(d.HalfWidth - s, 0, d.HalfDepth), -Vector3.UnitX);
+        s -= w;
+        return (new Vector3(-d.HalfWidth, 0, d.HalfDepth - s), -Vector3.UnitZ);
+    }
+
+    private static double Median(List<double> v) => Percentile(v, 0.5);
+
+    private static double Percentile(List<double> v, double p)
+    {
+        var sorted = v.OrderBy(x => x).ToList();
+        return sorted[Math.Clamp((int)(p * (sorted.Count - 1)), 0, sorted.Count - 1)];
+    }
+}

@@ -1,0 +1,66 @@
+using Kerbside.Desktop.Audio;
+using Kerbside.Desktop.Diagnostics;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Desktop.Widgets;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
+using static Raylib_cs.Raylib;
+
+namespace Kerbside.Desktop.Host;
+
+/// <summary>
+/// Everything drawn for one frame after the engine ran it: the world, the minimap, the widgets and the F3
+/// panel. Shared by the window loop and the render benchmarks so both measure the same work.
+/// </summary>
+internal sealed class FramePresenter : IDisposable
+{
+    public readonly SceneCollector Scene = new();
+    public readonly SceneRenderer Renderer = new();
+    public readonly MinimapView Minimap = new();
+    public readonly FontSet Fonts = new();
+    public readonly PerfOverlay Overlay = new();
+    public readonly FrameStats Stats = new();
+    private WidgetPainter? _widgets;
+
+    public void Load(string assetsDir)
+    {
+        Fonts.Load(assetsDir);
+        if (Fonts.UsingFallback) GameLog.Error($"The game's font was not found in '{assetsDir}'; using Raylib's built-in font.");
+        _widgets = new WidgetPainter(Fonts);
+        Renderer.Load();
+        Minimap.Load();
+    }
+
+    /// <summary>Begins the frame's drawing and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>
+    public void Draw(Engine engine, RaylibAudioBackend? audio, float realDt, long frame)
+    {
+        Scene.Collect(engine);
+        audio?.Update(engine, Scene);
+        var settings = engine.CurrentScene.Render;
+        Renderer.Use(Scene);
+        Renderer.Prepare(Scene);
+        var screen = engine.Screen;
+        float pixelScale = MathF.Max(0.01f, MathF.Min(screen.Width / 1280f, screen.Height / 720f));
+        var map = Scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
+
+        BeginDrawing();
+        if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
+        Renderer.DrawMain(Scene, settings, screen.Width, screen.Height, realDt, screen.ShakeSecondsLeft, frame);
+        if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);
+        _widgets!.Draw(engine);
+        Overlay.Draw(Fonts, Stats, Renderer.DrawCalls, Renderer.ChunkCount, pixelScale);
+    }
+
+    public void End()
+    {
+        EndDrawing();
+        Renderer.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        Minimap.Dispose();
+        Renderer.Dispose();
+        Fonts.Dispose();
+    }
+}
