@@ -1,7 +1,6 @@
 using Kerbside.Game.State;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Widgets;
 
@@ -24,10 +23,6 @@ public abstract class LevelController : Component
     public GameObject? nextLevelBtn;
     public GameObject? congoText;
     public GameObject? rateUs;
-
-    /// <summary>Keyboard key and gamepad button that open (and close) the pause panel.</summary>
-    public Key PauseKey = Key.Escape;
-    public GamepadButton PausePadButton = GamepadButton.Start;
 
     private Action? _focusLost;
 
@@ -80,19 +75,6 @@ public abstract class LevelController : Component
         bool last = CurrentLevel == 9;
         nextLevelBtn?.SetActive(!last);
         congoText?.SetActive(last);
-    }
-
-    protected override void OnUpdate()
-    {
-        var input = Engine.Input;
-        if (input.WasPressed(PauseKey) || input.WasPadPressed(PausePadButton)) TogglePause();
-    }
-
-    /// <summary>Esc / Start: opens the pause panel while driving, closes it when it is up.</summary>
-    private void TogglePause()
-    {
-        if (pauseMenu is { ActiveSelf: true }) resumeGame();
-        else if (IsDriving) pauseGame();
     }
 
     /// <summary>True while no panel covers the level.</summary>

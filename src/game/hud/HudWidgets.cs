@@ -44,9 +44,9 @@ public static class HudWidgets
         return label;
     }
 
-    /// <summary>A button with a caption that shows its key or pad hint, bound to <paramref name="onClick"/>.</summary>
+    /// <summary>A button with a caption, pressed also by its key or gamepad button (the host shows which), bound to <paramref name="onClick"/>.</summary>
     public static Button Button(Scene scene, Transform parent, string name, string caption, Key key, GamepadButton pad,
-        Vector2 offset, Action onClick, Color? color = null, float width = 220f, bool bindShortcut = true)
+        Vector2 offset, Action onClick, Color? color = null, float width = 220f)
     {
         var obj = scene.CreateObject(name, parent);
         var button = obj.AddComponent<Button>();
@@ -56,40 +56,14 @@ public static class HudWidgets
         button.Offset = offset;
         button.Color = color ?? ButtonColor;
         button.CornerRadius = 12f;
-        if (bindShortcut)
-        {
-            button.HotKey = key;
-            button.PadButton = pad;
-        }
+        button.HotKey = key;
+        button.PadButton = pad;
         button.AddListener(onClick);
         var label = scene.CreateObject("Caption", obj.Transform).AddComponent<Label>();
         label.Stretch = true;
         label.FontSize = 24f;
         label.Bold = true;
-        var hint = obj.AddComponent<ButtonHint>();
-        hint.Caption = label;
-        hint.KeyText = $"{caption}  [{KeyName(key)}]";
-        hint.PadText = $"{caption}  ({PadName(pad)})";
-        label.Text = hint.KeyText;
+        label.Text = caption;
         return button;
     }
-
-    public static string KeyName(Key key) => key switch
-    {
-        Key.Escape => "Esc",
-        Key.Return => "Enter",
-        Key.Space => "Space",
-        _ => key.ToString(),
-    };
-
-    public static string PadName(GamepadButton b) => b switch
-    {
-        GamepadButton.South => "A",
-        GamepadButton.East => "B",
-        GamepadButton.West => "X",
-        GamepadButton.North => "Y",
-        GamepadButton.Start => "Start",
-        GamepadButton.Back => "Back",
-        _ => b.ToString(),
-    };
 }

@@ -37,9 +37,12 @@ public static class LevelHud
         tint.timeText = timeText;
         tint.Timer = timer;
 
-        // Pause, top right; Esc and Start are handled by the controller so they can also close the panel.
+        // Pause, top right. Esc / Start reach it only while driving; on the pause panel they resume instead.
         var pauseBtn = HudWidgets.Button(scene, canvas, "pauseButton", "Pause", Key.Escape, GamepadButton.Start,
-            Vector2.Zero, controller.pauseGame, width: 170f, bindShortcut: false);
+            Vector2.Zero, controller.pauseGame, width: 170f);
+        var gate = canvasObj.AddComponent<PauseButtonGate>();
+        gate.Controller = controller;
+        gate.PauseButton = pauseBtn;
         pauseBtn.Anchor = new Vector2(1f, 0f);
         pauseBtn.Pivot = new Vector2(1f, 0f);
         pauseBtn.Offset = new Vector2(-16f, 16f);
@@ -99,7 +102,7 @@ public static class LevelHud
         var t = card.Transform;
         HudWidgets.Text(scene, t, "Title", "Paused", new Vector2(0f, 28f), 44f).Color = HudWidgets.Accent;
         parts.ResumeButton = HudWidgets.Button(scene, t, "ResumeButton", "Resume", Key.Escape, GamepadButton.Start,
-            new Vector2(0f, -184f), controller.resumeGame, width: 300f, bindShortcut: false);
+            new Vector2(0f, -184f), controller.resumeGame, width: 300f);
         HudWidgets.Button(scene, t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(0f, -108f), controller.restartGame, width: 300f);
         HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.North, new Vector2(0f, -32f), controller.backToMain,
             HudWidgets.DangerColor, width: 300f);
