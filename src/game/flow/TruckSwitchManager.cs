@@ -1,5 +1,6 @@
 using Kerbside.Game.Passenger;
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Minimap;
 
 namespace Kerbside.Game.Flow;
 
@@ -8,6 +9,7 @@ public sealed class TruckSwitchManager : VehicleSpawner
 {
     public static int SELECTED_TRUCK;
 
+    public Minimap? miniMap;
     public findGateClose? findGate;
 
     protected override int SelectedTruck => SELECTED_TRUCK;
@@ -15,6 +17,7 @@ public sealed class TruckSwitchManager : VehicleSpawner
     protected override void Choose(GameObject? vehicle)
     {
         AimCamera(vehicle);
+        if (miniMap is not null && vehicle is not null) miniMap.Target = vehicle.Transform;
         if (findGate is not null && vehicle is not null) findGate.mGateClose = vehicle.GetComponentInChildren<gateClose>(includeInactive: true);
         currentTruck = vehicle;
         DestroyOthers(vehicle);

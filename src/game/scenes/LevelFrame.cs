@@ -4,6 +4,7 @@ using Kerbside.Game.Hud;
 using Kerbside.Game.State.Tables;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Minimap;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
@@ -47,7 +48,7 @@ public static class LevelFrame
             var gm = new GameManager { ZorBel = LevelTables.Passenger };
             var tm = new TimeManager { ZorBel = LevelTables.Passenger, mGameManager = gm };
             var pp = new PlayerPositionManager { mGameManager = gm };
-            var ts = new TruckSwitchManager();
+            var ts = new TruckSwitchManager { miniMap = scene.CreateObject("MiniMap").AddComponent<Minimap>() };
             gm.mTimeManager = tm;
             gm.mPlayerPosManager = pp;
             pp.truckManager = ts;

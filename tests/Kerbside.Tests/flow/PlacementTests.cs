@@ -20,6 +20,7 @@ public class PlacementTests
         var bus = ctx.Vehicles[4];
         Assert.True(bus.ActiveInHierarchy);
         Assert.Same(bus, ctx.Spawner.currentTruck);
+        Assert.Same(bus.Transform, ((TruckSwitchManager)ctx.Spawner).miniMap!.Target);
         Assert.True(System.Numerics.Vector3.Distance(new(30f, 0f, 50f), bus.Transform.Position) < 1e-4f);
         Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.UnitX, bus.Transform.Forward) > 0.999f);
         Assert.True(ctx.CarCam.ActiveSelf);

@@ -29,7 +29,7 @@ public class RequiredNamesTests
         { typeof(PlayerPositionManager), new[] { "currentLevel", "mGameManager", "playerPositions", "levelItems", "playerHolder", "blockOut",
             "truckManager", "playerPosition", "setPlayerPosition", "showHideLevelItems" } },
         { typeof(PlayerPositionManagerP), new[] { "currentLevel", "mGameManagerP", "mTruckManager", "playerPosition", "setPlayerPosition", "showHideLevelItems" } },
-        { typeof(TruckSwitchManager), new[] { "SELECTED_TRUCK", "CarCam", "findGate", "currentTruck", "p1", "p2", "p3", "p4", "p5",
+        { typeof(TruckSwitchManager), new[] { "SELECTED_TRUCK", "CarCam", "miniMap", "findGate", "currentTruck", "p1", "p2", "p3", "p4", "p5",
             "switchManager", "nowInP1", "nowInP2", "nowInP3", "nowInP4", "nowInP5", "setTruck", "useStreeingNow", "useBTNnow", "useTiltNow" } },
         { typeof(truckswitchManagerP), new[] { "SELECTED_TRUCK", "CarCam", "currentTruck", "p1", "p5", "switchManager", "setTruck" } },
     };
