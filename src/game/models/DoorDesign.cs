@@ -6,9 +6,6 @@ public enum DoorDesign
     /// <summary>Two leaves hinged at the outer edges swing outwards.</summary>
     DoubleSwing,
 
-    /// <summary>One leaf steps out and slides forward along the body.</summary>
-    SlideForward,
-
     /// <summary>One leaf steps out and slides back along the body.</summary>
     SlideBack,
 }

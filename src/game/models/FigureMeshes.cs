@@ -45,9 +45,9 @@ public static class FigureMeshes
         b.Box(new Vector3(0, 0.11f, 0.118f), new Vector3(0.025f, 0.035f, 0.02f), look.Skin.Scaled(0.92f));
         if (look.Glasses)
         {
-            b.Box(new Vector3(0, 0.137f, 0.118f), new Vector3(0.19f, 0.012f, 0.01f), LensColor);
-            b.Box(new Vector3(-0.04f, 0.135f, 0.12f), new Vector3(0.055f, 0.045f, 0.008f), LensColor);
-            b.Box(new Vector3(0.04f, 0.135f, 0.12f), new Vector3(0.055f, 0.045f, 0.008f), LensColor);
+            b.Box(new Vector3(0, 0.137f, 0.118f), new Vector3(0.17f, 0.01f, 0.008f), LensColor);
+            b.Box(new Vector3(-0.04f, 0.135f, 0.12f), new Vector3(0.05f, 0.035f, 0.006f), LensColor);
+            b.Box(new Vector3(0.04f, 0.135f, 0.12f), new Vector3(0.05f, 0.035f, 0.006f), LensColor);
         }
         if (look.Beard)
             b.Box(new Vector3(0, 0.055f, 0.085f), new Vector3(0.2f, 0.08f, 0.07f), look.HairColor);

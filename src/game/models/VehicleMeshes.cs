@@ -320,7 +320,7 @@ public static class VehicleMeshes
             {
                 var (rear, front) = l.Well(axle);
                 foreach (float side in new[] { -1f, 1f })
-                    b.Box(new Vector3(side * (w - 0.22f), (s.FloorHeight + l.WellTop) * 0.5f, axle.Z), new Vector3(0.44f, l.WellTop - s.FloorHeight, front - rear), Panel.Scaled(0.8f));
+                    b.Box(new Vector3(side * (w - 0.22f), (s.FloorHeight + l.WellTop) * 0.5f, axle.Z), new Vector3(0.44f, l.WellTop - s.FloorHeight, front - rear), Palette.Trim);
             }
         }
         // Step wells inside the doorways of high-floor vehicles.

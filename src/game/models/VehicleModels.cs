@@ -110,9 +110,6 @@ public static class VehicleModels
                 leaves.Add(Leaf(1, new Vector3(x, yMid, z - half), half * 0.5f, half - 0.01f, new Vector3(0.04f, 0, 0), MathX.Euler(0, SwingAngle, 0)));
                 break;
             }
-            case DoorDesign.SlideForward:
-                leaves.Add(Leaf(0, new Vector3(x, yMid, z), 0f, width - 0.02f, new Vector3(0.14f, 0, width * 0.98f), Quaternion.Identity));
-                break;
             case DoorDesign.SlideBack:
                 leaves.Add(Leaf(0, new Vector3(x, yMid, z), 0f, width - 0.02f, new Vector3(0.14f, 0, -width * 0.98f), Quaternion.Identity));
                 break;
