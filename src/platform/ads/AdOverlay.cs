@@ -23,7 +23,7 @@ public sealed class AdOverlay : Component
     public static float BannerStripHeight => AdSize.Banner.Height * BannerScale;
 
     private static readonly Color StripColor = Color.FromHex("#1d3557");
-    private static readonly Color PanelColor = Color.FromHex("#0b1320f2");
+    private static readonly Color PanelColor = Color.FromHex("#0b1320");
     private static readonly Color Accent = Color.FromHex("#f5c542");
 
     private BannerView? _top;
@@ -90,21 +90,28 @@ public sealed class AdOverlay : Component
         panelImage.Color = PanelColor;
 
         _panelKind = AddLabel(scene, _panel, "Kind", new Vector2(0.5f, 0.12f), new Vector2(900, 40), 26f, Accent);
+        // The advert itself: a card the player can click, like a real creative.
         var body = scene.CreateObject("AdvertBody", _panel.Transform);
         var bodyButton = _advertButton = body.AddComponent<Button>();
-        bodyButton.Anchor = new Vector2(0.5f, 0.4f);
-        bodyButton.Size = new Vector2(1000, 160);
-        bodyButton.Color = Color.Clear;
-        bodyButton.HoverColor = Color.FromHex("#ffffff14");
-        bodyButton.AddListener(ClickAdvert);
-        _panelText = AddLabel(scene, body, "Advert", new Vector2(0.5f, 0.5f), new Vector2(1000, 160), 48f, Color.White);
+        bodyButton.Anchor = new Vector2(0.5f, 0.42f);
+        bodyButton.Size = new Vector2(1000, 300);
+        bodyButton.Color = StripColor;
+        bodyButton.HoverColor = Color.FromHex("#e6ecff");
+        bodyButton.CornerRadius = 18;
+        var icon = scene.CreateObject("Icon", body.Transform).AddComponent<Image>();
+        icon.Sprite = Sprites.Bus;
+        icon.Anchor = new Vector2(0.5f, 0.2f);
+        icon.Size = new Vector2(88, 88);
+        icon.Color = Accent;
+        icon.BlocksPointer = false;
+        _panelText = AddLabel(scene, body, "Advert", new Vector2(0.5f, 0.66f), new Vector2(940, 170), 40f, Color.White);
         _panelText.Wrap = true;
         _panelText.Bold = true;
-        _countdown = AddLabel(scene, _panel, "Countdown", new Vector2(0.5f, 0.62f), new Vector2(600, 40), 28f, Color.White);
+        _countdown = AddLabel(scene, _panel, "Countdown", new Vector2(0.5f, 0.74f), new Vector2(600, 40), 28f, Color.White);
 
         _progress = scene.CreateObject("Progress", _panel.Transform);
         var back = _progress.AddComponent<Image>();
-        back.Anchor = new Vector2(0.5f, 0.7f);
+        back.Anchor = new Vector2(0.5f, 0.82f);
         back.Size = new Vector2(800, 24);
         back.Color = Color.FromHex("#ffffff33");
         back.CornerRadius = 12;
