@@ -20,11 +20,18 @@ public static class RenderBench
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 90;
-        string scene = DevScenes.City;
+        string? scene = DevScenes.City, mode = null, shot = null;
+        int level = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
-            else if (args[i] == "--scene") scene = args[i + 1];
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(args[i + 1]); break;
+                case "--scene": scene = args[i + 1]; break;
+                case "--mode": mode = args[i + 1]; scene = null; break;
+                case "--level": level = int.Parse(args[i + 1]); break;
+                case "--screenshot": shot = Path.GetFullPath(args[i + 1]); break;
+            }
         }
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
@@ -33,8 +40,10 @@ public static class RenderBench
         InitWindow(1280, 720, "Kerbside render bench");
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null);
-        var (engine, error) = GameSetup.Create(new LaunchOptions { Scene = scene });
-        if (engine is null) { Console.Error.WriteLine(error); CloseWindow(); return 1; }
+        var (session, error) = GameSetup.Create(new LaunchOptions { Scene = scene, Mode = mode, Level = level, DataDir = Path.Combine(Path.GetTempPath(), "kerbside-bench") });
+        if (session is null) { Console.Error.WriteLine(error); CloseWindow(); return 1; }
+        using var _ = session;
+        var engine = session.Engine;
         engine.Screen.Width = 1280;
         engine.Screen.Height = 720;
         var presenter = new FramePresenter();
@@ -49,8 +58,17 @@ public static class RenderBench
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            // In a level, Return closes the objective panel so the level runs.
+            if (i < warmup && i % 20 == 19) engine.Input.Tap(Kerbside.Platform.Input.Key.Return);
             engine.Frame(dt);
             presenter.Draw(engine, null, dt, i);
+            if (shot is not null && i == warmup + frames - 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = LoadImageFromScreen();
+                ExportImage(image, shot);
+                UnloadImage(image);
+            }
             presenter.End();
             if (i < warmup) continue;
             game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -58,9 +76,19 @@ public static class RenderBench
             drawCalls = presenter.Renderer.DrawCalls;
         }
 
+        double gameMs = Median(game);
+        Console.WriteLine($"scene {engine.CurrentScene.Name}, 1280x720, {frames} frames after {warmup} warm-up");
+        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame, {presenter.Renderer.VisibleVertices} vertices");
+        var bus = engine.Find("bus")?.GetComponent<LoopDriver>();
+        if (bus is null)
+        {
+            presenter.Dispose();
+            CloseWindow();
+            return 0;
+        }
+
         // The bare loop: the same uploaded meshes, one DrawMesh each, the bus moved by hand, no engine or widgets.
         var drawables = presenter.Renderer.Snapshot(presenter.Scene);
-        var bus = engine.Find("bus")!.GetComponent<LoopDriver>()!;
         var settings = engine.CurrentScene.Render;
         var material = presenter.Renderer.LitMaterial;
         var bare = new List<double>();
@@ -89,9 +117,7 @@ public static class RenderBench
         presenter.Dispose();
         CloseWindow();
 
-        double gameMs = Median(game), bareMs = Median(bare);
-        Console.WriteLine($"scene {scene}, 1280x720, {frames} frames after {warmup} warm-up");
-        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame");
+        double bareMs = Median(bare);
         Console.WriteLine($"bare raylib: median {bareMs:0.00} ms = {1000 / bareMs:0} fps ({drawables.Count} DrawMesh calls)");
         Console.WriteLine($"ratio game/bare: {gameMs / bareMs:0.00}x");
         return 0;

@@ -7,6 +7,7 @@ using Kerbside.Desktop.Widgets;
 using Kerbside.Game;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -42,12 +43,13 @@ public sealed class DesktopHost
 
     private int RunHeadless()
     {
-        var dataFolder = HostPaths.DataFolder(_options.DataDir, _env);
-        var settings = LoadSettings(dataFolder, out var settingsPath);
-        DesktopDevice? device = null;
-        var (engine, error) = GameSetup.Create(_options, e => e.Device = device = new DesktopDevice(e.Screen, settings.DeviceId));
-        if (engine is null) return Fail(error!);
-        settings.Save(settingsPath);
+        var folder = DataFolder.Resolve(_options.DataDir);
+        var settings = LoadSettings(folder.Path, out var settingsPath);
+        var (session, error) = GameSetup.Create(_options, e => e.Device = new DesktopDevice(e.Screen, settings.DeviceId), folder);
+        if (session is null) return Fail(error!);
+        using var _ = session;
+        var engine = session.Engine;
+        if (folder.IsWritable) settings.Save(settingsPath);
         var clock = Stopwatch.StartNew();
         double last = 0;
         for (long frame = 0; _options.Frames == 0 || frame < _options.Frames; frame++)
@@ -83,8 +85,8 @@ public sealed class DesktopHost
         var why = DisplayCheck.WhyNoDisplay(_env);
         if (why is not null) return Fail(why);
 
-        var dataFolder = HostPaths.DataFolder(_options.DataDir, _env);
-        var settings = LoadSettings(dataFolder, out var settingsPath);
+        var folder = DataFolder.Resolve(_options.DataDir);
+        var settings = LoadSettings(folder.Path, out var settingsPath);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -96,13 +98,12 @@ public sealed class DesktopHost
         if (settings.Fullscreen) ToggleBorderlessWindowed();
 
         var audio = RaylibAudioBackend.TryCreate();
-        DesktopDevice? device = null;
-        var (engine, error) = GameSetup.Create(_options, e =>
+        var (session, error) = GameSetup.Create(_options, e =>
         {
-            e.Device = device = new DesktopDevice(e.Screen, settings.DeviceId);
+            e.Device = new DesktopDevice(e.Screen, settings.DeviceId);
             e.Audio = audio is null ? e.Audio : audio;
-        });
-        if (engine is null)
+        }, folder);
+        if (session is null)
         {
             audio?.Dispose();
             CloseWindow();
@@ -114,7 +115,7 @@ public sealed class DesktopHost
         try
         {
             presenter.Load(HostPaths.Assets);
-            exit = Loop(engine, presenter, audio, settings);
+            exit = Loop(session.Engine, presenter, audio, settings);
         }
         catch (InvalidOperationException ex)
         {
@@ -123,8 +124,9 @@ public sealed class DesktopHost
         finally
         {
             if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
-            settings.Save(settingsPath);
+            if (folder.IsWritable) settings.Save(settingsPath);
             presenter.Dispose();
+            session.Dispose();
             audio?.Dispose();
             CloseWindow();
         }

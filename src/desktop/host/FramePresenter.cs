@@ -47,8 +47,39 @@ internal sealed class FramePresenter : IDisposable
         if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
         Renderer.DrawMain(Scene, settings, screen.Width, screen.Height, realDt, screen.ShakeSecondsLeft, frame);
         if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);
+        DrawOverlays(map, settings, screen.Width, screen.Height);
         _widgets!.Draw(engine);
         Overlay.Draw(Fonts, Stats, Renderer.DrawCalls, Renderer.ChunkCount, pixelScale);
+    }
+
+    private readonly Dictionary<Kerbside.Platform.Rendering.Camera, Raylib_cs.RenderTexture2D> _overlayTargets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Overlay cameras other than the minimap's (picture-in-picture views) into their viewports.</summary>
+    private void DrawOverlays(Kerbside.Platform.Minimap.Minimap? map, Kerbside.Platform.Rendering.RenderSettings settings, int width, int height)
+    {
+        var overlays = Scene.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            var cam = overlays[i];
+            if (map is not null && ReferenceEquals(cam, map.Camera)) continue;
+            if (cam.GetComponent<Kerbside.Platform.Minimap.Minimap>() is not null) continue;
+            var v = cam.Viewport;
+            int w = Math.Clamp((int)(v.Width * width), 1, 4096), h = Math.Clamp((int)(v.Height * height), 1, 4096);
+            if (w < 8 || h < 8) continue;
+            if (!_overlayTargets.TryGetValue(cam, out var rt) || rt.Texture.Width != w || rt.Texture.Height != h)
+            {
+                if (rt.Id != 0) UnloadRenderTexture(rt);
+                rt = LoadRenderTexture(w, h);
+                _overlayTargets[cam] = rt;
+            }
+            // Finish the main view's batch, draw the overlay's own view, then place it.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            BeginTextureMode(rt);
+            Renderer.DrawOverlay(cam, settings, w, h, settings.Sky.Horizon);
+            EndTextureMode();
+            DrawTexturePro(rt.Texture, new Raylib_cs.Rectangle(0, 0, w, -h), new Raylib_cs.Rectangle(v.X * width, v.Y * height, w, h),
+                System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
     }
 
     public void End()
@@ -59,6 +90,8 @@ internal sealed class FramePresenter : IDisposable
 
     public void Dispose()
     {
+        foreach (var rt in _overlayTargets.Values) UnloadRenderTexture(rt);
+        _overlayTargets.Clear();
         Minimap.Dispose();
         Renderer.Dispose();
         Fonts.Dispose();

@@ -49,7 +49,8 @@ internal static class Shaders
             base.rgb = mix(base.rgb, vec3(0.95, 0.97, 1.0), snow * smoothstep(0.55, 0.95, up) * mix(0.4, 0.95, lum));
             base.rgb *= 1.0 - 0.3 * wet * up;
             float ndl = max(dot(n, -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * ndl);
+            // Weighted so a face square to the sun lands near its own colour instead of washing out.
+            vec3 lit = base.rgb * (ambient * (0.8 + 0.2 * up) + lightColor * ndl * 0.55 + vec3(0.1));
             vec3 v = normalize(viewPos - fragPos);
             float spec = pow(max(dot(reflect(lightDir, n), v), 0.0), 24.0) * wet * up;
             lit += lightColor * spec * 0.6;

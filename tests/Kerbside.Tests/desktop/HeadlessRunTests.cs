@@ -16,11 +16,15 @@ public class HeadlessRunTests : IDisposable
     [Fact]
     public void A_headless_run_plays_the_frames_asked_for_and_exits_0()
     {
+        var before = Kerbside.Platform.Storage.Preferences.Store;
         var host = new DesktopHost(new LaunchOptions { Headless = true, Scene = DevScenes.City, Frames = 25, FixedDt = 0.02f, DataDir = _dir },
             _ => null);
         Assert.Equal(0, host.Run());
         Assert.Equal(25, host.FramesRun);
         Assert.True(File.Exists(WindowSettings.FileIn(_dir)));
+        // Progress went to the run's own store, and the process-wide store is handed back afterwards.
+        Assert.True(File.Exists(Path.Combine(_dir, Kerbside.Platform.Storage.DataFolder.StoreFileName)));
+        Assert.Same(before, Kerbside.Platform.Storage.Preferences.Store);
     }
 
     [Fact]

@@ -54,19 +54,6 @@ public class HostSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/cli", "/env", "/xdg", "/home/p", "/cli")]
-    [InlineData(null, "/env", "/xdg", "/home/p", "/env")]
-    [InlineData(null, null, "/xdg", "/home/p", "/xdg/Kerbside")]
-    [InlineData(null, null, "relative/xdg", "/home/p", "/home/p/.local/share/Kerbside")]
-    [InlineData(null, null, null, "/home/p", "/home/p/.local/share/Kerbside")]
-    public void The_data_folder_comes_from_the_command_line_then_the_environment(string? cli, string? env, string? xdg, string home, string expected)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        var vars = new Dictionary<string, string?> { ["KERBSIDE_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, HostPaths.DataFolder(cli, k => vars.GetValueOrDefault(k)));
-    }
-
-    [Theory]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", false)]
     [InlineData(null, null, false)]
