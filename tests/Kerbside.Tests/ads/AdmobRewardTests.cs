@@ -2,6 +2,8 @@ using Kerbside.Game;
 using Kerbside.Game.Ads;
 using Kerbside.Game.State;
 using Kerbside.Platform.Ads;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Tests.Ads;
 
@@ -94,5 +96,30 @@ public class AdmobRewardTests
 
         Assert.Equal(AdOverlay.FullScreenKind.Interstitial, ads.Overlay.Showing);
         Assert.Equal([Loaded, "HandleRewardedAdFailedToShow event received with message: Another advert is on screen."], ads.World.Log.Lines);
+    }
+
+    [Fact]
+    public void The_coin_reward_button_is_dimmed_until_the_video_loads_and_its_shortcut_plays_it()
+    {
+        using var ads = new AdWorld();
+        var scene = ads.World.EmptyScene();
+        var canvas = scene.CreateObject("ui");
+        canvas.AddComponent<Canvas>();
+        var button = AdsPrefabs.CreateCoinRewardButton(scene, canvas.Transform, AdWorld.Config);
+        ads.World.Step(2);
+
+        Assert.False(button.Interactable);
+        ads.World.Engine.Input.Tap(Key.V);
+        ads.World.Step();
+        Assert.False(ads.Overlay.IsFullScreenShowing);
+
+        ads.SettleLoads();
+        Assert.True(button.Interactable);
+        ads.World.Engine.Input.Tap(Key.V);
+        ads.World.Step();
+        Assert.Equal(AdOverlay.FullScreenKind.Rewarded, ads.Overlay.Showing);
+        ads.World.RunSeconds(2.5f);
+        Assert.Equal(AdmobReward.RewardCash, ZORBEL.PLAYER_CASH);
+        Assert.False(button.Interactable); // the shown video is spent for this visit
     }
 }
