@@ -69,7 +69,7 @@ public static class LevelHud
 
     private static void BuildObjective(Scene scene, Transform canvas, LevelController controller, bool parking, LevelHudParts parts)
     {
-        var (panel, card) = HudWidgets.Panel(scene, canvas, "objectiveMenu", new Vector2(640f, parking ? 380f : 430f));
+        var (panel, card) = HudWidgets.Panel(scene, canvas, "objectiveMenu", new Vector2(640f, parking ? 410f : 430f));
         var t = card.Transform;
         HudWidgets.Text(scene, t, "Title", "Objective", new Vector2(0f, 24f), 40f).Color = HudWidgets.Accent;
         var obj = HudWidgets.Text(scene, t, "objText", "", new Vector2(0f, 90f), 28f, 580f);
