@@ -11,5 +11,5 @@ public abstract class FigureClip : IAnimationClip
 
     public abstract FigurePose Sample(float time);
 
-    public void Apply(Animator animator, float time) => Sample(time).ApplyTo(Rig);
+    public virtual void Apply(Animator animator, float time) => Sample(time).ApplyTo(Rig);
 }

@@ -15,7 +15,7 @@ public static class VehicleModels
     public const int Count = 5;
 
     /// <summary>Steering wheel tilt back from upright, degrees.</summary>
-    public const float WheelTilt = 40f;
+    public const float WheelTilt = 32f;
 
     private const float GlassAlpha = 0.32f;
     private const float SwingAngle = 80f;
@@ -51,6 +51,9 @@ public static class VehicleModels
         var driver = FigureModels.Build(scene, FigureLooks.Driver, driverSeat.Transform);
         driver.Play(FigureClips.Drive);
         var (column, wheel, hands) = BuildSteering(scene, body.Transform, driver);
+        var ik = driver.GameObject.AddComponent<HumanoidIk>();
+        ik.SetArm(IkGoal.LeftHand, driver.UpperArmL, driver.ForearmL, driver.HandL);
+        ik.SetArm(IkGoal.RightHand, driver.UpperArmR, driver.ForearmR, driver.HandR);
 
         var seats = new Transform[layout.Seats.Count];
         for (int i = 0; i < seats.Length; i++)
@@ -80,6 +83,7 @@ public static class VehicleModels
             DoorExit = exit.Transform,
             CabViewPoint = cab.Transform,
             Driver = driver,
+            DriverIk = ik,
         };
     }
 
@@ -170,9 +174,9 @@ public static class VehicleModels
         }
 
         var hands = new SteeringHands(
-            Grip("leftIkTarget", 150, 150, restL), Grip("leftIkTarget2", 105, 150, restL), Grip("leftIkTarget3", 60, 150, restL),
+            Grip("leftIkTarget", 150, 150, restL), Grip("leftIkTarget2", 120, 150, restL), Grip("leftIkTarget3", 95, 150, restL),
             Grip("leftIkTarget4", 180, 150, restL), Grip("leftIkTarget5", 210, 150, restL),
-            Grip("rightIkTarget", 30, 30, restR), Grip("rightIkTarget2", 75, 30, restR), Grip("rightIkTarget3", 120, 30, restR),
+            Grip("rightIkTarget", 30, 30, restR), Grip("rightIkTarget2", 60, 30, restR), Grip("rightIkTarget3", 85, 30, restR),
             Grip("rightIkTarget4", 0, 30, restR), Grip("rightIkTarget5", -30, 30, restR),
             Hint("hintLeft", driver.ForearmL, -1f), Hint("hintRight", driver.ForearmR, 1f));
         return (column.Transform, wheel.Transform, hands);

@@ -47,6 +47,10 @@ public sealed class VehicleRig
     public required Transform CabViewPoint { get; init; }
     public required FigureRig Driver { get; init; }
 
+    /// <summary>Arm IK on the driver's root (next to its animator), arms set; goals are 0-weight until a hand
+    /// component steers them to <see cref="Hands"/>.</summary>
+    public required HumanoidIk DriverIk { get; init; }
+
     public float Length => Spec.Length;
     public float Width => Spec.Width;
     public float Height => Spec.Height;

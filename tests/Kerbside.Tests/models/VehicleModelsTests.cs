@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kerbside.Game.Models;
+using Kerbside.Platform.Animation;
+using Kerbside.Platform.Maths;
 using Kerbside.Tests.Harness;
 
 namespace Kerbside.Tests.Models;
@@ -57,6 +59,47 @@ public class VehicleModelsTests
 
         Assert.Equal(new Vector3(rig.Width, rig.Height - rig.Spec.Clearance, rig.Length), rig.ColliderSize);
         Assert.True(ModelAssert.MeshesAreWellFormed(rig.GameObject) > 20);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_driver_can_reach_every_grip_on_the_wheel(int index)
+    {
+        using var world = new TestWorld();
+        var rig = VehicleModels.Build(world.EmptyScene(), index, null);
+        rig.Root.Position = new Vector3(30, 0, -12);
+        rig.Root.Rotation = MathX.Euler(0, 125, 0);
+        var h = rig.Hands;
+        var grips = new[]
+        {
+            (IkGoal.LeftHand, h.LeftIkTarget), (IkGoal.LeftHand, h.LeftIkTarget2), (IkGoal.LeftHand, h.LeftIkTarget3), (IkGoal.LeftHand, h.LeftIkTarget4), (IkGoal.LeftHand, h.LeftIkTarget5),
+            (IkGoal.RightHand, h.RightIkTarget), (IkGoal.RightHand, h.RightIkTarget2), (IkGoal.RightHand, h.RightIkTarget3), (IkGoal.RightHand, h.RightIkTarget4), (IkGoal.RightHand, h.RightIkTarget5),
+        };
+        var ik = rig.DriverIk;
+        ik.SetIKHintPosition(IkHint.LeftElbow, h.HintLeft.Position);
+        ik.SetIKHintPosition(IkHint.RightElbow, h.HintRight.Position);
+        foreach (var (side, grip) in grips)
+        {
+            rig.Driver.PoseAt("drive", 0f);
+            ik.SetIKPosition(side, grip.Position);
+            ik.SetIKPositionWeight(side, 1f);
+            ik.SetIKRotation(side, grip.Rotation);
+            ik.SetIKRotationWeight(side, 1f);
+            ik.SetIKHintPositionWeight(side == IkGoal.LeftHand ? IkHint.LeftElbow : IkHint.RightElbow, 1f);
+            ik.Solve();
+            var hand = side == IkGoal.LeftHand ? rig.Driver.HandL : rig.Driver.HandR;
+            var elbow = side == IkGoal.LeftHand ? rig.Driver.ForearmL : rig.Driver.ForearmR;
+            Assert.True(Vector3.Distance(hand.Position, grip.Position) < 0.02f, $"{grip.GameObject.Name} out of reach by {Vector3.Distance(hand.Position, grip.Position):0.000}");
+            // The elbow stays outside the wrist, toward its hint, not folded across the chest.
+            float outward = rig.Root.InverseTransformPoint(elbow.Position).X - rig.Root.InverseTransformPoint(hand.Position).X;
+            Assert.True(side == IkGoal.LeftHand ? outward < 0.05f : outward > -0.05f, $"{grip.GameObject.Name} elbow folds inward");
+            ik.SetIKPositionWeight(side, 0f);
+            ik.SetIKRotationWeight(side, 0f);
+        }
     }
 
     [Fact]
