@@ -1,0 +1,33 @@
+using Kerbside.Game;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Scenes;
+using Kerbside.Platform.Ads;
+using Kerbside.Platform.Core;
+
+namespace Kerbside.Tests.Ads;
+
+public class AdsInGameFlowTests
+{
+    [Fact]
+    public void The_splash_ad_manager_lives_on_into_the_main_menu_which_hides_its_banner()
+    {
+        using var ads = new AdWorld();
+        var engine = ads.World.Engine;
+        KerbsideGame.Configure(engine);
+        KerbsideGame.Launch(engine, new LaunchOptions());
+        ads.World.Step(2);
+        var manager = AdManager1.instance;
+        Assert.True(EngineObject.IsAlive(manager));
+
+        ads.World.RunSeconds(3f);
+        Assert.True(AdManager1.bannerView!.IsShowing);
+
+        Assert.True(ads.World.RunUntil(() => engine.Scenes.ActiveScene?.Name == SceneNames.StartMenu, 5f));
+        ads.World.Step(3);
+
+        Assert.Same(manager, AdManager1.instance);
+        Assert.Single(engine.FindAll<AdManager1>());
+        Assert.False(AdNetwork.Of(engine).Overlay.BottomBannerText.IsVisible);
+        Assert.True(AdManager1.interstitial!.IsLoaded());
+    }
+}
