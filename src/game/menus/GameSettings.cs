@@ -1,3 +1,5 @@
+using Kerbside.Platform.Storage;
+
 namespace Kerbside.Game.Menus;
 
 /// <summary>
@@ -23,11 +25,21 @@ public static class GameSettings
     {
         Backend = backend;
         if (backend is null) return;
-        MusicVolume = Math.Clamp(backend.GetFloat("musicVolume", MusicVolume), 0f, 1f);
-        EffectsVolume = Math.Clamp(backend.GetFloat("effectsVolume", EffectsVolume), 0f, 1f);
-        Fullscreen = backend.GetBool("fullscreen", Fullscreen);
-        var steering = backend.GetString("steering", Steering);
+        MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
+        EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
+        Fullscreen = backend.GetBool(SettingsFile.Fullscreen, Fullscreen);
+        var steering = backend.GetString(SettingsFile.ControlScheme, Steering);
         Steering = Array.IndexOf(SteeringSchemes, steering) >= 0 ? steering : "buttons";
+    }
+
+    /// <summary>Back to the first-run values, with no file behind them.</summary>
+    public static void Reset()
+    {
+        Backend = null;
+        MusicVolume = 0.8f;
+        EffectsVolume = 1f;
+        Fullscreen = false;
+        Steering = "buttons";
     }
 
     public static void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
@@ -45,10 +57,10 @@ public static class GameSettings
     {
         if (Backend is not null)
         {
-            Backend.SetFloat("musicVolume", MusicVolume);
-            Backend.SetFloat("effectsVolume", EffectsVolume);
-            Backend.SetBool("fullscreen", Fullscreen);
-            Backend.SetString("steering", Steering);
+            Backend.SetFloat(SettingsFile.MusicVolume, MusicVolume);
+            Backend.SetFloat(SettingsFile.EffectsVolume, EffectsVolume);
+            Backend.SetBool(SettingsFile.Fullscreen, Fullscreen);
+            Backend.SetString(SettingsFile.ControlScheme, Steering);
             Backend.Save();
         }
         Changed?.Invoke();

@@ -1,0 +1,42 @@
+using Kerbside.Game.Menus;
+using Kerbside.Platform.Storage;
+
+namespace Kerbside.Tests.Menus;
+
+public class SettingsTests
+{
+    [Fact]
+    public void Settings_are_kept_in_the_settings_file_not_in_the_progress_store()
+    {
+        var dir = Directory.CreateTempSubdirectory("kerbside-settings");
+        try
+        {
+            string path = Path.Combine(dir.FullName, "settings.json");
+            using (new Harness.TestWorld())
+            {
+                GameSettings.Use(new SettingsFileBackend(SettingsFile.Load(path)));
+                int changes = 0;
+                GameSettings.Changed += Count;
+                GameSettings.SetMusicVolume(0.35f);
+                GameSettings.SetFullscreen(true);
+                GameSettings.NextSteering();
+                GameSettings.SetEffectsVolume(7f);
+                GameSettings.Changed -= Count;
+                Assert.Equal(4, changes);
+                Assert.False(Preferences.HasKey(SettingsFile.MusicVolume));
+                void Count() => changes++;
+            }
+
+            GameSettings.Use(new SettingsFileBackend(SettingsFile.Load(path)));
+            Assert.Equal(0.35f, GameSettings.MusicVolume, 3);
+            Assert.Equal(1f, GameSettings.EffectsVolume);
+            Assert.True(GameSettings.Fullscreen);
+            Assert.Equal("wheel", GameSettings.Steering);
+        }
+        finally
+        {
+            GameSettings.Reset();
+            dir.Delete(recursive: true);
+        }
+    }
+}
