@@ -1,0 +1,442 @@
+using System.Numerics;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Maths;
+using Kerbside.Platform.Physics;
+
+namespace Kerbside.Platform.Vehicle;
+
+/// <summary>
+/// A ray-cast-wheel vehicle: each <see cref="WheelCollider"/> below the body is a spring and damper on a
+/// downward ray, with tyre grip that saturates (so tyres slip when asked too much), engine force on the
+/// driven wheels, brakes on all, a handbrake on the fixed axle, speed-dependent steering on the steered
+/// wheels and an automatic gearbox (holding the brake at a standstill engages reverse). Forces are applied as
+/// impulses inside every physics substep. The player's controls are read from <see cref="Engine.Input"/> every
+/// step, so a script that holds keys drives it exactly like a player.
+/// Defaults are tuned for a city bus of about 4 t: 0 to 50 km/h in about 10 s, about 90 km/h top speed,
+/// a turning circle of about 20 m on a 5.6 m wheelbase and 50 to 0 km/h in about 4 s.
+/// </summary>
+public sealed class VehicleController : Component, ISubstepForces
+{
+    private const float Gravity = 9.81f;
+    private const float StandstillSpeed = 0.4f;
+    private const float ReverseEngageSeconds = 0.25f;
+
+    private readonly List<WheelCollider> _wheels = new();
+    private Vector3[] _mounts = Array.Empty<Vector3>();
+    private int[] _antiRollPartner = Array.Empty<int>();
+    private float[] _load = Array.Empty<float>();
+    private float[] _compression = Array.Empty<float>();
+    private bool[] _grounded = Array.Empty<bool>();
+    private Vector3[] _point = Array.Empty<Vector3>();
+    private Vector3[] _normal = Array.Empty<Vector3>();
+    private Vector3[] _pointVelocity = Array.Empty<Vector3>();
+    private PhysicsWorld? _physics;
+    private float _nominalMass;
+    private float _reverseTimer;
+    private float _steerAngle;
+    private bool _wheelsReady;
+
+    // ---- Tuning --------------------------------------------------------------------------------
+
+    public float TopSpeedKmh { get; set; } = 90f;
+    public float ReverseTopSpeedKmh { get; set; } = 20f;
+
+    /// <summary>Engine pull at a standstill, in m/s² at the vehicle's own mass.</summary>
+    public float Acceleration { get; set; } = 1.75f;
+
+    public float BrakeDeceleration { get; set; } = 3.8f;
+    public float HandbrakeDeceleration { get; set; } = 5f;
+
+    /// <summary>Steering lock in degrees when slow, and what is left of it at <see cref="TopSpeedKmh"/>.</summary>
+    public float MaxSteerAngle { get; set; } = 31f;
+    public float HighSpeedSteerAngle { get; set; } = 8f;
+
+    /// <summary>How fast keys turn the steering input (full range per second) and how fast it returns.</summary>
+    public float SteerSpeed { get; set; } = 2.2f;
+    public float SteerReturnSpeed { get; set; } = 3.5f;
+
+    /// <summary>Tyre friction coefficient against the load.</summary>
+    public float Grip { get; set; } = 1.1f;
+
+    /// <summary>Share of sideways slip removed per substep before the tyres saturate; below 1 lets them slip a little.</summary>
+    public float CorneringStiffness { get; set; } = 0.55f;
+
+    /// <summary>Air drag in m/s² at top speed and rolling resistance as a fraction of the load.</summary>
+    public float AerodynamicDrag { get; set; } = 0.16f;
+    public float RollingResistance { get; set; } = 0.012f;
+
+    /// <summary>Anti-roll bar rate in N/m of travel difference per axle; 0 chooses one from the mass.</summary>
+    public float AntiRollStiffness { get; set; }
+
+    /// <summary>How far up toward the centre of mass tyre forces act (0 = at the road); higher rolls less.</summary>
+    public float TyreForceLift { get; set; } = 0.6f;
+
+    // ---- State and controls -----------------------------------------------------------------
+
+    /// <summary>The body this vehicle drives (on the same object).</summary>
+    public RigidBody Body { get; private set; } = null!;
+
+    /// <summary>Speed in km/h: the body's speed in m/s times 3.6, never negative.</summary>
+    public float Speed => Body is null ? 0f : Body.Velocity.Length() * 3.6f;
+
+    /// <summary>Speed along the vehicle's nose in m/s, negative when rolling backward.</summary>
+    public float ForwardSpeed => Body is null ? 0f : Vector3.Dot(Body.Velocity, Transform.Forward);
+
+    /// <summary>
+    /// When false the vehicle ignores the player's controls and holds itself with full brakes and no throttle,
+    /// so a bus standing at a stop with its doors open does not roll.
+    /// </summary>
+    public bool DrivingInputEnabled { get; set; } = true;
+
+    /// <summary>The current steering input, −1 (full left) to +1 (full right).</summary>
+    public float SteerInput { get; private set; }
+
+    /// <summary>Engine demand 0..1 and brake 0..1 after the gearbox decided what the pedals mean.</summary>
+    public float Throttle { get; private set; }
+    public float Brake { get; private set; }
+    public bool Handbrake { get; private set; }
+    public Gear Gear { get; private set; } = Gear.Drive;
+
+    /// <summary>Without the engine the throttle does nothing; the brakes still work.</summary>
+    public bool EngineRunning { get; set; } = true;
+
+    /// <summary>Steering angle of the steered wheels in degrees, positive to the right.</summary>
+    public float SteerAngle => _steerAngle * MathX.Rad2Deg;
+
+    /// <summary>On-screen steering wheel, −1..+1, used while <see cref="VehicleInputSettings.SteerByWheel"/> is on.</summary>
+    public float OnScreenSteer { get; set; }
+
+    /// <summary>On-screen pedals, 0..1.</summary>
+    public float OnScreenThrottle { get; set; }
+    public float OnScreenBrake { get; set; }
+
+    /// <summary>Where the cab view looks from (set by the vehicle's rig).</summary>
+    public Transform? CabViewPoint { get; set; }
+
+    /// <summary>Wheel models that spin, steer and follow the suspension.</summary>
+    public List<WheelVisual> WheelVisuals { get; } = new();
+
+    public IReadOnlyList<WheelCollider> Wheels => _wheels;
+
+    // ---- Life ---------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        Body = GetComponent<RigidBody>() ?? AddComponent<RigidBody>();
+        Body.KeepAwake();
+    }
+
+    protected override void OnEnabled()
+    {
+        _physics = PhysicsWorld.For(Engine);
+        _physics.AddSubstepForces(this);
+    }
+
+    protected override void OnDisabled() => _physics?.RemoveSubstepForces(this);
+
+    protected override void OnStart() => RefreshWheels();
+
+    /// <summary>Finds the wheels below the vehicle again (after wheels were added or moved).</summary>
+    public void RefreshWheels()
+    {
+        _wheels.Clear();
+        GameObject.GetComponentsInChildren(_wheels);
+        int n = _wheels.Count;
+        _mounts = new Vector3[n];
+        _antiRollPartner = new int[n];
+        _load = new float[n];
+        _compression = new float[n];
+        _grounded = new bool[n];
+        _point = new Vector3[n];
+        _normal = new Vector3[n];
+        _pointVelocity = new Vector3[n];
+        var root = Transform;
+        var inverse = Quaternion.Inverse(root.Rotation);
+        for (int i = 0; i < n; i++)
+        {
+            var w = _wheels[i];
+            _mounts[i] = Vector3.Transform(w.Transform.Position - root.Position, inverse) + w.Center - Body.CenterOfMass;
+        }
+        // Anti-roll bars join the left and right wheel of each axle.
+        for (int i = 0; i < n; i++)
+        {
+            _antiRollPartner[i] = -1;
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                if (MathF.Abs(_mounts[j].Z - _mounts[i].Z) < 0.3f && MathF.Sign(_mounts[j].X) != MathF.Sign(_mounts[i].X)) { _antiRollPartner[i] = j; break; }
+            }
+        }
+        _nominalMass = Body.Mass;
+        _wheelsReady = n > 0;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_wheelsReady) return;
+        float dt = Time.DeltaTime;
+        float forward = ForwardSpeed;
+
+        if (!DrivingInputEnabled)
+        {
+            Throttle = 0f;
+            Brake = 1f;
+            Handbrake = false;
+            _reverseTimer = 0f;
+            SteerInput = MathX.MoveTowards(SteerInput, 0f, SteerReturnSpeed * dt);
+        }
+        else
+        {
+            ReadControls(out float accel, out float brake, out float steerTarget, out bool analog, out bool handbrake);
+            UpdateGearbox(accel, brake, forward, dt);
+            Throttle = EngineRunning ? (Gear == Gear.Drive ? accel : brake) : 0f;
+            Brake = Gear == Gear.Drive ? brake : accel;
+            Handbrake = handbrake;
+            if (analog) SteerInput = MathX.MoveTowards(SteerInput, steerTarget, 8f * dt);
+            else
+            {
+                bool returning = steerTarget == 0f || MathF.Sign(steerTarget) != MathF.Sign(SteerInput);
+                SteerInput = MathX.MoveTowards(SteerInput, steerTarget, (returning ? SteerReturnSpeed : SteerSpeed) * dt);
+            }
+        }
+        // A standing vehicle with nobody on the pedal holds itself, as an automatic bus does.
+        if (Throttle < 0.05f && MathF.Abs(forward) < StandstillSpeed) Brake = MathF.Max(Brake, 0.5f);
+
+        float kmh = MathF.Abs(forward) * 3.6f;
+        float lockFade = MathX.Clamp01(kmh / MathF.Max(1f, TopSpeedKmh));
+        float lockDegrees = MathX.LerpUnclamped(MaxSteerAngle, HighSpeedSteerAngle, lockFade);
+        _steerAngle = SteerInput * lockDegrees * MathX.Deg2Rad;
+    }
+
+    private void ReadControls(out float accel, out float brake, out float steer, out bool analog, out bool handbrake)
+    {
+        var input = Engine.Input;
+        accel = input.IsHeld(Key.W) || input.IsHeld(Key.UpArrow) ? 1f : 0f;
+        brake = input.IsHeld(Key.S) || input.IsHeld(Key.DownArrow) ? 1f : 0f;
+        accel = MathF.Max(accel, MathF.Max(DeadZone(input.GetAxis(GamepadAxis.RightTrigger), 0.05f), MathX.Clamp01(OnScreenThrottle)));
+        brake = MathF.Max(brake, MathF.Max(DeadZone(input.GetAxis(GamepadAxis.LeftTrigger), 0.05f), MathX.Clamp01(OnScreenBrake)));
+        handbrake = input.IsHeld(Key.Space) || input.IsPadHeld(GamepadButton.East);
+
+        float keys = (input.IsHeld(Key.D) || input.IsHeld(Key.RightArrow) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.LeftArrow) ? 1f : 0f);
+        float stick = DeadZone(input.GetAxis(GamepadAxis.LeftX), 0.12f);
+        analog = true;
+        if (keys != 0f) { steer = keys; analog = false; }
+        else if (stick != 0f) steer = stick;
+        else if (VehicleInputSettings.SteerByWheel) steer = MathX.Clamp(OnScreenSteer, -1f, 1f);
+        else if (VehicleInputSettings.SteerByTilt && input.HasPointer) steer = TiltFromPointer(input.PointerPosition.X, Engine.Screen.Width);
+        else { steer = 0f; analog = false; }
+    }
+
+    /// <summary>The pointer's sideways distance from the window's centre as a steering input.</summary>
+    internal static float TiltFromPointer(float pointerX, int windowWidth)
+    {
+        float half = MathF.Max(1f, windowWidth * 0.5f);
+        return MathX.Clamp((pointerX - half) / (half * MathF.Max(0.05f, VehicleInputSettings.TiltFullLockFraction)), -1f, 1f);
+    }
+
+    private static float DeadZone(float value, float zone) =>
+        MathF.Abs(value) <= zone ? 0f : MathF.Sign(value) * (MathF.Abs(value) - zone) / (1f - zone);
+
+    private void UpdateGearbox(float accel, float brake, float forward, float dt)
+    {
+        bool standing = MathF.Abs(forward) < StandstillSpeed;
+        if (Gear == Gear.Drive)
+        {
+            if (standing && brake > 0.5f && accel < 0.05f)
+            {
+                _reverseTimer += dt;
+                if (_reverseTimer >= ReverseEngageSeconds) { Gear = Gear.Reverse; _reverseTimer = 0f; }
+            }
+            else _reverseTimer = 0f;
+        }
+        else
+        {
+            _reverseTimer = 0f;
+            if (standing && accel > 0.05f) Gear = Gear.Drive;
+        }
+    }
+
+    // ---- Forces, every substep ---------------------------------------------------------------
+
+    void ISubstepForces.ApplySubstep(float dt)
+    {
+        if (!_wheelsReady || _physics is null || Body.IsKinematic) return;
+        var jb = Body.Body;
+        if (jb is null) return;
+
+        Vector3 position = jb.Position;
+        Quaternion rotation = jb.Orientation;
+        Vector3 velocity = jb.Velocity;
+        Vector3 spin = jb.AngularVelocity;
+        float mass = Body.Mass;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        int n = _wheels.Count;
+        int grounded = 0, drivenGrounded = 0, fixedGrounded = 0;
+
+        // Suspension from one snapshot of the body's motion, so every wheel sees the same state.
+        for (int i = 0; i < n; i++)
+        {
+            var wheel = _wheels[i];
+            float reach = wheel.SuspensionDistance + wheel.Radius;
+            var origin = position + Vector3.Transform(_mounts[i], rotation);
+            _grounded[i] = _physics.Raycast(origin, -up, reach, out var hit, Body);
+            if (!_grounded[i])
+            {
+                _compression[i] = 0f;
+                _load[i] = 0f;
+                wheel.IsGrounded = false;
+                wheel.Compression = 0f;
+                wheel.Load = 0f;
+                continue;
+            }
+            float x = MathX.Clamp(reach - hit.Distance, 0f, wheel.SuspensionDistance);
+            var pointVelocity = velocity + Vector3.Cross(spin, hit.Point - position);
+            if (hit.RigidBody is { } ground) pointVelocity -= ground.GetPointVelocity(hit.Point);
+            float closing = -Vector3.Dot(pointVelocity, up);
+            SpringFor(wheel, mass, n, out float k, out float c);
+            float load = MathF.Max(0f, k * x + c * closing);
+            _compression[i] = x;
+            _load[i] = load;
+            _point[i] = hit.Point;
+            _normal[i] = hit.Normal;
+            _pointVelocity[i] = pointVelocity;
+            wheel.IsGrounded = true;
+            wheel.Compression = x;
+            wheel.Load = load;
+            wheel.HitPoint = hit.Point;
+            wheel.HitNormal = hit.Normal;
+            grounded++;
+            if (wheel.Driven) drivenGrounded++;
+            if (!wheel.Steers) fixedGrounded++;
+        }
+
+        float antiRoll = AntiRollStiffness > 0f ? AntiRollStiffness : mass * Gravity * 1.5f;
+        float share = grounded > 0 ? mass / grounded : 0f;
+        float drive = DriveForce();
+        float brakeForce = Brake * BrakeDeceleration * mass;
+        float handbrakeForce = Handbrake ? HandbrakeDeceleration * mass : 0f;
+
+        for (int i = 0; i < n; i++)
+        {
+            var wheel = _wheels[i];
+            if (!_grounded[i])
+            {
+                if (wheel.Driven && Throttle > 0f) wheel.RotationAngle += Throttle * 600f * dt;
+                continue;
+            }
+            float steer = wheel.Steers ? _steerAngle : 0f;
+            wheel.SteerAngle = steer * MathX.Rad2Deg;
+            var normal = _normal[i];
+            var along = Vector3.Transform(new Vector3(MathF.Sin(steer), 0f, MathF.Cos(steer)), rotation);
+            var across = Vector3.Transform(new Vector3(MathF.Cos(steer), 0f, -MathF.Sin(steer)), rotation);
+            along = SafeNormalize(along - normal * Vector3.Dot(along, normal));
+            across = SafeNormalize(across - normal * Vector3.Dot(across, normal));
+            float vLong = Vector3.Dot(_pointVelocity[i], along);
+            float vLat = Vector3.Dot(_pointVelocity[i], across);
+
+            float longitudinal = 0f;
+            if (wheel.Driven && drivenGrounded > 0) longitudinal += drive / drivenGrounded * dt;
+            float stopping = (brakeForce + RollingResistance * Gravity * mass) / grounded;
+            if (!wheel.Steers && fixedGrounded > 0) stopping += handbrakeForce / fixedGrounded;
+            longitudinal += MathX.Clamp(-vLong * share, -stopping * dt, stopping * dt);
+
+            float lateralGrip = Handbrake && !wheel.Steers ? 0.6f : 1f;
+            float lateral = -vLat * share * CorneringStiffness;
+            float limit = Grip * _load[i] * dt;
+            float asked = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
+            if (asked > limit && asked > 0f)
+            {
+                float s = limit / asked;
+                longitudinal *= s;
+                lateral *= s * lateralGrip;
+            }
+
+            var point = _point[i];
+            jb.ApplyImpulse(up * (_load[i] * dt), point);
+            var lifted = point + up * (Vector3.Dot(position - point, up) * TyreForceLift);
+            jb.ApplyImpulse(along * longitudinal + across * lateral, lifted);
+
+            int partner = _antiRollPartner[i];
+            if (partner >= 0)
+            {
+                float bar = antiRoll * (_compression[i] - _compression[partner]) * 0.5f;
+                jb.ApplyImpulse(up * (bar * dt), point);
+            }
+            wheel.RotationAngle = (wheel.RotationAngle + vLong / wheel.Radius * dt * MathX.Rad2Deg) % 360f;
+        }
+
+        float topSpeed = MathF.Max(1f, TopSpeedKmh / 3.6f);
+        float speed = velocity.Length();
+        if (speed > 0.01f) jb.ApplyImpulse(-velocity * (speed * AerodynamicDrag * _nominalMass / (topSpeed * topSpeed) * dt));
+    }
+
+    /// <summary>Engine force along the nose, fading so that drag and rolling resistance hold it at top speed.</summary>
+    private float DriveForce()
+    {
+        if (Throttle <= 0f || !EngineRunning) return 0f;
+        bool reverse = Gear == Gear.Reverse;
+        float top = MathF.Max(1f, (reverse ? ReverseTopSpeedKmh : TopSpeedKmh) / 3.6f);
+        float resistance = AerodynamicDrag + RollingResistance * Gravity;
+        float pull = MathF.Max(Acceleration, resistance + 0.01f);
+        float fadeSpeed = top / MathF.Sqrt(1f - resistance / pull);
+        float along = reverse ? -ForwardSpeedFromBody() : ForwardSpeedFromBody();
+        float ratio = MathF.Max(0f, along) / fadeSpeed;
+        float force = _nominalMass * pull * MathF.Max(0f, 1f - ratio * ratio) * Throttle;
+        if (reverse) force *= 0.6f;
+        return reverse ? -force : force;
+    }
+
+    private float ForwardSpeedFromBody()
+    {
+        var jb = Body.Body!;
+        Quaternion q = jb.Orientation;
+        return Vector3.Dot(jb.Velocity, Vector3.Transform(Vector3.UnitZ, q));
+    }
+
+    private static void SpringFor(WheelCollider wheel, float mass, int wheels, out float k, out float c)
+    {
+        // Springs follow the current mass so the ride height stays the same when the bus is made heavy at a stop.
+        float perWheel = mass / MathF.Max(1, wheels);
+        k = wheel.Spring > 0f ? wheel.Spring : perWheel * Gravity / (0.45f * wheel.SuspensionDistance);
+        c = wheel.Damper > 0f ? wheel.Damper : 2f * 0.45f * MathF.Sqrt(k * perWheel);
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        float l = v.Length();
+        return l > 1e-6f ? v / l : Vector3.UnitZ;
+    }
+
+    // ---- Wheel models -------------------------------------------------------------------------
+
+    protected override void OnAnimationPass()
+    {
+        for (int i = 0; i < WheelVisuals.Count; i++)
+        {
+            var visual = WheelVisuals[i];
+            var t = visual.Wheel;
+            if (!visual.Captured)
+            {
+                visual.RestPosition = t.LocalPosition;
+                visual.RestRotation = t.LocalRotation;
+                visual.Captured = true;
+            }
+            float spinDegrees;
+            var position = visual.RestPosition;
+            if (visual.Collider is { } wheel)
+            {
+                spinDegrees = wheel.RotationAngle;
+                position.Y += wheel.Compression - 0.45f * wheel.SuspensionDistance;
+            }
+            else
+            {
+                visual.Spin = (visual.Spin + ForwardSpeed / 0.5f * Time.DeltaTime * MathX.Rad2Deg) % 360f;
+                spinDegrees = visual.Spin;
+            }
+            float steerDegrees = visual.Steers ? SteerAngle : 0f;
+            t.LocalPosition = position;
+            t.LocalRotation = visual.RestRotation * MathX.Euler(0f, steerDegrees, 0f) * MathX.Euler(spinDegrees, 0f, 0f);
+        }
+    }
+}
