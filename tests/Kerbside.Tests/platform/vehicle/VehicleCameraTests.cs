@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerbside.Platform.Input;
-using Kerbside.Platform.Rendering;
+using RenderCamera = Kerbside.Platform.Rendering.Camera;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Tests.Platform.Vehicle;
@@ -19,8 +19,8 @@ public class VehicleCameraTests
             camera.Target = track.Bus;
             track.Step();
             var bus = track.Bus.Transform;
-            var own = carCam.GetComponent<Camera>()!;
-            var extra = camera.ExtraCamera!.GetComponent<Camera>()!;
+            var own = carCam.GetComponent<RenderCamera>()!;
+            var extra = camera.ExtraCamera!.GetComponent<RenderCamera>()!;
 
             var seen = new List<(int mode, float behind, float above)>();
             for (int i = 0; i < 3; i++)
