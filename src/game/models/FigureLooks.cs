@@ -49,6 +49,8 @@ public static class FigureLooks
         new("Pedestrian1", C("#a68d7a"), C("#3b3f45"), C("#151515"), SkinBrown, ShoeDark, HairStyle.Long, Skirt: true, Scale: 0.95f),
         new("Pedestrian2", C("#7a8c6e"), C("#5b5148"), C("#d8d2c4"), SkinTan, ShoeBrown, HairStyle.Bald, Glasses: true),
         new("Pedestrian3", C("#6e7fa6"), C("#2f3138"), C("#5a3a22"), SkinDark, ShoeWhite, HairStyle.Cap, ShortSleeves: true),
+        new("Pedestrian4", C("#e07a5f"), C("#3d5a80"), C("#2b1d14"), SkinTan, ShoeWhite, HairStyle.Curly, ShortSleeves: true, Scale: 0.72f),
+        new("Pedestrian5", C("#81b29a"), C("#6d597a"), C("#e8c25a"), SkinLight, ShoeDark, HairStyle.Ponytail, Skirt: true, Scale: 0.7f),
     };
 
     /// <summary>The look named <paramref name="name"/>, or null when no figure has that name.</summary>

@@ -42,7 +42,7 @@ public static class FigureModels
         return Build(scene, FigureLooks.Passengers[seatIndex], parent);
     }
 
-    /// <summary>A street pedestrian; <paramref name="variant"/> wraps around the available looks.</summary>
+    /// <summary>A street pedestrian (variants 4 and 5 are children); <paramref name="variant"/> wraps around the available looks.</summary>
     public static FigureRig BuildPedestrian(Scene scene, int variant, Transform? parent)
     {
         int n = FigureLooks.Pedestrians.Count;
@@ -97,5 +97,22 @@ public static class FigureModels
         FigureClips.AddTo(rig);
         rig.Play(FigureClips.Idle);
         return rig;
+    }
+
+    /// <summary>
+    /// The fifteen seated passengers of <paramref name="vehicle"/>, one per figure on the seat of its number
+    /// (ManA on seat 0 … Girl3 on seat 14), posed "sit" and inactive until they board.
+    /// </summary>
+    public static FigureRig[] BuildSeated(Scene scene, VehicleRig vehicle)
+    {
+        var seated = new FigureRig[FigureLooks.Passengers.Count];
+        for (int i = 0; i < seated.Length; i++)
+        {
+            var rig = Build(scene, FigureLooks.Passengers[i], vehicle.Seats[i]);
+            rig.Play(FigureClips.Sit);
+            rig.GameObject.SetActive(false);
+            seated[i] = rig;
+        }
+        return seated;
     }
 }

@@ -1,4 +1,5 @@
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Maths;
 
 namespace Kerbside.Game.Models;
 
@@ -10,4 +11,15 @@ namespace Kerbside.Game.Models;
 public sealed record WheelRig(Transform SteerPivot, Transform SpinPivot, float Radius, float SteerFactor, bool IsLeft, int Axle)
 {
     public bool Steers => SteerFactor != 0f;
+
+    /// <summary>Turns the wheel to <paramref name="steerDegrees"/> (positive to the right, already scaled for this axle)
+    /// and rolls it to <paramref name="spinDegrees"/> about its axle (positive rolls forward).</summary>
+    public void Pose(float steerDegrees, float spinDegrees)
+    {
+        SteerPivot.LocalRotation = MathX.Euler(0f, steerDegrees, 0f);
+        SpinPivot.LocalRotation = MathX.Euler(spinDegrees, 0f, 0f);
+    }
+
+    /// <summary>Degrees of roll for <paramref name="distance"/> metres travelled.</summary>
+    public float SpinFor(float distance) => distance / Radius * MathX.Rad2Deg;
 }

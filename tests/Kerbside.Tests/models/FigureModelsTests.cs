@@ -28,7 +28,7 @@ public class FigureModelsTests
         foreach (var bone in bones) Assert.True(bone.IsChildOf(rig.Root), $"{bone.GameObject.Name} is outside the figure");
         Assert.Same(rig.ForearmL, rig.HandL.Parent);
         Assert.Same(rig.ShinR, rig.FootR.Parent);
-        foreach (var state in new[] { "idle", "walk", "sit", "drive" }) Assert.True(rig.Animator.HasState(state), state);
+        foreach (var state in new[] { "idle", "walk", "sit", "drive", "fall" }) Assert.True(rig.Animator.HasState(state), state);
         Assert.Equal("idle", rig.Animator.CurrentState);
         Assert.True(ModelAssert.MeshesAreWellFormed(rig.GameObject) >= 15);
 
@@ -108,6 +108,36 @@ public class FigureModelsTests
         rig.Animator.Play("idle");
         world.Step();
         Assert.True(MathF.Abs(Quaternion.Dot(idleThigh, rig.ThighL.LocalRotation)) > 0.999f);
+    }
+
+    [Fact]
+    public void Knocked_over_figure_ends_lying_on_the_ground()
+    {
+        using var world = new TestWorld();
+        var rig = FigureModels.Build(world.EmptyScene(), "Pedestrian4", null);
+        rig.Animator.Play("fall");
+        world.RunSeconds(FallClip.Duration + 0.5f);
+        Assert.InRange(rig.Head.Position.Y, 0f, 0.45f);
+        Assert.InRange(rig.Hips.Position.Y, 0f, 0.3f);
+        Assert.True(rig.Head.Position.Y > 0f && rig.FootL.Position.Y > -0.05f, "nothing sinks into the ground");
+    }
+
+    [Fact]
+    public void Seated_twins_sit_on_the_seat_of_their_number_hidden_until_they_board()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var bus = VehicleModels.Build(scene, 2, null);
+        var seated = FigureModels.BuildSeated(scene, bus);
+        Assert.Equal(15, seated.Length);
+        for (int i = 0; i < seated.Length; i++)
+        {
+            Assert.Equal(FigureModels.PassengerNames[i], seated[i].Name);
+            Assert.Same(bus.Seats[i], seated[i].Root.Parent);
+            Assert.False(seated[i].GameObject.ActiveSelf);
+            Assert.Equal("sit", seated[i].Animator.CurrentState);
+            Assert.InRange(bus.Seats[i].InverseTransformPoint(seated[i].Hips.Position).Y, 0.45f, 0.56f);
+        }
     }
 
     [Fact]

@@ -103,6 +103,20 @@ public class VehicleModelsTests
     }
 
     [Fact]
+    public void Wheels_roll_forward_and_steer_right_for_positive_angles()
+    {
+        using var world = new TestWorld();
+        var rig = VehicleModels.Build(world.EmptyScene(), 0, null);
+        var wheel = rig.Wheels[0];
+        var top = wheel.SpinPivot.TransformPoint(new Vector3(0, wheel.Radius, 0));
+        wheel.Pose(0f, 10f);
+        Assert.True(wheel.SpinPivot.TransformPoint(new Vector3(0, wheel.Radius, 0)).Z > top.Z, "the top of a forward-rolling wheel moves forward");
+        wheel.Pose(20f, 0f);
+        Assert.True(wheel.SteerPivot.Forward.X > 0.3f, "positive steering turns to the right");
+        Assert.Equal(360f, wheel.SpinFor(MathF.Tau * wheel.Radius), 2);
+    }
+
+    [Fact]
     public void The_five_vehicles_differ_in_shape_and_livery()
     {
         var specs = VehicleCatalog.All;
