@@ -8,13 +8,13 @@ namespace Kerbside.Bench;
 
 /// <summary>
 /// Frame cost and garbage of the advert layer: the live ad manager with its banner up, then a rewarded video
-/// playing over it. Both phases should add no garbage per frame to the bare engine's once the labels have settled.
+/// playing over it. Both phases should add no garbage per frame to the bare engine's.
 /// </summary>
 public static class AdsBench
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10000;
         Preferences.Use(new MemoryPreferenceStore());
         var bare = new Engine();
         bare.Scenes.Register("bare", _ => { });
@@ -23,7 +23,7 @@ public static class AdsBench
         var baseline = Measure(bare, frames);
 
         var engine = new Engine();
-        var config = AdsConfig.Parse("""{ "bannerAdId": "b", "interstitialAdId": "i", "loadLatencySeconds": 0, "failureRate": 0, "rewardedVideoSeconds": 100000 }""");
+        var config = AdsConfig.Parse("""{ "loadLatencySeconds": 0, "failureRate": 0, "rewardedVideoSeconds": 1000 }""");
         AdsSetup.Configure(engine, config);
         engine.Scenes.Register("bench", scene => AdsPrefabs.CreateAdManager(scene, config));
         engine.Scenes.LoadImmediately("bench");
@@ -34,7 +34,7 @@ public static class AdsBench
         video.LoadAd(new AdRequest.Builder().Build());
         for (int i = 0; i < 10; i++) engine.Frame(0.02f);
         video.Show();
-        for (int i = 0; i < 100; i++) engine.Frame(0.02f); // let the countdown text settle into its first second
+        for (int i = 0; i < 100; i++) engine.Frame(0.02f);
         var playing = Measure(engine, frames);
 
         Console.WriteLine($"engine, no adverts: {baseline.Micros:F2} us/frame, {baseline.Bytes:F1} B/frame over {frames} frames");

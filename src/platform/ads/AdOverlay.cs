@@ -46,6 +46,7 @@ public sealed class AdOverlay : Component
     private FullScreenKind _kind;
     private float _elapsed;
     private int _shownSeconds = -1;
+    private string[] _countdownTexts = Array.Empty<string>();
     private bool _earned;
     private Action? _onEarned;
     private Action? _onClosed;
@@ -150,7 +151,7 @@ public sealed class AdOverlay : Component
             float remaining = Network.Settings.InterstitialCloseDelaySeconds - _elapsed;
             if (remaining > 0f)
             {
-                SetCountdown((int)MathF.Ceiling(remaining), "Close in ");
+                SetCountdown((int)MathF.Ceiling(remaining));
             }
             else if (!_close.GameObject.ActiveSelf)
             {
@@ -171,7 +172,7 @@ public sealed class AdOverlay : Component
         }
         else if (!_earned)
         {
-            SetCountdown((int)MathF.Ceiling(length - _elapsed), "Reward in ");
+            SetCountdown((int)MathF.Ceiling(length - _elapsed));
         }
     }
 
@@ -196,6 +197,7 @@ public sealed class AdOverlay : Component
     {
         if (!Open(FullScreenKind.Interstitial, "Advert", text, onClosed)) return false;
         _onClicked = onClicked;
+        PrepareCountdown("Close in ", Network.Settings.InterstitialCloseDelaySeconds);
         _progress.SetActive(false);
         _close.GameObject.SetActive(Network.Settings.InterstitialCloseDelaySeconds <= 0f);
         _closeLabel.Text = "Close";
@@ -206,6 +208,7 @@ public sealed class AdOverlay : Component
     {
         if (!Open(FullScreenKind.Rewarded, "Rewarded video: watch to the end to earn your reward", text, onClosed)) return false;
         _onEarned = onEarned;
+        PrepareCountdown("Reward in ", Network.Settings.RewardedVideoSeconds);
         _progress.SetActive(true);
         _progressFill.FillAmount = 0f;
         _close.GameObject.SetActive(true);
@@ -248,11 +251,19 @@ public sealed class AdOverlay : Component
         return true;
     }
 
-    private void SetCountdown(int seconds, string prefix)
+    private void SetCountdown(int seconds)
     {
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _countdown.Text = prefix + seconds + " s";
+        _countdown.Text = seconds >= 0 && seconds < _countdownTexts.Length ? _countdownTexts[seconds] : "";
+    }
+
+    // Every countdown line of this advert, made when it opens, so the frames that show it build no strings.
+    private void PrepareCountdown(string prefix, float seconds)
+    {
+        int count = (int)MathF.Ceiling(MathF.Max(0f, seconds)) + 1;
+        _countdownTexts = new string[count];
+        for (int i = 0; i < count; i++) _countdownTexts[i] = prefix + i + " s";
     }
 
     private GameObject Strip(Scenes.Scene scene, string name, Vector2 edge, out Label text)
