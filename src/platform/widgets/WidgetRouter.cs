@@ -111,9 +111,11 @@ public sealed class WidgetRouter
     private void CollectCanvases()
     {
         _canvases.Clear();
-        foreach (var scene in _engine.ScenesInSearchOrder())
+        // Indexed rather than through the search-order iterator: this runs every frame and must not allocate.
+        var loaded = _engine.Scenes.LoadedScenes;
+        for (int s = 0; s <= loaded.Count; s++)
         {
-            var roots = scene.RootList;
+            var roots = (s < loaded.Count ? loaded[s] : _engine.Scenes.Persistent).RootList;
             for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
         }
         // Stable insertion sort by sort order: few canvases, no allocation.
