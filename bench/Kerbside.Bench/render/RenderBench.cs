@@ -52,7 +52,8 @@ public static class RenderBench
         // The game's frame: engine step, scene walk, chunks, instancing, minimap, widgets.
         const float dt = 1f / 60f;
         var game = new List<double>();
-        long allocated = 0;
+        long allocated = 0, drawAllocated = 0;
+        presenter.Overlay.Visible = shot is not null;
         int drawCalls = 0;
         for (int i = 0; i < warmup + frames; i++)
         {
@@ -61,6 +62,7 @@ public static class RenderBench
             // In a level, Return closes the objective panel so the level runs.
             if (i < warmup && i % 20 == 19) engine.Input.Tap(Kerbside.Platform.Input.Key.Return);
             engine.Frame(dt);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             presenter.Draw(engine, null, dt, i);
             if (shot is not null && i == warmup + frames - 1)
             {
@@ -71,6 +73,7 @@ public static class RenderBench
             }
             presenter.End();
             if (i < warmup) continue;
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - a1;
             game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             drawCalls = presenter.Renderer.DrawCalls;
@@ -78,7 +81,7 @@ public static class RenderBench
 
         double gameMs = Median(game);
         Console.WriteLine($"scene {engine.CurrentScene.Name}, 1280x720, {frames} frames after {warmup} warm-up");
-        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame, {presenter.Renderer.VisibleVertices} vertices");
+        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
         var bus = engine.Find("bus")?.GetComponent<LoopDriver>();
         if (bus is null)
         {

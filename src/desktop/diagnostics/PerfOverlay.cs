@@ -9,7 +9,7 @@ namespace Kerbside.Desktop.Diagnostics;
 internal sealed class PerfOverlay
 {
     private readonly string[] _lines = new string[5];
-    private int _sinceRefresh = int.MaxValue;
+    private int _sinceRefresh = 1000;
 
     public bool Visible { get; set; }
 
@@ -27,9 +27,9 @@ internal sealed class PerfOverlay
             _lines[4] = $"alloc {stats.BytesPerFrame} B/frame";
         }
         float size = 16 * scale;
-        var panel = new Rectangle(8 * scale, 8 * scale, 230 * scale, (10 + _lines.Length * 20) * scale);
+        var panel = new Rectangle(8 * scale, 84 * scale, 230 * scale, (10 + _lines.Length * 20) * scale);
         DrawRectangleRounded(panel, 0.15f, 6, new Color(20, 22, 28, 200));
         for (int i = 0; i < _lines.Length; i++)
-            fonts.Draw(_lines[i], new Vector2(16 * scale, (13 + i * 20) * scale), size, false, new Color(230, 240, 230, 255));
+            fonts.Draw(_lines[i], new Vector2(16 * scale, (89 + i * 20) * scale), size, false, new Color(230, 240, 230, 255));
     }
 }

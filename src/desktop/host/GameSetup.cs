@@ -1,6 +1,7 @@
 using Kerbside.Game;
 using Kerbside.Game.Scenes.Dev;
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
 using Kerbside.Platform.Storage;
 
 namespace Kerbside.Desktop.Host;
@@ -18,7 +19,7 @@ public static class GameSetup
         var previous = Preferences.Store;
         SqlitePreferenceStore? store = folder.IsWritable ? SqlitePreferenceStore.Open(folder.StorePath) : null;
         if (store is not null) Preferences.Use(store);
-        var session = new GameSession(new Engine(), folder, store, previous);
+        var session = new GameSession(new Engine(), folder, store, previous, FileLogSink.Open(folder));
         services?.Invoke(session.Engine);
         KerbsideGame.Configure(session.Engine);
         DevScenes.Register(session.Engine);
@@ -40,20 +41,32 @@ public sealed class GameSession : IDisposable
 {
     private readonly SqlitePreferenceStore? _store;
     private readonly IPreferenceStore _previous;
+    private readonly FileLogSink? _log;
 
-    internal GameSession(Engine engine, DataFolder folder, SqlitePreferenceStore? store, IPreferenceStore previous)
+    internal GameSession(Engine engine, DataFolder folder, SqlitePreferenceStore? store, IPreferenceStore previous, FileLogSink? log)
     {
         Engine = engine;
         Folder = folder;
         _store = store;
         _previous = previous;
+        _log = log;
+        if (log is not null) GameLog.AddSink(log);
     }
 
     public Engine Engine { get; }
     public DataFolder Folder { get; }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (_log is not null)
+        {
+            GameLog.RemoveSink(_log);
+            _log.Dispose();
+        }
         if (_store is null) return;
         _store.Flush();
         _store.Dispose();

@@ -25,6 +25,7 @@ public class HeadlessRunTests : IDisposable
         // Progress went to the run's own store, and the process-wide store is handed back afterwards.
         Assert.True(File.Exists(Path.Combine(_dir, Kerbside.Platform.Storage.DataFolder.StoreFileName)));
         Assert.Same(before, Kerbside.Platform.Storage.Preferences.Store);
+        Assert.True(File.Exists(Path.Combine(_dir, Kerbside.Platform.Storage.DataFolder.LogFileName)));
     }
 
     [Fact]
