@@ -7,6 +7,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["ads"] = AdsBench.Run,
+        ["cockpit"] = CockpitBench.Run,
         ["flow"] = FlowBench.Run,
         ["render-city"] = Render.RenderBench.Run,
     };

@@ -1,0 +1,67 @@
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Vehicle;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Game.Cockpit;
+
+/// <summary>
+/// The control-scheme button: each press moves to the next way of steering — keys and buttons, the
+/// on-screen steering wheel, tilt — and shows that scheme's picture. Every scene starts on buttons.
+/// </summary>
+public sealed class controllerManger : Component
+{
+    public const int Buttons = 0;
+    public const int Wheel = 1;
+    public const int Tilt = 2;
+
+    public int index;
+
+    /// <summary>The button's sprite per scheme, indexed like <see cref="index"/>.</summary>
+    public string?[] btn = { Sprites.Buttons, Sprites.SteeringWheel, Sprites.Tilt };
+
+    public Image? thisImage;
+
+    /// <summary>Raised after every change of scheme (the on-screen wheel and pedals show or hide on it).</summary>
+    public event Action<int>? SchemeChanged;
+
+    protected override void OnStart()
+    {
+        index = Buttons;
+        VehicleInputSettings.SteerByWheel = false;
+        VehicleInputSettings.SteerByTilt = false;
+        ShowSprite();
+        SchemeChanged?.Invoke(index);
+    }
+
+    public void changeControls()
+    {
+        index++;
+        if (index >= 3) index = 0;
+        switch (index)
+        {
+            case Buttons:
+                VehicleInputSettings.SteerByWheel = false;
+                VehicleInputSettings.SteerByTilt = false;
+                GameLog.Write("Button");
+                break;
+            case Wheel:
+                VehicleInputSettings.SteerByWheel = true;
+                VehicleInputSettings.SteerByTilt = false;
+                GameLog.Write("wheel");
+                break;
+            case Tilt:
+                VehicleInputSettings.SteerByWheel = false;
+                VehicleInputSettings.SteerByTilt = true;
+                GameLog.Write("tilt");
+                break;
+        }
+        ShowSprite();
+        SchemeChanged?.Invoke(index);
+    }
+
+    private void ShowSprite()
+    {
+        if (thisImage is not null && index < btn.Length) thisImage.Sprite = btn[index];
+    }
+}
