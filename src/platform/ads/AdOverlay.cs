@@ -74,7 +74,10 @@ public sealed class AdOverlay : Component
     public Label BottomBannerText => _bottomText;
     public Label PanelText => _panelText;
 
-    public BannerView? BannerAt(AdPosition position) => position == AdPosition.Top ? _top : _bottom;
+    /// <summary>The banner on screen at an edge, or null when that strip is empty.</summary>
+    public BannerView? BannerAt(AdPosition position) => position == AdPosition.Top
+        ? (_topStrip.ActiveSelf ? _top : null)
+        : (_bottomStrip.ActiveSelf ? _bottom : null);
 
     protected override void OnCreate()
     {
@@ -181,6 +184,16 @@ public sealed class AdOverlay : Component
         if (_kind != FullScreenKind.None) Time.Suspended = false;
     }
 
+    // Each edge holds one banner: the newest one asked for there owns it from its load request on, so a
+    // hide always reaches the banner on screen and an older view never pops back up.
+    internal void ClaimBanner(BannerView banner)
+    {
+        if (banner.Position == AdPosition.Top) { _top = banner; _topStrip.SetActive(false); }
+        else { _bottom = banner; _bottomStrip.SetActive(false); }
+    }
+
+    internal bool OwnsSlot(BannerView banner) => (banner.Position == AdPosition.Top ? _top : _bottom) == banner;
+
     internal void ShowBanner(BannerView banner)
     {
         if (banner.Position == AdPosition.Top) { _top = banner; _topText.Text = banner.Text; _topStrip.SetActive(true); }
@@ -188,6 +201,12 @@ public sealed class AdOverlay : Component
     }
 
     internal void HideBanner(BannerView banner)
+    {
+        if (_top == banner) _topStrip.SetActive(false);
+        if (_bottom == banner) _bottomStrip.SetActive(false);
+    }
+
+    internal void ReleaseBanner(BannerView banner)
     {
         if (_top == banner) { _top = null; _topStrip.SetActive(false); }
         if (_bottom == banner) { _bottom = null; _bottomStrip.SetActive(false); }

@@ -2,7 +2,8 @@ namespace Kerbside.Platform.Ads;
 
 /// <summary>
 /// A banner of the network at the top or bottom of the screen. It shows itself as soon as it has loaded,
-/// unless it was hidden; a newer banner at the same position takes the place of an older one.
+/// unless it was hidden. An edge holds one banner: a newer view takes the place of an older one at the
+/// same edge from its load request on.
 /// </summary>
 public sealed class BannerView
 {
@@ -36,6 +37,7 @@ public sealed class BannerView
     {
         ArgumentNullException.ThrowIfNull(request);
         if (_destroyed) return;
+        _network.Overlay.ClaimBanner(this);
         _network.ScheduleLoad(fills =>
         {
             if (_destroyed) return;
@@ -46,7 +48,7 @@ public sealed class BannerView
             }
             IsLoaded = true;
             Text = _network.NextHouseAdvert();
-            if (!_hidden) _network.Overlay.ShowBanner(this);
+            if (!_hidden && _network.Overlay.OwnsSlot(this)) _network.Overlay.ShowBanner(this);
             OnAdLoaded?.Invoke(this, EventArgs.Empty);
         });
     }
@@ -67,6 +69,6 @@ public sealed class BannerView
     public void Destroy()
     {
         _destroyed = true;
-        _network.Overlay.HideBanner(this);
+        _network.Overlay.ReleaseBanner(this);
     }
 }

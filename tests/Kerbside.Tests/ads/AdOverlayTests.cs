@@ -133,6 +133,24 @@ public class AdOverlayTests
         Assert.False(ads.Overlay.TopBannerText.IsVisible);
     }
 
+    [Fact]
+    public void A_newer_banner_that_fails_to_load_still_takes_the_edge_so_hiding_it_leaves_no_banner()
+    {
+        using var ads = new AdWorld();
+        var older = new BannerView(ads.Network, "unit", AdSize.Banner, AdPosition.Bottom);
+        older.LoadAd(new AdRequest.Builder().Build());
+        ads.SettleLoads();
+
+        ads.Network.Settings.FailureRate = 1f;
+        var newer = new BannerView(ads.Network, "unit", AdSize.Banner, AdPosition.Bottom);
+        newer.LoadAd(new AdRequest.Builder().Build());
+        ads.SettleLoads();
+        newer.Hide();
+
+        Assert.False(older.IsShowing);
+        Assert.False(ads.Overlay.BottomBannerText.IsVisible);
+    }
+
     [Theory]
     [InlineData(0.0, 12)]
     [InlineData(0.25, 9)]
