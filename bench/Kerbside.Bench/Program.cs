@@ -8,6 +8,7 @@ public static class Program
     {
         ["ads"] = AdsBench.Run,
         ["cockpit"] = CockpitBench.Run,
+        ["engine-frame"] = EngineFrameBench.Run,
         ["flow"] = FlowBench.Run,
         ["render-city"] = Render.RenderBench.Run,
     };

@@ -178,12 +178,7 @@ public sealed class Engine
     }
 
     /// <summary>Loaded scenes, then the keep-across-loads scene.</summary>
-    public IEnumerable<Scene> ScenesInSearchOrder()
-    {
-        var loaded = Scenes.LoadedScenes;
-        for (int i = 0; i < loaded.Count; i++) yield return loaded[i];
-        yield return Scenes.Persistent;
-    }
+    public SceneSearchOrder ScenesInSearchOrder() => new(Scenes);
 
     /// <summary>Runs <paramref name="action"/> at the start of the next frame, on the game thread.</summary>
     public void Defer(Action action)
