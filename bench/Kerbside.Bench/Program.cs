@@ -11,6 +11,7 @@ public static class Program
         ["engine-frame"] = EngineFrameBench.Run,
         ["flow"] = FlowBench.Run,
         ["render-city"] = Render.RenderBench.Run,
+        ["store-commit"] = StoreCommitBench.Run,
     };
 
     public static int Main(string[] args)

@@ -124,6 +124,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>The journal mode and synchronous level of the open file (("", -1) when not open).</summary>
+    internal (string Journal, long Synchronous) Durability() => _connection is null ? ("", -1) : (
+        Convert.ToString(Scalar(_connection, "PRAGMA journal_mode"), CultureInfo.InvariantCulture) ?? "",
+        Convert.ToInt64(Scalar(_connection, "PRAGMA synchronous"), CultureInfo.InvariantCulture));
+
     public void Dispose()
     {
         Flush();
@@ -223,6 +228,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             LoadValues(connection);
             PrepareUpsert(connection);
             _connection = connection;
+            var (journal, synchronous) = Durability();
+            GameLog.Debug($"Progress store {FilePath}: {_values.Count} keys, journal {journal}, synchronous {synchronous}");
         }
         catch (SqliteException ex) when (IsDamage(ex))
         {

@@ -41,6 +41,8 @@ public class SqlitePreferenceStoreTests
         // A second connection sees the commit at once, and the file says how it is kept.
         Assert.Equal("1", StorageScratch.Query(scratch.StorePath, "SELECT value FROM prefs WHERE key='cash'"));
         Assert.Equal("wal", StorageScratch.Query(scratch.StorePath, "PRAGMA journal_mode"));
+        // FULL: a commit in the log is synced before the set returns, so it also survives a power cut.
+        Assert.Equal(("wal", 2L), store.Durability());
         Assert.Equal(1L, StorageScratch.Query(scratch.StorePath, "PRAGMA user_version"));
     }
 
