@@ -20,6 +20,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     /// <summary>Jitter is happiest at 100 Hz; a 50 Hz game step is split in two.</summary>
     public const float MaxSubstepSeconds = 0.01f;
 
+    /// <summary>A kinematic object moved further than this in one step is placed there rather than swept.</summary>
+    public const float TeleportDistance = 5f;
+
     private readonly Engine _engine;
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
@@ -357,10 +360,20 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                     // Moved by game code: carry the body there over this step so it pushes what is in its way.
                     var rotation = t.Rotation;
                     Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                    b.SyncedVersion = version;
+                    if (Vector3.DistanceSquared(target, jb.Position) > TeleportDistance * TeleportDistance)
+                    {
+                        // Too far for one step: a placement, not a movement; sweeping there would hit everything between.
+                        jb.Position = target;
+                        jb.Orientation = rotation;
+                        jb.Velocity = JVector.Zero;
+                        jb.AngularVelocity = JVector.Zero;
+                        b.KinematicMoving = false;
+                        continue;
+                    }
                     jb.Velocity = (target - (Vector3)jb.Position) / dt;
                     jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, rotation, dt);
                     b.KinematicMoving = true;
-                    b.SyncedVersion = version;
                 }
                 else if (b.KinematicMoving)
                 {
