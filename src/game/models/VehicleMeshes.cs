@@ -39,24 +39,16 @@ public static class VehicleMeshes
         MeshCache.Get($"vehicle.{spec.Index}.leafglass.{width:0.00}x{height:0.00}", b =>
             b.Box(new Vector3(0, 0.2f, 0), new Vector3(0.02f, height - 0.48f, width - 0.16f), Palette.Glass));
 
-    /// <summary>A wheel along local x: tyre, hubs on both faces and wheel nuts so rolling shows.</summary>
+    /// <summary>A wheel along local x: tyre, a hub on each face and a painted bar across it so rolling shows.</summary>
     public static Mesh Wheel(float radius, float width) => MeshCache.Get($"wheel.{radius:0.00}.{width:0.00}", b =>
     {
         var toX = MathX.Euler(0, 0, 90);
-        b.Cylinder(new Vector3(width * 0.5f, 0, 0), radius, width, 14, Palette.Tyre, toX);
+        b.Cylinder(new Vector3(width * 0.5f, 0, 0), radius, width, 12, Palette.Tyre, toX);
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * (width * 0.5f + 0.005f);
-            b.Cylinder(new Vector3(x + side * 0.01f, 0, 0), radius * 0.62f, 0.02f, 10, Palette.Hub, toX);
-            b.Cylinder(new Vector3(x + side * 0.04f, 0, 0), radius * 0.22f, 0.04f, 6, Palette.DarkMetal, toX);
-            for (int i = 0; i < 5; i++)
-            {
-                float a = i * MathF.Tau / 5f;
-                var p = new Vector3(x + side * 0.02f, MathF.Sin(a) * radius * 0.4f, MathF.Cos(a) * radius * 0.4f);
-                b.Box(p, new Vector3(0.03f, 0.05f, 0.05f), Palette.DarkMetal);
-            }
-            // A painted stripe across the hub makes the spin readable from afar.
-            b.Box(new Vector3(x + side * 0.025f, 0, 0), new Vector3(0.01f, radius * 1.1f, 0.05f), Palette.Trim);
+            b.Cylinder(new Vector3(x + side * 0.01f, 0, 0), radius * 0.62f, 0.02f, 8, Palette.Hub, toX);
+            b.Box(new Vector3(x + side * 0.02f, 0, 0), new Vector3(0.01f, radius * 1.1f, 0.07f), Palette.DarkMetal);
         }
     });
 

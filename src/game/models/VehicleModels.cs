@@ -60,8 +60,9 @@ public static class VehicleModels
             seats[i] = ModelObjects.Create(scene, $"Seat{i:00}", body.Transform, null, layout.Seats[i]).Transform;
 
         float outside = layout.HalfWidth + 0.7f;
-        var entry = ModelObjects.Create(scene, "DoorEntry", root.Transform, null, new Vector3(outside, 0f, spec.FrontDoorZ), MathX.Euler(0, -90, 0));
-        var exit = ModelObjects.Create(scene, "DoorExit", root.Transform, null, new Vector3(outside, 0f, spec.RearDoorZ), MathX.Euler(0, 90, 0));
+        // Boarding points stand on the pavement beside a bus pulled up to the kerb.
+        var entry = ModelObjects.Create(scene, "DoorEntry", root.Transform, null, new Vector3(outside, RoadModels.KerbHeight, spec.FrontDoorZ), MathX.Euler(0, -90, 0));
+        var exit = ModelObjects.Create(scene, "DoorExit", root.Transform, null, new Vector3(outside, RoadModels.KerbHeight, spec.RearDoorZ), MathX.Euler(0, 90, 0));
         float eye = (FigureRig.SeatedHipHeight + FigureRig.EyeAboveHips) * driver.Look.Scale;
         var cab = ModelObjects.Create(scene, "CabViewPoint", body.Transform, null, layout.DriverSeat + new Vector3(0f, eye, 0.1f));
 

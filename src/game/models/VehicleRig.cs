@@ -37,10 +37,11 @@ public sealed class VehicleRig
     /// built on an anchor and posed "sit" sits on that seat.</summary>
     public required IReadOnlyList<Transform> Seats { get; init; }
 
-    /// <summary>On the ground just outside the front door, where waiting passengers walk to.</summary>
+    /// <summary>At pavement height (<see cref="RoadModels.KerbHeight"/>) just outside the front door, where waiting
+    /// passengers walk to; it faces the door.</summary>
     public required Transform DoorEntry { get; init; }
 
-    /// <summary>On the ground just outside the rear door, where passengers get off.</summary>
+    /// <summary>At pavement height just outside the rear door, where passengers get off; it faces away from the bus.</summary>
     public required Transform DoorExit { get; init; }
 
     /// <summary>The driver's eyes, looking forward.</summary>

@@ -12,7 +12,7 @@ public class CityKitTests
     private const float Road = 0f, Kerb = RoadModels.KerbHeight, Edge = RoadModels.TileSize / 2 - 0.1f;
 
     /// <summary>Height of the highest upward face over (x, z), or NaN where the mesh has none.</summary>
-    private static float TopAt(Mesh mesh, float x, float z)
+    internal static float TopAt(Mesh mesh, float x, float z)
     {
         float best = float.NaN;
         var p = mesh.Positions;
@@ -59,6 +59,45 @@ public class CityKitTests
         float top = TopAt(mesh, x, z);
         Assert.False(float.IsNaN(top), $"{piece} has a hole at ({x}, {z})");
         Assert.True(MathF.Abs(top - expected) < 0.03f, $"{piece} at ({x}, {z}): top {top}, expected {expected}");
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 2, 2)]
+    public void City_grid_roads_join_at_every_node_and_close_off_at_the_edges(int blocksX, int blocksZ, int tiles)
+    {
+        using var world = new TestWorld();
+        var grid = CityGrid.Build(world.EmptyScene(), null, blocksX, blocksZ, tiles, seed: 4);
+        var pieces = grid.Root.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Road")).ToList();
+        float reach = RoadModels.TileSize / 2 - 0.2f;
+
+        float SurfaceAt(Vector3 world)
+        {
+            float best = float.NaN;
+            foreach (var r in pieces)
+            {
+                var local = r.Transform.InverseTransformPoint(world);
+                float top = TopAt(r.Mesh!, local.X, local.Z);
+                if (!float.IsNaN(top) && (float.IsNaN(best) || top > best)) best = top;
+            }
+            return best;
+        }
+
+        for (int i = 0; i < grid.NodesX; i++)
+            for (int j = 0; j < grid.NodesZ; j++)
+            {
+                var node = grid.Node(i, j);
+                foreach (var (dx, dz, open) in new[] { (1, 0, i < grid.NodesX - 1), (-1, 0, i > 0), (0, 1, j < grid.NodesZ - 1), (0, -1, j > 0) })
+                {
+                    var edge = node + new Vector3(dx, 0, dz) * reach;
+                    float top = SurfaceAt(edge);
+                    Assert.False(float.IsNaN(top), $"hole at node ({i},{j}) toward ({dx},{dz})");
+                    Assert.True(MathF.Abs(top - (open ? Road : Kerb)) < 0.03f, $"node ({i},{j}) toward ({dx},{dz}): {(open ? "road" : "pavement")} expected, top {top}");
+                }
+                // Halfway to the next node along x the lane is still asphalt.
+                if (i + 1 < grid.NodesX)
+                    Assert.True(MathF.Abs(SurfaceAt(node + new Vector3(grid.Pitch / 2, 0, 2)) - Road) < 0.03f);
+            }
     }
 
     public static TheoryData<string> Kit() => new()

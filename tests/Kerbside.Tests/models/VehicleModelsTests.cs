@@ -46,7 +46,7 @@ public class VehicleModelsTests
 
         // Boarding points stand on the ground outside the kerb-side doors.
         Assert.True(rig.DoorEntry.Position.X > halfW && rig.DoorExit.Position.X > halfW);
-        Assert.Equal(0f, rig.DoorEntry.Position.Y, 3);
+        Assert.Equal(RoadModels.KerbHeight, rig.DoorEntry.Position.Y, 3);
         Assert.True(rig.DoorEntry.Position.Z > rig.DoorExit.Position.Z);
 
         // The driver holds the wheel; the eye point is inside the cab above the seat.
