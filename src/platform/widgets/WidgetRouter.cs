@@ -165,6 +165,8 @@ public sealed class WidgetRouter
             b.IsPressed = b == _pressed && b.IsHovered;
         }
         if (_focused is not null && (!_focused.IsVisible || !_focused.Interactable)) Focus(null);
+        // A canvas that blocks input below it also takes the focus away from the buttons it covers.
+        if (_focused is not null && _inputFloor > 0 && !_buttons.Contains(_focused)) Focus(null);
     }
 
     private void RouteShortcuts(InputState input)

@@ -81,6 +81,25 @@ public class AdOverlayTests
     }
 
     [Fact]
+    public void A_menu_button_that_had_the_focus_cannot_be_pressed_through_a_full_screen_advert()
+    {
+        using var ads = new AdWorld();
+        var menu = ads.World.EmptyScene().CreateObject("menu");
+        menu.AddComponent<Canvas>();
+        var play = ads.World.Engine.CurrentScene.CreateObject("play", menu.Transform).AddComponent<Button>();
+        ads.World.Engine.Widgets.NavigationEnabled = true;
+        var ad = LoadedInterstitial(ads);
+        ads.World.Engine.Widgets.Focus(play);
+
+        ad.Show();
+        ads.World.Step();
+        ads.World.Engine.Input.Tap(Key.Return);
+        ads.World.Step();
+
+        Assert.Equal(0, play.ClickCount);
+    }
+
+    [Fact]
     public void The_rewarded_close_button_answers_pad_b_and_forfeits_the_video()
     {
         using var ads = new AdWorld();
