@@ -69,20 +69,21 @@ public static class CockpitHud
         controls.gear = marks;
 
         // Horn and engine beside it.
-        var hornButton = MakeButton(scene, root.Transform, "Horn", new Vector2(1, 1), new Vector2(-222, -20), new Vector2(90, 90), Sprites.Horn, Key.None, null);
+        // H clicks nothing: the controls sound the horn while it is held. The key still shows on the button.
+        var hornButton = MakeButton(scene, root.Transform, "Horn", new Vector2(1, 1), new Vector2(-222, -20), new Vector2(90, 90), Sprites.Horn, Key.H, null);
         var hornObject = hornButton.GameObject;
         var hornSource = hornObject.AddComponent<AudioSource>();
         hornSource.Clip = new AudioClip("horn", SoundRecipe.Horn, 0.8f);
         hornSource.Loop = true;
         var hornSound = hornObject.AddComponent<horn>();
         hornSound.audioS = hornSource;
-        MakeLabel(scene, hornButton.Transform, "Key", "H", 16f, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(40, 18));
         controls.hornButton = hornButton;
         controls.hornSound = hornSound;
 
         var engineButton = MakeButton(scene, root.Transform, "Engine", new Vector2(1, 1), new Vector2(-324, -20), new Vector2(90, 90), Sprites.EngineKey, Key.I, GamepadButton.DpadDown);
         var caption = MakeLabel(scene, engineButton.Transform, "Caption", "", 18f, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(80, 20));
         caption.Bold = true;
+        caption.Outline = true;
         var pulse = engineButton.GameObject.AddComponent<Animator>();
         pulse.AddClip("pulse", new PulseClip());
         pulse.Play("pulse");
@@ -92,6 +93,7 @@ public static class CockpitHud
         MakeLabel(scene, hint.Transform, "Text", "Start engine (I)", 16f, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(160, 20)).Outline = true;
         var engine = engineButton.GameObject.AddComponent<engineONoff>();
         (engine.btnText, engine.btn, engine.hand) = (caption, pulse, hint.GameObject);
+        (caption.Text, caption.Color) = (engine.off, CockpitColors.Red);
         engineButton.AddListener(controls.ToggleEngine);
         controls.engine = engine;
         controls.engineButton = engineButton;

@@ -37,7 +37,8 @@ public sealed class SteeringWheelRotation : Component
     protected override void OnStart()
     {
         if (steerWheel is not null) rot = steerWheel.LocalRotation;
-        player ??= GetComponent<VehicleController>();
+        // The vehicle is on the wheel's own object, above it, or (a model under a physics root) below it.
+        player ??= GameObject.GetComponentInParent<VehicleController>() ?? GameObject.GetComponentInChildren<VehicleController>(true);
     }
 
     protected override void OnUpdate()

@@ -94,6 +94,7 @@ public static class LevelFrame
         placement.blockOut = ctx.BlockOut;
 
         ctx.Hud = LevelHud.Build(scene, controller, timer, parking);
+        Cockpit.CockpitHud.BuildCanvas(scene);
 
         // Added last so every reference above is in place when the scene goes live.
         flow.AddComponent(controller);

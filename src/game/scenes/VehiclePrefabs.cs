@@ -13,6 +13,7 @@ public static class VehiclePrefabs
     public static VehicleRig Create(Scene scene, Transform parent, int index)
     {
         var rig = VehicleModels.Build(scene, index, parent);
+        Cockpit.CockpitRig.Install(rig);
         var bus = rig.GameObject;
         bus.Tag = PlayerTag;
         bus.SetActive(false);
