@@ -119,12 +119,16 @@ public static class MathX
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Unsigned angle between two directions, in degrees (0 when either is zero).</summary>
+    /// <remarks>Worked in double precision: near 0° a float arc cosine only resolves about a fiftieth of a degree.</remarks>
     public static float Angle(Vector3 from, Vector3 to)
     {
-        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denominator < 1e-15f) return 0f;
-        float dot = Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(dot) * Rad2Deg;
+        double ax = from.X, ay = from.Y, az = from.Z, bx = to.X, by = to.Y, bz = to.Z;
+        double la = Math.Sqrt(ax * ax + ay * ay + az * az), lb = Math.Sqrt(bx * bx + by * by + bz * bz);
+        if (la < 1e-15 || lb < 1e-15) return 0f;
+        double dot = (ax * bx + ay * by + az * bz) / (la * lb);
+        double cx = ay * bz - az * by, cy = az * bx - ax * bz, cz = ax * by - ay * bx;
+        double cross = Math.Sqrt(cx * cx + cy * cy + cz * cz) / (la * lb);
+        return (float)(Math.Atan2(cross, dot) * (180.0 / Math.PI));
     }
 
     /// <summary>Angle between two rotations, in degrees, 0 to 180.</summary>
