@@ -65,4 +65,27 @@ public class StoreDiskFaultTests
         Assert.True(reopened.TryGetInt("levelThere", out var level) && level == 3);
         Assert.Single(scratch.Log.Errors);
     }
+
+    [ScratchDiskFact]
+    public void A_damaged_store_that_cannot_be_set_aside_is_left_untouched_and_never_written()
+    {
+        using var scratch = new StorageScratch();
+        using var disk = new ScratchDisk(1024);
+        string path = Path.Combine(disk.Dir, DataFolder.StoreFileName);
+        File.WriteAllBytes(path, Enumerable.Repeat((byte)'x', 4096).ToArray());
+        disk.MakeReadOnly();
+
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            Assert.Null(store.SetAsidePath);
+            store.SetInt("cash", 10);
+            Assert.True(store.TryGetInt("cash", out var cash) && cash == 10);
+            Assert.False(store.AllSaved);
+        }
+
+        Assert.Contains("could not be set aside", Assert.Single(scratch.TakeNotices()));
+        disk.MakeWritable();
+        Assert.Equal(Enumerable.Repeat((byte)'x', 4096).ToArray(), File.ReadAllBytes(path));
+        Assert.Equal([DataFolder.StoreFileName], Directory.GetFiles(disk.Dir).Select(f => Path.GetFileName(f)).ToArray());
+    }
 }
