@@ -18,7 +18,7 @@ public static class MarkerModels
 
     /// <summary>
     /// A route marker: a glowing translucent column (child "Column") with a chevron pointing down at the road
-    /// (child "Chevron", which may be spun or bobbed). Unlit, so it reads in any weather.
+    /// (child "Chevron", bobbing and turning by its <see cref="MarkerMotion"/>). Unlit, so it reads in any weather.
     /// </summary>
     public static GameObject RouteMarker(Scene scene, Transform? parent, Vector3 position, Color? color = null)
     {
@@ -32,6 +32,7 @@ public static class MarkerModels
         var cr = chevron.GetComponent<MeshRenderer>()!;
         cr.Unlit = true;
         cr.Tint = tint;
+        root.AddComponent<MarkerMotion>().Target = chevron.Transform;
         return root;
     }
 

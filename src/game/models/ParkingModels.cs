@@ -159,6 +159,37 @@ public static class ParkingModels
                 b.Append(wheel, Matrix4x4.CreateTranslation(s * spec.Track, spec.WheelRadius, axle.Z));
     });
 
+    /// <summary>Green ring with a tick, lying flat: the vehicle is lined up and ready. Unlit.</summary>
+    public static GameObject ReadyRing(Scene scene, Transform? parent, Vector3 position) =>
+        Guide(scene, parent, "ReadyRing", ReadyRingMesh(), position, Palette.GuideGreen);
+
+    /// <summary>Red cross, standing upright facing local +z: wrong way (reverse in). Unlit.</summary>
+    public static GameObject WrongWayCross(Scene scene, Transform? parent, Vector3 position) =>
+        Guide(scene, parent, "WrongWayCross", WrongWayMesh(), position, Palette.GuideRed);
+
+    private static GameObject Guide(Scene scene, Transform? parent, string name, Mesh mesh, Vector3 position, Color color)
+    {
+        var obj = ModelObjects.Create(scene, name, parent, mesh, position);
+        var r = obj.GetComponent<MeshRenderer>()!;
+        r.Unlit = true;
+        r.CastShadows = false;
+        r.Tint = color;
+        return obj;
+    }
+
+    public static Mesh ReadyRingMesh() => MeshCache.Get("parking.ready", b =>
+    {
+        ShapeKit.RingSector(b, Vector2.Zero, 1.2f, 1.5f, 0, 360, 24, 0.02f, Color.White);
+        b.Box(new Vector3(-0.3f, 0.02f, -0.15f), new Vector3(0.22f, 0.02f, 0.7f), MathX.Euler(0, 45, 0), Color.White);
+        b.Box(new Vector3(0.25f, 0.02f, 0.1f), new Vector3(0.22f, 0.02f, 1.2f), MathX.Euler(0, -35, 0), Color.White);
+    });
+
+    public static Mesh WrongWayMesh() => MeshCache.Get("parking.wrongway", b =>
+    {
+        b.Box(Vector3.Zero, new Vector3(0.35f, 1.8f, 0.15f), MathX.Euler(0, 0, 45), Color.White);
+        b.Box(Vector3.Zero, new Vector3(0.35f, 1.8f, 0.15f), MathX.Euler(0, 0, -45), Color.White);
+    });
+
     /// <summary>
     /// The guide arrow: a flat, thick arrow pointing along local +z, unlit amber, to hover over the lot and point
     /// at the bay (turn it with its transform; recolour it with the renderer's tint).

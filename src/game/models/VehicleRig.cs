@@ -66,6 +66,11 @@ public sealed class VehicleRig
         }
     }
 
+    /// <summary>Where a boarding trigger belongs, in the root's frame: a box across the front doorway reaching out to
+    /// <see cref="DoorEntry"/>, so a passenger walking to the entry point enters it.</summary>
+    public Vector3 BoardingVolumeCenter => new(Spec.Width * 0.5f + 0.35f, 1.1f, Spec.FrontDoorZ);
+    public Vector3 BoardingVolumeSize => new(1.3f, 2.2f, Spec.FrontDoorWidth + 0.4f);
+
     /// <summary>Box collider of the body in the root's frame (from the underside to the roof).</summary>
     public Vector3 ColliderCenter => new(0f, (Spec.Clearance + Spec.Height) * 0.5f, 0f);
     public Vector3 ColliderSize => new(Spec.Width, Spec.Height - Spec.Clearance, Spec.Length);

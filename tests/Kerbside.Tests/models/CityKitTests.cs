@@ -130,6 +130,7 @@ public class CityKitTests
                 ParkingModels.Bay(scene, g, Vector3.Zero, 0, 3.5f, 13f); ParkingModels.Cone(scene, g, Vector3.Zero);
                 ParkingModels.Barrier(scene, g, Vector3.Zero, 0); ParkingModels.Bollard(scene, g, Vector3.Zero);
                 ParkingModels.JerseyBarrier(scene, g, Vector3.Zero, 0); ParkingModels.GuideArrow(scene, g, Vector3.Zero);
+                ParkingModels.ReadyRing(scene, g, Vector3.Zero); ParkingModels.WrongWayCross(scene, g, Vector3.Zero);
             }),
             "depot" => ParkingModels.Depot(scene, null, Vector3.Zero, 0),
             "parkedbus" => ParkingModels.ParkedBus(scene, null, Vector3.Zero, 0, 2),

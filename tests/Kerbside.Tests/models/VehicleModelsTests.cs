@@ -48,6 +48,10 @@ public class VehicleModelsTests
         Assert.True(rig.DoorEntry.Position.X > halfW && rig.DoorExit.Position.X > halfW);
         Assert.Equal(RoadModels.KerbHeight, rig.DoorEntry.Position.Y, 3);
         Assert.True(rig.DoorEntry.Position.Z > rig.DoorExit.Position.Z);
+        // A passenger who reaches the entry point is inside the boarding volume.
+        var fromCentre = rig.DoorEntry.LocalPosition + new Vector3(0, 0.9f, 0) - rig.BoardingVolumeCenter;
+        var halfBox = rig.BoardingVolumeSize / 2;
+        Assert.True(MathF.Abs(fromCentre.X) < halfBox.X && MathF.Abs(fromCentre.Y) < halfBox.Y && MathF.Abs(fromCentre.Z) < halfBox.Z, "entry point outside the boarding volume");
 
         // The driver holds the wheel; the eye point is inside the cab above the seat.
         Assert.True(Vector3.Distance(rig.Driver.HandL.Position, rig.Hands.LeftIkTarget.Position) < 0.06f, "left hand on the wheel");
