@@ -1,4 +1,5 @@
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Flow;
 
@@ -46,8 +47,8 @@ public abstract class VehicleSpawner : Component
 
     protected void AimCamera(GameObject? vehicle)
     {
-        var cam = CarCam?.GetComponent<ChaseCameraStandIn>();
-        if (cam is not null && vehicle is not null) cam.Target = vehicle;
+        var cam = CarCam?.GetComponent<VehicleCamera>();
+        if (cam is not null && vehicle is not null) cam.Target = vehicle.GetComponent<VehicleController>();
     }
 
     protected void DestroyOthers(GameObject? kept)

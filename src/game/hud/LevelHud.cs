@@ -104,7 +104,7 @@ public static class LevelHud
         parts.ResumeButton = HudWidgets.Button(scene, t, "ResumeButton", "Resume", Key.Escape, GamepadButton.Start,
             new Vector2(0f, -184f), controller.resumeGame, width: 300f);
         HudWidgets.Button(scene, t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(0f, -108f), controller.restartGame, width: 300f);
-        HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.North, new Vector2(0f, -32f), controller.backToMain,
+        HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(0f, -32f), controller.backToMain,
             HudWidgets.DangerColor, width: 300f);
         parts.Pause = panel;
     }
@@ -119,7 +119,7 @@ public static class LevelHud
         titleLabel.Color = withNext ? HudWidgets.Accent : HudWidgets.DangerColor;
         if (body.Length > 0) HudWidgets.Text(scene, t, "Body", body, new Vector2(0f, 110f), 26f);
         float y = -28f;
-        HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.North, new Vector2(170f, y), controller.backToMain,
+        HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(170f, y), controller.backToMain,
             HudWidgets.DangerColor, width: 220f);
         HudWidgets.Button(scene, t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(withNext ? -170f : -170f, y),
             controller.restartGame, width: 220f);

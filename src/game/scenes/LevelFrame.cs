@@ -8,6 +8,7 @@ using Kerbside.Platform.Minimap;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Vehicle;
 using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Game.Scenes;
@@ -152,7 +153,7 @@ public static class LevelFrame
     {
         var obj = scene.CreateObject("CarCam", new Vector3(0f, 5f, -12f));
         obj.AddComponent<Camera>().FieldOfView = 60f;
-        obj.AddComponent<ChaseCameraStandIn>();
+        obj.AddComponent<VehicleCamera>();
         obj.SetActive(false);
         return obj;
     }

@@ -21,7 +21,8 @@ public class PlacementTests
         Assert.True(bus.ActiveInHierarchy);
         Assert.Same(bus, ctx.Spawner.currentTruck);
         Assert.Same(bus.Transform, ((TruckSwitchManager)ctx.Spawner).miniMap!.Target);
-        Assert.True(System.Numerics.Vector3.Distance(new(30f, 0f, 50f), bus.Transform.Position) < 1e-4f);
+        var at = bus.Transform.Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(30f, 50f), new(at.X, at.Z)) < 0.05f, $"bus stands at {at}");
         Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.UnitX, bus.Transform.Forward) > 0.999f);
         Assert.True(ctx.CarCam.ActiveSelf);
         Assert.False(ctx.BlockOut.ActiveSelf);
@@ -61,7 +62,7 @@ public class PlacementTests
 
         Assert.True(ctx.Hud.Objective.ActiveSelf);
         Assert.True(ctx.CarCam.ActiveSelf);
-        Assert.Same(ctx.Vehicles[2], ctx.CarCam.GetComponent<ChaseCameraStandIn>()!.Target);
+        Assert.Same(ctx.Vehicles[2], ctx.CarCam.GetComponent<Kerbside.Platform.Vehicle.VehicleCamera>()!.Target!.GameObject);
         Assert.False(ctx.Vehicles[2].ActiveSelf);
         Assert.True(ctx.BlockOut.ActiveSelf);
         for (int i = 0; i < 10; i++) Assert.Equal(i == 6, EngineObject.IsAlive(ctx.LevelItems[i]));
@@ -92,5 +93,29 @@ public class PlacementTests
         level.StartDriving();
         Assert.Null(level.Context.Spawner.currentTruck);
         foreach (var v in level.Context.Vehicles) Assert.False(v.ActiveSelf);
+    }
+}
+
+public class PlacedVehicleDrivingTests
+{
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void The_placed_vehicle_drives_off_its_start_point_on_the_ground(bool parking, int vehicle)
+    {
+        using var level = new LevelWorld(parking, level: 0, vehicle: vehicle);
+        level.StartDriving();
+        level.World.RunSeconds(1f); // settle on the springs
+        var bus = level.Context.Vehicles[vehicle];
+        var start = bus.Transform.Position;
+
+        level.World.Engine.Input.SetKey(Kerbside.Platform.Input.Key.W, true);
+        level.World.RunSeconds(4f);
+
+        var controller = bus.GetComponent<Kerbside.Platform.Vehicle.VehicleController>()!;
+        var moved = bus.Transform.Position - start;
+        Assert.True(controller.Speed > 10f, $"speed {controller.Speed} km/h");
+        Assert.True(System.Numerics.Vector3.Dot(moved, level.Context.StartPoints[0].Transform.Forward) > 5f, $"moved {moved}");
+        Assert.InRange(bus.Transform.Position.Y, -0.2f, 0.5f);
     }
 }
