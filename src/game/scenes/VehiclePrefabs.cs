@@ -20,7 +20,6 @@ public static class VehiclePrefabs
     public static Models.VehicleRig Create(Scene scene, Transform parent, int index)
     {
         var rig = VehicleModels.Build(scene, index, parent);
-        Cockpit.CockpitRig.Install(rig);
         var bus = rig.GameObject;
         bus.Tag = PlayerTag;
         var spec = rig.Spec;
@@ -36,6 +35,7 @@ public static class VehiclePrefabs
 
         var controller = bus.AddComponent<VehicleController>();
         controller.CabViewPoint = rig.CabViewPoint;
+        Cockpit.CockpitRig.Install(rig, controller);
         float mountHeight = spec.WheelRadius + SuspensionTravel * (1f - 0.45f);
         foreach (var wheel in rig.Wheels)
         {
