@@ -24,8 +24,11 @@ public static class MainMenuScene
         MenuMusic.Create(scene);
         MenuBackdrop.Build(scene);
         var bus = ShowcaseVehicle.Build(scene, TruckSwitchManager.SELECTED_TRUCK, new Vector3(3.5f, 0, 4f), 20f);
-        var camera = MenuCamera.Create(scene, new Vector3(-8f, 3.2f, -9f), bus.Transform.Position + new Vector3(0, 1.5f, 0));
-        _ = camera;
+        // The camera circles a point at window height on the bus, not its wheels.
+        var focus = scene.CreateObject("BusFocus", bus.Transform);
+        focus.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        var camera = MenuCamera.Create(scene, new Vector3(-11f, 4.2f, -14f), focus.Transform.Position);
+        MenuOrbit.Attach(camera.GameObject, focus.Transform);
 
         var canvas = UiKit.Canvas(scene, "MainMenuCanvas");
         var social = canvas.GameObject.AddComponent<SocailManager>();
