@@ -131,6 +131,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void Dispose()
     {
+        // Last chance for values that could not be saved: try the disk now, whatever the retry pace.
+        _nextOpenAttempt = 0;
         Flush();
         CloseConnection();
     }
@@ -309,6 +311,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
         SetAsidePath = kept;
+        // Found damaged mid-game (on a reopen): what the player has now goes into the fresh file.
+        foreach (var key in _values.Keys) _unsaved.Add(key);
         Report($"Your saved progress was damaged ({reason}) and was set aside as {Path.GetFileName(kept)}; the game goes on with fresh progress.");
         TryOpen();
     }

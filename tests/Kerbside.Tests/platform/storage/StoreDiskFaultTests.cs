@@ -88,4 +88,35 @@ public class StoreDiskFaultTests
         Assert.Equal(Enumerable.Repeat((byte)'x', 4096).ToArray(), File.ReadAllBytes(path));
         Assert.Equal([DataFolder.StoreFileName], Directory.GetFiles(disk.Dir).Select(f => Path.GetFileName(f)).ToArray());
     }
+
+    [ScratchDiskFact]
+    public void A_store_found_damaged_when_saving_resumes_gets_everything_the_player_has_now()
+    {
+        using var scratch = new StorageScratch();
+        using var disk = new ScratchDisk(1024);
+        string path = Path.Combine(disk.Dir, DataFolder.StoreFileName);
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            store.SetInt("cash", 640);
+            store.SetString("mode", "rain");
+        }
+        disk.MakeReadOnly();
+
+        using (var store = SqlitePreferenceStore.Open(path))
+        {
+            store.SetInt("cash", 700);
+            disk.MakeWritable();
+            File.WriteAllBytes(path, Enumerable.Repeat((byte)'x', 4096).ToArray());
+            Thread.Sleep(1100);
+            store.SetInt("levelThere", 2);
+            Assert.NotNull(store.SetAsidePath);
+            Assert.True(store.AllSaved);
+        }
+
+        using var reopened = SqlitePreferenceStore.Open(path);
+        Assert.True(reopened.TryGetInt("cash", out var cash) && cash == 700);
+        Assert.True(reopened.TryGetString("mode", out var mode) && mode == "rain");
+        Assert.True(reopened.TryGetInt("levelThere", out var level) && level == 2);
+        Assert.Equal(2, scratch.TakeNotices().Length);
+    }
 }
