@@ -6,4 +6,7 @@ namespace Kerbside.Game.Passenger;
 public sealed class findGateClose : Component
 {
     public gateClose? mGateClose;
+
+    /// <summary>Bound to the door-close button.</summary>
+    public void closeGatePlease() => mGateClose?.GateClose();
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Rendering;
+
+namespace Kerbside.Game.Passenger;
+
+/// <summary>
+/// Places the stop camera when a stop switches it on: on the pavement ahead of the bus, looking back at the
+/// open door, and holds it there while the passengers walk.
+/// </summary>
+public sealed class ActionCameraAim : Component
+{
+    public Camera? View;
+    private bool _placed;
+
+    protected override void OnAnimationPass()
+    {
+        if (View is null) return;
+        if (!View.Enabled) { _placed = false; return; }
+        if (_placed) return;
+        var roster = FindFirst<destroyy>();
+        if (roster is null) return;
+        var door = roster.Transform;
+        var bus = door.Parent ?? door;
+        // On the pavement ahead of the door: between the kerb and the buildings, looking back along the bus.
+        var at = door.Position + bus.Right * 2.6f + bus.Forward * 8.5f + Vector3.UnitY * 3.4f;
+        Transform.Position = at;
+        Transform.LookAt(door.Position + Vector3.UnitY * 0.9f - bus.Forward * 2.5f + bus.Right * 1.2f);
+        _placed = true;
+    }
+}
