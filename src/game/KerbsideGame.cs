@@ -1,4 +1,5 @@
 using Kerbside.Game.Ads;
+using Kerbside.Game.Bot;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Scenes.Menus;
@@ -40,6 +41,7 @@ public static class KerbsideGame
                 PlayerPositionManager.currentLevel = Math.Clamp(options.Level, 0, 9);
                 if (options.Vehicle is int pv) TruckSwitchManager.SELECTED_TRUCK = truckswitchManagerP.SELECTED_TRUCK = Math.Clamp(pv, 0, 4);
                 EnsureSingletons(engine);
+                if (options.Autoplay) PassengerBot.Attach(engine, quitWhenDone: true);
                 engine.Scenes.Load(SceneNames.PassengerLevel);
                 return;
             case "parking":

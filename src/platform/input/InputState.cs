@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _scripted = new bool[KeyCount];
     private readonly bool[] _padHeld = new bool[PadButtonCount];
     private readonly bool[] _padPressed = new bool[PadButtonCount];
     private readonly bool[] _padReleased = new bool[PadButtonCount];
@@ -22,12 +23,21 @@ public sealed class InputState
     private readonly bool[] _pointerPressed = new bool[3];
     private readonly bool[] _pointerReleased = new bool[3];
 
-    public bool IsHeld(Key key) => Valid(key) && _held[(int)key];
+    public bool IsHeld(Key key) => Valid(key) && (_held[(int)key] || _scripted[(int)key]);
     public bool WasPressed(Key key) => Valid(key) && _pressed[(int)key];
     public bool WasReleased(Key key) => Valid(key) && _released[(int)key];
 
     /// <summary>Held state by raw code, for packages that address keys by number.</summary>
-    public bool IsHeld(int keyCode) => keyCode > 0 && keyCode < KeyCount && _held[keyCode];
+    public bool IsHeld(int keyCode) => keyCode > 0 && keyCode < KeyCount && (_held[keyCode] || _scripted[keyCode]);
+
+    /// <summary>
+    /// Holds or lets go of a key on behalf of a script (the driving bot). A scripted hold reads as held like
+    /// a key on the keyboard, and survives the host polling the real keyboard every frame.
+    /// </summary>
+    public void HoldScripted(Key key, bool down)
+    {
+        if (Valid(key)) _scripted[(int)key] = down;
+    }
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
