@@ -25,7 +25,8 @@ public class StoreKillTests
             store.SetFloat("volume", 0.75f);
         }
 
-        int seed = Environment.TickCount;
+        // The kill delays follow a fixed seed (KERBSIDE_KILL_SEED to vary it); the writer's pace still varies.
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("KERBSIDE_KILL_SEED"), out var s) ? s : 20261223;
         var random = new Random(seed);
         int cash = 0, inFlightKept = 0;
         for (int run = 0; run < Runs; run++)
