@@ -1,0 +1,46 @@
+using Kerbside.Game;
+using Kerbside.Game.Bot;
+using Kerbside.Game.Flow;
+using Kerbside.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Kerbside.Tests.Bot;
+
+/// <summary>
+/// The end-to-end proof that every passenger level can be finished in time: the whole game runs headless
+/// at a fixed 0.02 s frame and the bot plays through the player's keys and buttons.
+/// </summary>
+public class PassengerAutoplayTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public PassengerAutoplayTests(ITestOutputHelper output) => _output = output;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_bot_finishes_the_level_with_time_to_spare(int level)
+    {
+        using var world = new TestWorld();
+        TruckSwitchManager.SELECTED_TRUCK = 0;
+        KerbsideGame.Configure(world.Engine);
+        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = "passenger", Level = level });
+        var bot = PassengerBot.Attach(world.Engine, quitWhenDone: false);
+
+        // Stops pause the countdown, so allow for them on top of the level's own time.
+        bool ended = world.RunUntil(() => bot.Finished, maxSeconds: 1500f, dt: 0.02f);
+
+        _output.WriteLine($"level {level + 1}: {(bot.Completed ? $"complete, {bot.TimeLeft:0.0} s left" : ended ? "time up" : "still playing")}");
+        Assert.True(bot.Completed, $"level {level + 1} was not completed");
+        Assert.True(bot.TimeLeft > 0f);
+        Assert.True(GameManager.instance!.levelCompleteMenu!.ActiveSelf);
+    }
+}
