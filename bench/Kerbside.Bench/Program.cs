@@ -10,6 +10,7 @@ public static class Program
         ["cockpit"] = CockpitBench.Run,
         ["engine-frame"] = EngineFrameBench.Run,
         ["flow"] = FlowBench.Run,
+        ["physics-step"] = PhysicsStepBench.Run,
         ["render-city"] = Render.RenderBench.Run,
         ["store-commit"] = StoreCommitBench.Run,
     };

@@ -24,6 +24,9 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
+    /// <summary>Told of every change of this transform's world pose, when set.</summary>
+    internal IPoseWatcher? Watcher { get; set; }
+
     /// <summary>The identity of the object this transform places.</summary>
     public int InstanceId => GameObject.InstanceId;
 
@@ -240,6 +243,7 @@ public sealed class Transform
         // Always walk the subtree: versions must change even where the world pose was already stale.
         Version++;
         _worldDirty = true;
+        Watcher?.PoseChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -22,6 +22,7 @@ public abstract class Collider : Component
     internal bool ShapesDirty = true;
     internal bool Registered;
     internal int PhysicsId;
+    internal TriggerTracker.State? TriggerState;
 
     /// <summary>Reports overlaps and lets bodies through.</summary>
     public bool IsTrigger

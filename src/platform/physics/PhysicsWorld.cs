@@ -15,7 +15,7 @@ namespace Kerbside.Platform.Physics;
 /// the world steps (in substeps of at most 10 ms), dynamic poses go back into the transforms, triggers are
 /// tested, and then trigger and contact callbacks run. Disabling or unloading objects takes their bodies out.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsSimulation
+public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
 {
     /// <summary>Jitter is happiest at 100 Hz; a 50 Hz game step is split in two.</summary>
     public const float MaxSubstepSeconds = 0.01f;
@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private JBody? _rayIgnore;
     private bool _structureDirty;
+    private bool _staticsMoved;
     private bool _stepping;
     private int _nextId = 1;
     private float _substepSeconds = 0.01f;
@@ -267,6 +268,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             jb.BeginCollide += _contacts.OnBegin;
             jb.EndCollide += _contacts.OnEnd;
             c.StaticBody = jb;
+            t.Watcher = this;
         }
         else
         {
@@ -332,9 +334,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         jb.SetActivationState(true);
     }
 
+    void IPoseWatcher.PoseChanged(Transform transform) => _staticsMoved = true;
+
     private void PushTransforms(float dt)
     {
-        for (int i = 0; i < _statics.Count; i++)
+        // Static volumes are only looked at after one of their transforms reported a move.
+        for (int i = 0; _staticsMoved && i < _statics.Count; i++)
         {
             var c = _statics[i];
             var jb = c.StaticBody;
@@ -345,6 +350,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             jb.Orientation = t.Rotation;
             c.StaticVersion = t.Version;
         }
+        _staticsMoved = false;
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -415,8 +421,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                 if (!b.KinematicMoving) continue;
                 var rotation = t.Rotation;
                 Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
-                if (Vector3.DistanceSquared(target, jb.Position) > 1e-8f) jb.Position = target;
-                if (MathF.Abs(Quaternion.Dot(rotation, jb.Orientation)) < 0.9999999f) jb.Orientation = rotation;
+                // Jitter integrated the step's velocity; only a visible drift is corrected (a correction drops contacts).
+                if (Vector3.DistanceSquared(target, jb.Position) > 1e-6f) jb.Position = target;
+                if (MathF.Abs(Quaternion.Dot(rotation, jb.Orientation)) < 0.999999f) jb.Orientation = rotation;
                 continue;
             }
             if (!jb.IsActive && b.SyncedVersion == t.Version) continue;

@@ -13,7 +13,7 @@ namespace Kerbside.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private sealed class State
+    internal sealed class State
     {
         public HashSet<Collider> Inside = new();
         public HashSet<Collider> Now = new();
@@ -38,7 +38,9 @@ internal sealed class TriggerTracker
     public void Add(Collider trigger)
     {
         if (_states.ContainsKey(trigger)) return;
-        _states.Add(trigger, new State());
+        var state = new State();
+        _states.Add(trigger, state);
+        trigger.TriggerState = state;
         _triggers.Add(trigger);
     }
 
@@ -46,6 +48,7 @@ internal sealed class TriggerTracker
     public void Remove(Collider trigger)
     {
         if (!_states.Remove(trigger, out var state)) return;
+        trigger.TriggerState = null;
         _triggers.Remove(trigger);
         foreach (var other in state.Inside) _events.AddTrigger(PhysicsEventKind.TriggerExit, trigger, other);
     }
@@ -56,7 +59,7 @@ internal sealed class TriggerTracker
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            if (_states[trigger].Inside.Remove(solid)) _events.AddTrigger(PhysicsEventKind.TriggerExit, trigger, solid);
+            if (trigger.TriggerState!.Inside.Remove(solid)) _events.AddTrigger(PhysicsEventKind.TriggerExit, trigger, solid);
         }
     }
 
@@ -66,7 +69,7 @@ internal sealed class TriggerTracker
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
-            var state = _states[trigger];
+            var state = trigger.TriggerState!;
             trigger.WorldPose(out JVector p, out JQuaternion q, out var scale);
             trigger.TriggerBounds(q, p, scale, out JBoundingBox box);
 
@@ -80,10 +83,10 @@ internal sealed class TriggerTracker
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not RigidBodyShape shape) continue;
-                if (!_byShape.TryGetValue(shape.ShapeId, out var other) || now.Contains(other)) continue;
-                if (ownBody is not null && other.AttachedRigidbody == ownBody) continue;
                 var body = shape.RigidBody;
                 if (!seesStatic && body.MotionType == MotionType.Static) continue;
+                if (!_byShape.TryGetValue(shape.ShapeId, out var other) || now.Contains(other)) continue;
+                if (ownBody is not null && other.AttachedRigidbody == ownBody) continue;
                 if (trigger.TriggerOverlaps(shape, body.Orientation, body.Position, q, p, scale)) now.Add(other);
             }
 
