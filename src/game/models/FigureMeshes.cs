@@ -43,6 +43,7 @@ public static class FigureMeshes
         b.Box(new Vector3(-0.04f, 0.135f, 0.11f), new Vector3(0.025f, 0.03f, 0.01f), EyeColor);
         b.Box(new Vector3(0.04f, 0.135f, 0.11f), new Vector3(0.025f, 0.03f, 0.01f), EyeColor);
         b.Box(new Vector3(0, 0.11f, 0.118f), new Vector3(0.025f, 0.035f, 0.02f), look.Skin.Scaled(0.92f));
+        b.Box(new Vector3(0, 0.072f, 0.104f), new Vector3(0.05f, 0.012f, 0.012f), look.Skin.Scaled(0.6f));
         if (look.Glasses)
         {
             b.Box(new Vector3(0, 0.137f, 0.118f), new Vector3(0.17f, 0.01f, 0.008f), LensColor);
@@ -60,7 +61,7 @@ public static class FigureMeshes
         switch (look.Hair)
         {
             case HairStyle.Short:
-                b.Box(new Vector3(0, 0.2f, -0.005f), new Vector3(0.245f, 0.1f, 0.245f), c);
+                b.Box(new Vector3(0, 0.21f, -0.015f), new Vector3(0.25f, 0.085f, 0.245f), c);
                 b.Box(new Vector3(0, 0.13f, -0.075f), new Vector3(0.24f, 0.14f, 0.1f), c);
                 break;
             case HairStyle.Bald:
@@ -82,18 +83,18 @@ public static class FigureMeshes
                 b.Sphere(new Vector3(0, 0.15f, -0.09f), 0.075f, 3, 6, c);
                 break;
             case HairStyle.Long:
-                b.Box(new Vector3(0, 0.2f, -0.005f), new Vector3(0.255f, 0.11f, 0.25f), c);
+                b.Box(new Vector3(0, 0.21f, -0.015f), new Vector3(0.255f, 0.09f, 0.25f), c);
                 b.Box(new Vector3(0, 0.02f, -0.08f), new Vector3(0.26f, 0.34f, 0.1f), c);
                 b.Box(new Vector3(-0.115f, 0.07f, 0.01f), new Vector3(0.04f, 0.24f, 0.14f), c);
                 b.Box(new Vector3(0.115f, 0.07f, 0.01f), new Vector3(0.04f, 0.24f, 0.14f), c);
                 break;
             case HairStyle.Ponytail:
-                b.Box(new Vector3(0, 0.2f, -0.005f), new Vector3(0.25f, 0.1f, 0.25f), c);
+                b.Box(new Vector3(0, 0.21f, -0.015f), new Vector3(0.25f, 0.085f, 0.245f), c);
                 b.Box(new Vector3(0, 0.13f, -0.075f), new Vector3(0.24f, 0.14f, 0.1f), c);
                 b.Box(new Vector3(0, 0.06f, -0.15f), new Vector3(0.07f, 0.22f, 0.07f), MathXRotation(-20f), c);
                 break;
             case HairStyle.Bun:
-                b.Box(new Vector3(0, 0.2f, -0.005f), new Vector3(0.25f, 0.1f, 0.25f), c);
+                b.Box(new Vector3(0, 0.21f, -0.015f), new Vector3(0.25f, 0.085f, 0.245f), c);
                 b.Box(new Vector3(0, 0.13f, -0.075f), new Vector3(0.24f, 0.14f, 0.1f), c);
                 b.Sphere(new Vector3(0, 0.27f, -0.07f), 0.065f, 4, 6, c);
                 break;

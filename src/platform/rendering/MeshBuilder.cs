@@ -82,10 +82,11 @@ public sealed class MeshBuilder
         {
             var b0 = At(bottomRadius, 0, s); var b1 = At(bottomRadius, 0, s + 1);
             var t0 = At(topRadius, height, s); var t1 = At(topRadius, height, s + 1);
-            if (topRadius > 0f) Quad(b0, t0, t1, b1, color);
-            else Triangle(b0, t0, b1, color);
-            if (topRadius > 0f) Triangle(top, t1, t0, color);
-            Triangle(baseCenter, b0, b1, color);
+            // Wound so each face's normal points out of the solid (sides outward, caps up and down).
+            if (topRadius > 0f) Quad(b0, b1, t1, t0, color);
+            else Triangle(b0, b1, t0, color);
+            if (topRadius > 0f) Triangle(top, t0, t1, color);
+            Triangle(baseCenter, b1, b0, color);
         }
         return this;
     }
@@ -106,9 +107,9 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 var a = At(r, s); var b = At(r, s + 1); var c = At(r + 1, s + 1); var d = At(r + 1, s);
-                if (r == 0) Triangle(a, c, d, color);
-                else if (r == rings - 1) Triangle(a, b, d, color);
-                else Quad(a, b, c, d, color);
+                if (r == 0) Triangle(a, d, c, color);
+                else if (r == rings - 1) Triangle(a, d, b, color);
+                else Quad(a, d, c, b, color);
             }
         }
         return this;
