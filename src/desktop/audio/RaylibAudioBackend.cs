@@ -37,8 +37,25 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend() { }
 
-    public float MusicVolume { get; set; } = 1f;
-    public float EffectsVolume { get; set; } = 1f;
+    private float _musicVolume = 1f, _effectsVolume = 1f;
+
+    /// <summary>Master volumes; a change reaches the sounds already playing.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set { _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; ApplyAll(); }
+    }
+
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set { _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; ApplyAll(); }
+    }
+
+    private void ApplyAll()
+    {
+        foreach (var (source, voice) in _voices) Apply(source, voice);
+    }
 
     /// <summary>Opens the audio device, or null (play stays silent) when there is none.</summary>
     public static RaylibAudioBackend? TryCreate()

@@ -192,6 +192,7 @@ public sealed class DesktopHost
         bool now = IsWindowFocused();
         if (focused && !now)
         {
+            GameLog.Debug("The window lost focus.");
             engine.Input.ReleaseAll();
             engine.Screen.RaiseFocusLost();
         }
