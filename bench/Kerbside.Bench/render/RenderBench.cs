@@ -14,6 +14,9 @@ namespace Kerbside.Bench.Render;
 /// The city test scene at 1280×720 with the bus driving its loop: the whole game frame (engine, renderer,
 /// minimap, widgets) next to a bare Raylib loop drawing the same GPU meshes with the same shader.
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- render-city</c>.
+/// Options: <c>--frames N</c>, <c>--scene NAME</c> or <c>--mode passenger|parking --level N</c> (game frame only),
+/// <c>--screenshot FILE</c> (last frame, with the F3 panel). BENCH_NO_MAP=1 / BENCH_NO_HUD=1 hide the minimap / HUD
+/// to see what they cost.
 /// </summary>
 public static class RenderBench
 {
@@ -53,6 +56,7 @@ public static class RenderBench
         const float dt = 1f / 60f;
         var game = new List<double>();
         long allocated = 0, drawAllocated = 0;
+        double engineMs = 0, collectMs = 0, minimapMs = 0, worldMs = 0, widgetsMs = 0, endMs = 0;
         presenter.Overlay.Visible = shot is not null;
         int drawCalls = 0;
         for (int i = 0; i < warmup + frames; i++)
@@ -62,8 +66,12 @@ public static class RenderBench
             // In a level, Return closes the objective panel so the level runs.
             if (i < warmup && i % 20 == 19) engine.Input.Tap(Kerbside.Platform.Input.Key.Return);
             engine.Frame(dt);
+            if (i == 0 && Environment.GetEnvironmentVariable("BENCH_NO_MAP") == "1") engine.Find("miniMap")?.SetActive(false);
+            if (i == 0 && Environment.GetEnvironmentVariable("BENCH_NO_HUD") == "1") engine.Find("hud")?.SetActive(false);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
+            double tEngine = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             presenter.Draw(engine, null, dt, i);
+            long tDrawn = Stopwatch.GetTimestamp();
             if (shot is not null && i == warmup + frames - 1)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -74,6 +82,12 @@ public static class RenderBench
             presenter.End();
             if (i < warmup) continue;
             drawAllocated += GC.GetAllocatedBytesForCurrentThread() - a1;
+            engineMs += tEngine;
+            collectMs += presenter.CollectMs;
+            minimapMs += presenter.MinimapMs;
+            worldMs += presenter.WorldMs;
+            widgetsMs += presenter.WidgetsMs;
+            endMs += Stopwatch.GetElapsedTime(tDrawn).TotalMilliseconds;
             game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             drawCalls = presenter.Renderer.DrawCalls;
@@ -82,6 +96,7 @@ public static class RenderBench
         double gameMs = Median(game);
         Console.WriteLine($"scene {engine.CurrentScene.Name}, 1280x720, {frames} frames after {warmup} warm-up");
         Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
+        Console.WriteLine($"  mean ms: engine {engineMs / frames:0.00}, scene walk {collectMs / frames:0.00}, minimap {minimapMs / frames:0.00}, world {worldMs / frames:0.00}, widgets {widgetsMs / frames:0.00}, present {endMs / frames:0.00}");
         var bus = engine.Find("bus")?.GetComponent<LoopDriver>();
         if (bus is null)
         {

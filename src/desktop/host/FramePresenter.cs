@@ -22,6 +22,9 @@ internal sealed class FramePresenter : IDisposable
     public readonly FrameStats Stats = new();
     private WidgetPainter? _widgets;
 
+    /// <summary>Main-thread milliseconds of the last frame's parts (the benchmarks print them).</summary>
+    public double CollectMs, MinimapMs, WorldMs, WidgetsMs;
+
     public void Load(string assetsDir)
     {
         Fonts.Load(assetsDir);
@@ -34,22 +37,35 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>Begins the frame's drawing and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>
     public void Draw(Engine engine, RaylibAudioBackend? audio, float realDt, long frame)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Collect(engine);
         audio?.Update(engine, Scene);
         var settings = engine.CurrentScene.Render;
         Renderer.Use(Scene);
         Renderer.Prepare(Scene);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var screen = engine.Screen;
         float pixelScale = MathF.Max(0.01f, MathF.Min(screen.Width / 1280f, screen.Height / 720f));
         var map = Scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
 
         BeginDrawing();
-        if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
+        // The map moves slowly on screen: every other frame is enough and halves its cost.
+        if (map is not null && (frame % 2 == 0 || !Minimap.HasPicture)) Minimap.Render(Renderer, map, settings, pixelScale);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Renderer.DrawMain(Scene, settings, screen.Width, screen.Height, realDt, screen.ShakeSecondsLeft, frame);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);
         DrawOverlays(map, settings, screen.Width, screen.Height);
         _widgets!.Draw(engine);
         Overlay.Draw(Fonts, Stats, Renderer.DrawCalls, Renderer.ChunkCount, pixelScale);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        CollectMs = (t1 - t0) * k;
+        MinimapMs = (t2 - t1) * k;
+        WorldMs = (t3 - t2) * k;
+        WidgetsMs = (t4 - t3) * k;
     }
 
     private readonly Dictionary<Kerbside.Platform.Rendering.Camera, Raylib_cs.RenderTexture2D> _overlayTargets = new(ReferenceEqualityComparer.Instance);

@@ -35,6 +35,9 @@ internal sealed class MinimapView : IDisposable
     private Shader _mask;
     private int _uSize, _uRadius;
 
+    /// <summary>True once the map has been rendered at its current size.</summary>
+    public bool HasPicture => _size != 0;
+
     public void Load()
     {
         _mask = LoadShaderFromMemory(null, MaskFs);

@@ -117,7 +117,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(view.Rl);
         SetFrameUniforms(settings, view.Eye, fog: true);
+        // Small props fade into the fog well before its end; past this they are not worth their vertices.
+        float detail = settings.FogStart + (settings.FogEnd - settings.FogStart) * 0.45f;
+        _detailDistanceSq = detail > 0 ? detail * detail : float.MaxValue;
         DrawWorld(view, settings, withShadows: true);
+        _detailDistanceSq = float.MaxValue;
         _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt);
         EndMode3D();
     }
@@ -243,7 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
             if (withShadows && r.CastShadows && !r.Unlit) AddToBlob(r, mesh, world);
-            if (!Visible(view.Frustum, mesh, world)) continue;
+            if (!Visible(view.Frustum, mesh, world, view.Eye, _detailDistanceSq)) continue;
             var key = new GroupKey(mesh, r.Tint, r.Unlit);
             if (!_groups.TryGetValue(key, out var g))
             {
@@ -288,13 +292,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The frame's collected scene; set before drawing views.</summary>
     public void Use(SceneCollector scene) => _scene = scene;
 
-    private static bool Visible(in Frustum f, PMesh mesh, in Matrix4x4 world)
+    private const float SmallRadius = 3f;
+    private float _detailDistanceSq = float.MaxValue;
+
+    private static bool Visible(in Frustum f, PMesh mesh, in Matrix4x4 world) => Visible(f, mesh, world, Vector3.Zero, float.MaxValue);
+
+    /// <summary>In the view, and for small props (lamps, trees, people) nearer than the detail distance.</summary>
+    private static bool Visible(in Frustum f, PMesh mesh, in Matrix4x4 world, Vector3 eye, float detailDistanceSq)
     {
         var b = mesh.Bounds;
         var center = Vector3.Transform(b.Center, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return f.Intersects(center, b.Size.Length() * 0.5f * scale);
+        float radius = b.Size.Length() * 0.5f * scale;
+        if (radius < SmallRadius && Vector3.DistanceSquared(center, eye) > detailDistanceSq) return false;
+        return f.Intersects(center, radius);
     }
 
     private void PruneGroups()

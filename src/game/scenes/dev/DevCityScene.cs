@@ -138,11 +138,13 @@ public static class DevCityScene
         {
             float y = at.Y - size.Y / 2 + 1.8f + f * 3.2f;
             if (y > at.Y + size.Y / 2 - 1) break;
-            // One band of windows per floor on each face: few triangles, reads as window rows.
-            mb.Box(new Vector3(at.X, y, at.Z - size.Z / 2 - 0.02f), new Vector3(size.X * 0.8f, 1.4f, 0.05f), glass);
-            mb.Box(new Vector3(at.X, y, at.Z + size.Z / 2 + 0.02f), new Vector3(size.X * 0.8f, 1.4f, 0.05f), glass);
-            mb.Box(new Vector3(at.X - size.X / 2 - 0.02f, y, at.Z), new Vector3(0.05f, 1.4f, size.Z * 0.8f), glass);
-            mb.Box(new Vector3(at.X + size.X / 2 + 0.02f, y, at.Z), new Vector3(0.05f, 1.4f, size.Z * 0.8f), glass);
+            // One band of windows per floor on each face, a single quad each: reads as window rows for few vertices.
+            float hx = size.X * 0.4f, hz = size.Z * 0.4f, x0 = at.X - size.X / 2 - 0.03f, x1 = at.X + size.X / 2 + 0.03f;
+            float z0 = at.Z - size.Z / 2 - 0.03f, z1 = at.Z + size.Z / 2 + 0.03f, lo = y - 0.7f, hi = y + 0.7f;
+            mb.Quad(new Vector3(at.X - hx, lo, z0), new Vector3(at.X - hx, hi, z0), new Vector3(at.X + hx, hi, z0), new Vector3(at.X + hx, lo, z0), glass);
+            mb.Quad(new Vector3(at.X + hx, lo, z1), new Vector3(at.X + hx, hi, z1), new Vector3(at.X - hx, hi, z1), new Vector3(at.X - hx, lo, z1), glass);
+            mb.Quad(new Vector3(x0, lo, at.Z + hz), new Vector3(x0, hi, at.Z + hz), new Vector3(x0, hi, at.Z - hz), new Vector3(x0, lo, at.Z - hz), glass);
+            mb.Quad(new Vector3(x1, lo, at.Z - hz), new Vector3(x1, hi, at.Z - hz), new Vector3(x1, hi, at.Z + hz), new Vector3(x1, lo, at.Z + hz), glass);
         }
     }
 
