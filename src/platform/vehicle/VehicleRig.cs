@@ -25,7 +25,7 @@ public sealed record VehicleDimensions
 
 /// <summary>
 /// Builds the physical rig of a vehicle: a root object (its origin on the road below the middle of the
-/// hull, +z forward) with the body, a hull volume, four wheels with empty model holders ("WheelFL", ...)
+/// hull, +z forward) with the body and the hull volume, four wheels with empty model holders ("WheelFL", ...)
 /// for the game's wheel models, and a cab view point. The game adds its meshes to the objects it returns.
 /// </summary>
 public static class VehicleRig
@@ -42,9 +42,10 @@ public static class VehicleRig
         body.CenterOfMass = new Vector3(0f, d.CenterOfMassHeight, 0f);
         body.AngularDrag = 0.3f;
 
-        var hull = scene.CreateObject("Hull", root.Transform);
-        hull.Transform.LocalPosition = new Vector3(0f, d.GroundClearance + d.HullSize.Y * 0.5f, 0f);
-        hull.AddComponent<BoxCollider>().Size = d.HullSize;
+        // The hull volume sits on the root itself, so whatever it touches sees the vehicle's own object and tag.
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = d.HullSize;
+        hull.Center = new Vector3(0f, d.GroundClearance + d.HullSize.Y * 0.5f, 0f);
 
         var controller = root.AddComponent<VehicleController>();
         float mountHeight = d.WheelRadius + d.SuspensionTravel * (1f - 0.45f);

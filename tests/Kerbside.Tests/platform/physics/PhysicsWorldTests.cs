@@ -264,4 +264,37 @@ public class PhysicsWorldTests
         Assert.Equal(0, physics.ColliderCount);
         Assert.False(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 20f, out _));
     }
+
+    // Level geometry from a render mesh; the triangles' winding may disagree with their normals.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_volume_is_solid_from_the_side_its_normals_face(bool reversedWinding)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var built = new Kerbside.Platform.Rendering.MeshBuilder()
+            .Box(new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), new Kerbside.Platform.Rendering.Color(90, 90, 90))
+            .Build("floor");
+        var indices = (int[])built.Indices.Clone();
+        if (reversedWinding)
+            for (int i = 0; i < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+        var mesh = new Kerbside.Platform.Rendering.Mesh("floor", built.Positions, built.Normals, built.Colors, indices);
+        var floor = scene.CreateObject("floor");
+        floor.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var crate = scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(3f, 4f, -2f);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<RigidBody>();
+
+        var physics = PhysicsWorld.For(world.Engine);
+        // Off the quad's diagonal: a ray exactly along a shared edge can slip between the two triangles.
+        Assert.True(physics.Raycast(new Vector3(1.3f, 10f, -0.6f), -Vector3.UnitY, 20f, out var hit));
+        Assert.Same(floor, hit.GameObject);
+        Assert.Equal(0f, hit.Point.Y, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+
+        world.RunSeconds(3f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }
