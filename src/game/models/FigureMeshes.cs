@@ -20,25 +20,19 @@ public static class FigureMeshes
             b.Frustum(new Vector3(0, -0.34f, 0), 0.25f * g, 0.17f * g, 0.4f, 8, look.Trousers);
     });
 
-    public static Mesh Belly(FigureLook look) => MeshCache.Get($"figure.{look.Name}.belly", b =>
-    {
-        float g = look.Girth;
-        b.Box(new Vector3(0, 0.09f, 0.005f * g), new Vector3(0.3f * g, 0.2f, 0.2f * g), look.Shirt);
-    });
-
     public static Mesh Torso(FigureLook look) => MeshCache.Get($"figure.{look.Name}.torso", b =>
     {
         float g = look.Girth;
         b.Box(new Vector3(0, 0.14f, 0), new Vector3(0.38f * g, 0.28f, 0.22f * g), look.Shirt);
+        // Belly, below the chest joint.
+        b.Box(new Vector3(0, -0.09f, 0.005f * g), new Vector3(0.3f * g, 0.2f, 0.2f * g), look.Shirt);
         // Collar line and buttons give the chest a front.
         b.Box(new Vector3(0, 0.26f, 0.105f * g), new Vector3(0.14f, 0.03f, 0.02f), look.Shirt.Scaled(0.8f));
     });
 
-    public static Mesh NeckPart(FigureLook look) => MeshCache.Get($"figure.{look.Name}.neck", b =>
-        b.Cylinder(new Vector3(0, -0.02f, 0), 0.05f, 0.12f, 6, look.Skin));
-
     public static Mesh HeadPart(FigureLook look) => MeshCache.Get($"figure.{look.Name}.head", b =>
     {
+        b.Cylinder(new Vector3(0, -0.1f, 0), 0.05f, 0.14f, 6, look.Skin);
         b.Sphere(new Vector3(0, 0.12f, 0.005f), 0.115f, 5, 8, look.Skin);
         b.Box(new Vector3(-0.04f, 0.135f, 0.11f), new Vector3(0.025f, 0.03f, 0.01f), EyeColor);
         b.Box(new Vector3(0.04f, 0.135f, 0.11f), new Vector3(0.025f, 0.03f, 0.01f), EyeColor);

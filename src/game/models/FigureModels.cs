@@ -58,9 +58,10 @@ public static class FigureModels
             ModelObjects.Create(scene, name, under, mesh, at);
 
         var hips = Bone("Hips", root.Transform, new Vector3(0, FigureRig.HipHeight, 0), FigureMeshes.Pelvis(look));
-        var spine = Bone("Spine", hips.Transform, new Vector3(0, FigureRig.SpineOffset, 0), FigureMeshes.Belly(look));
+        // The belly is drawn with the chest and the neck with the head: two draw calls fewer per figure.
+        var spine = Bone("Spine", hips.Transform, new Vector3(0, FigureRig.SpineOffset, 0), null);
         var chest = Bone("Chest", spine.Transform, new Vector3(0, FigureRig.SpineLength, 0), FigureMeshes.Torso(look));
-        var neck = Bone("Neck", chest.Transform, new Vector3(0, FigureRig.ChestLength, 0), FigureMeshes.NeckPart(look));
+        var neck = Bone("Neck", chest.Transform, new Vector3(0, FigureRig.ChestLength, 0), null);
         var head = Bone("Head", neck.Transform, new Vector3(0, FigureRig.NeckLength, 0), FigureMeshes.HeadPart(look));
 
         float shoulderX = FigureRig.ShoulderSpread * look.Girth;

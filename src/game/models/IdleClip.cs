@@ -5,8 +5,7 @@ public sealed class IdleClip(FigureRig rig) : FigureClip(rig)
 {
     public override FigurePose Sample(float time)
     {
-        // Each figure breathes at its own pace so a waiting crowd does not move in step.
-        float offset = Rig.Look.Name.Length * 0.7f;
+        float offset = Phase;
         float breath = MathF.Sin((time + offset) * 1.8f);
         float sway = MathF.Sin((time + offset) * 0.55f);
         var pose = FigurePose.Standing;
