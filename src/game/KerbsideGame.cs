@@ -48,6 +48,7 @@ public static class KerbsideGame
                 PlayerPositionManagerP.currentLevel = Math.Clamp(options.Level, 0, 9);
                 if (options.Vehicle is int kv) TruckSwitchManager.SELECTED_TRUCK = truckswitchManagerP.SELECTED_TRUCK = Math.Clamp(kv, 0, 4);
                 EnsureSingletons(engine);
+                if (options.Autoplay) ParkingBot.Attach(engine, quitWhenDone: true);
                 engine.Scenes.Load(SceneNames.ParkingLevel);
                 return;
             case null:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Game.Models;
+using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
@@ -15,6 +16,8 @@ public static class VehiclePrefabs
     /// <summary>Mass of a 12 m city bus; the others scale with their length.</summary>
     public const float CityBusMass = 4000f;
     public const float SuspensionTravel = 0.3f;
+
+    private static readonly AudioClip PublicCry = new("publicCry", SoundRecipe.Crowd, 1.2f);
 
     /// <summary>Vehicle <paramref name="index"/> (0 to 4), inactive, under <paramref name="parent"/>.</summary>
     public static Models.VehicleRig Create(Scene scene, Transform parent, int index)
@@ -51,6 +54,12 @@ public static class VehiclePrefabs
             visual.Wheel = wheel;
             visual.Collider = collider;
         }
+
+        // Knocks with passengers aboard draw a cry from the cabin.
+        var cry = bus.AddComponent<AudioSource>();
+        cry.Clip = PublicCry;
+        cry.Spatial = true;
+        bus.AddComponent<Hazards.publicSound>().pubilcSnd = cry;
 
         bus.SetActive(false);
         return rig;
