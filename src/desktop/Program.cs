@@ -1,5 +1,6 @@
 using Kerbside.Desktop.Cli;
 using Kerbside.Desktop.Host;
+using Kerbside.Game.Bot;
 using Kerbside.Platform.Diagnostics;
 
 namespace Kerbside.Desktop;
@@ -21,6 +22,13 @@ public static class Program
             return 2;
         }
         GameLog.AddSink(new ConsoleLogSink());
-        return new DesktopHost(parsed.Options!).Run();
+        int exit = new DesktopHost(parsed.Options!).Run();
+        // A bot run that ended without completing its level is a failed run.
+        if (exit == 0 && parsed.Options!.Autoplay && AutoplayOutcome.LastCompleted != true)
+        {
+            Console.Error.WriteLine("Kerbside: the autoplayed level was not completed.");
+            return 3;
+        }
+        return exit;
     }
 }

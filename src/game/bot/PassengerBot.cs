@@ -151,6 +151,7 @@ public sealed class PassengerBot : Component
         _driver?.Release();
         Finished = true;
         Completed = completed;
+        AutoplayOutcome.Report(completed);
         TimeLeft = TimeManager.maxTime;
         if (_reported) return;
         _reported = true;
