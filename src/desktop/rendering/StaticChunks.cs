@@ -15,6 +15,7 @@ internal sealed class StaticChunks : IDisposable
     private readonly HashSet<MeshRenderer> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<ChunkKey> _dirty = new();
     private readonly List<MeshRenderer> _previous = new();
+    private readonly List<int> _previousVersions = new();
     private readonly List<MeshRenderer> _gone = new();
     private readonly List<Chunk> _list = new();
 
@@ -31,6 +32,16 @@ internal sealed class StaticChunks : IDisposable
         public int VertexCount;
     }
 
+    private readonly Action<Chunk> _upload;
+    private readonly Action<Chunk> _release;
+
+    /// <summary>Chunks on the GPU; tests pass their own upload and release to run without a window.</summary>
+    public StaticChunks(Action<Chunk>? upload = null, Action<Chunk>? release = null)
+    {
+        _upload = upload ?? UploadToGpu;
+        _release = release ?? ReleaseFromGpu;
+    }
+
     public IReadOnlyList<Chunk> Chunks => _list;
     public int RebuildCount { get; private set; }
 
@@ -38,6 +49,14 @@ internal sealed class StaticChunks : IDisposable
     public void Sync(List<MeshRenderer> current)
     {
         if (SameAsBefore(current)) return;
+        // Scenery marked static that was moved anyway (placed after the first frame) goes to its new square.
+        int n = Math.Min(current.Count, _previous.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var r = current[i];
+            if (!ReferenceEquals(r, _previous[i]) || r.Transform.Version == _previousVersions[i]) continue;
+            if (_membership.Remove(r, out var oldKey)) _dirty.Add(oldKey);
+        }
         _seen.Clear();
         foreach (var r in current)
         {
@@ -58,6 +77,8 @@ internal sealed class StaticChunks : IDisposable
         _dirty.Clear();
         _previous.Clear();
         _previous.AddRange(current);
+        _previousVersions.Clear();
+        foreach (var r in current) _previousVersions.Add(r.Transform.Version);
         _list.Clear();
         _list.AddRange(_chunks.Values);
     }
@@ -65,7 +86,8 @@ internal sealed class StaticChunks : IDisposable
     private bool SameAsBefore(List<MeshRenderer> current)
     {
         if (current.Count != _previous.Count) return false;
-        for (int i = 0; i < current.Count; i++) if (!ReferenceEquals(current[i], _previous[i])) return false;
+        for (int i = 0; i < current.Count; i++)
+            if (!ReferenceEquals(current[i], _previous[i]) || current[i].Transform.Version != _previousVersions[i]) return false;
         return true;
     }
 
@@ -104,7 +126,7 @@ internal sealed class StaticChunks : IDisposable
         }
         if (chunk.HasGpu)
         {
-            Raylib_cs.Raylib.UnloadMesh(chunk.Gpu);
+            _release(chunk);
             chunk.HasGpu = false;
         }
         if (vertices == 0)
@@ -112,20 +134,27 @@ internal sealed class StaticChunks : IDisposable
             _chunks.Remove(key);
             return;
         }
-        var gpu = GpuMesh.Allocate(vertices);
+        chunk.VertexCount = vertices;
+        chunk.Center = (min + max) * 0.5f;
+        chunk.Radius = (max - min).Length() * 0.5f;
+        _upload(chunk);
+        chunk.HasGpu = true;
+    }
+
+    private static void UploadToGpu(Chunk chunk)
+    {
+        var gpu = GpuMesh.Allocate(chunk.VertexCount);
         int at = 0;
         foreach (var r in chunk.Members) at = GpuMesh.Append(gpu, at, r.Mesh!, r.Transform.LocalToWorld, r.Tint, applyWorld: true);
         GpuMesh.FinishUpload(ref gpu, at);
         chunk.Gpu = gpu;
-        chunk.HasGpu = true;
-        chunk.VertexCount = at;
-        chunk.Center = (min + max) * 0.5f;
-        chunk.Radius = (max - min).Length() * 0.5f;
     }
+
+    private static void ReleaseFromGpu(Chunk chunk) => Raylib_cs.Raylib.UnloadMesh(chunk.Gpu);
 
     public void Dispose()
     {
-        foreach (var c in _chunks.Values) if (c.HasGpu) Raylib_cs.Raylib.UnloadMesh(c.Gpu);
+        foreach (var c in _chunks.Values) if (c.HasGpu) _release(c);
         _chunks.Clear();
         _membership.Clear();
         _previous.Clear();
