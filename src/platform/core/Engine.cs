@@ -86,6 +86,11 @@ public sealed class Engine
         RunDeferred();
         Lifecycle.RunStarts();
 
+        if (Physics is not null)
+        {
+            try { Physics.BeginSteps(); }
+            catch (Exception ex) { ReportError(null, "physics begin", ex); }
+        }
         for (int i = 0; i < steps; i++)
         {
             Time.InPhysicsStep = true;
@@ -100,6 +105,11 @@ public sealed class Engine
             }
             finally { Time.InPhysicsStep = false; }
             Time.CountPhysicsStep();
+        }
+        if (Physics is not null)
+        {
+            try { Physics.EndSteps(Time.PhysicsAlpha); }
+            catch (Exception ex) { ReportError(null, "physics end", ex); }
         }
 
         Lifecycle.RunUpdates();
@@ -269,6 +279,12 @@ public interface IPhysicsSimulation
 {
     /// <summary>Advances the world by one fixed step and delivers trigger and collision callbacks.</summary>
     void Step(float dt);
+
+    /// <summary>Each frame before its physics steps (also in frames without any): poses go back to the simulated ones.</summary>
+    void BeginSteps() { }
+
+    /// <summary>Each frame after its physics steps; <paramref name="alpha"/> is the share of a step already due (0..1).</summary>
+    void EndSteps(float alpha) { }
 }
 
 /// <summary>Destroys its object after a delay of game time.</summary>

@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     private bool _stepping;
     private int _nextId = 1;
     private float _substepSeconds = 0.01f;
+    private float _lastStep = 0.02f;
 
     private PhysicsWorld(Engine engine)
     {
@@ -153,9 +154,52 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
 
     // ---- Stepping -------------------------------------------------------------------------------
 
+    /// <summary>Puts bodies drawn ahead by <see cref="EndSteps"/> back on their simulated pose before game code steps.</summary>
+    public void BeginSteps()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.Extrapolated) continue;
+            b.Extrapolated = false;
+            var jb = b.Body;
+            var t = b.Transform;
+            if (jb is null || t.Version != b.SyncedVersion) continue; // moved by game code since: that move wins
+            Quaternion q = jb.Orientation;
+            t.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(b.CenterOfMass, q), q);
+            b.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>
+    /// Physics runs at 50 Hz and the screen usually faster, so after a frame's steps each moving body is drawn
+    /// where it will be <paramref name="alpha"/> of a step later; without this a bus would stand still in
+    /// every sixth frame at 60 Hz. Game code reading the transform in the frame sees that pose; physics
+    /// callbacks always see the simulated one.
+    /// </summary>
+    public void EndSteps(float alpha)
+    {
+        if (!(alpha > 0.01f)) return;
+        float ahead = alpha * _lastStep;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var jb = b.Body;
+            if (jb is null || b.IsKinematic || !jb.IsActive) continue;
+            var t = b.Transform;
+            if (t.Version != b.SyncedVersion) continue;
+            jb.PredictPose(ahead, out JVector p, out JQuaternion predicted);
+            Quaternion q = predicted;
+            t.SetPositionAndRotation((Vector3)p - Vector3.Transform(b.CenterOfMass, q), q);
+            b.SyncedVersion = t.Version;
+            b.Extrapolated = true;
+        }
+    }
+
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        _lastStep = dt;
         _stepping = true;
         try
         {

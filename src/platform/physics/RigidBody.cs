@@ -30,6 +30,7 @@ public sealed class RigidBody : Component
     internal int PhysicsId;
     internal bool NeverSleeps;
     internal bool FrameDirty = true;
+    internal bool Extrapolated;
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;

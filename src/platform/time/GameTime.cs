@@ -79,4 +79,7 @@ public sealed class GameTime
     }
 
     internal void CountPhysicsStep() => PhysicsStepCount++;
+
+    /// <summary>How far the clock has run into the next physics step, 0..1; drawing extrapolates moving bodies by it.</summary>
+    public float PhysicsAlpha => FixedDeltaTime > 0f ? Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f) : 0f;
 }

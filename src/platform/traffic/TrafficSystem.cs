@@ -104,6 +104,19 @@ public sealed class TrafficSystem : Component
         }
     }
 
+    // Cars move in physics steps; in between they are drawn as far on as the clock has run.
+    protected override void OnAnimationPass()
+    {
+        float alpha = Time.PhysicsAlpha;
+        if (!(alpha > 0.01f)) return;
+        float ahead = alpha * Time.FixedDeltaTime;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            if (IsAlive(car) && car.IsActiveAndEnabled) Place(car, car.Distance + car.SpeedMetres * ahead);
+        }
+    }
+
     private void Drive(TrafficCar car, float dt)
     {
         var lane = _lanes[car.Lane];
@@ -170,11 +183,14 @@ public sealed class TrafficSystem : Component
         return nearest;
     }
 
-    private void Place(TrafficCar car)
+    private void Place(TrafficCar car) => Place(car, car.Distance);
+
+    private void Place(TrafficCar car, float distance)
     {
         var lane = _lanes[car.Lane];
-        var position = lane.PointAt(car.Distance);
-        var heading = lane.DirectionAt(car.Distance);
+        distance = lane.Wrap(distance);
+        var position = lane.PointAt(distance);
+        var heading = lane.DirectionAt(distance);
         heading.Y = 0f;
         if (heading.LengthSquared() < 1e-6f) heading = Vector3.UnitZ;
         car.Transform.SetPositionAndRotation(position, MathX.LookRotation(Vector3.Normalize(heading), Vector3.UnitY));

@@ -197,4 +197,30 @@ public class VehicleControllerTests
         Assert.True(MathF.Abs(rearAxle.Z) < 1e-3f, "rear wheel model steers");
         Assert.NotEqual(rearRest, rear.LocalRotation);
     }
+
+    // At 60 frames a second and 50 physics steps, one frame in six has no step; the bus must still move in it.
+    [Fact]
+    public void At_a_faster_frame_rate_the_bus_moves_evenly_in_every_frame_and_physics_sees_simulated_poses()
+    {
+        using var track = new BusTrack();
+        var bus = track.Bus;
+        track.Input.SetKey(Key.W, true);
+        track.Run(6f);
+        var steps = new List<float>();
+        var last = bus.Transform.Position;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            track.World.Step(1, 1f / 60f);
+            steps.Add(Vector3.Distance(last, bus.Transform.Position));
+            last = bus.Transform.Position;
+        }
+        float mean = steps.Average();
+        Assert.True(mean > 0.05f);
+        Assert.All(steps, d => Assert.InRange(d, mean * 0.6f, mean * 1.4f));
+
+        // Back on whole steps the pose drawn is the simulated one again.
+        track.World.Step(3);
+        var simulated = bus.Body.WorldCenterOfMass - Vector3.Transform(bus.Body.CenterOfMass, bus.Transform.Rotation);
+        Assert.True(Vector3.Distance(simulated, bus.Transform.Position) < 1e-4f);
+    }
 }
