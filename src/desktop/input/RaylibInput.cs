@@ -52,6 +52,8 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
+    private readonly bool[] _physical = new bool[Keys.Length];
+
     public void Poll(InputState input)
     {
         // Two raylib keys can feed one game key (both Enters): a key is down when any of its sources is.
@@ -62,6 +64,9 @@ internal sealed class RaylibInput
             if (game == Key.Return) down = IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter);
             // A press and release inside one frame still counts as a press.
             if (IsKeyPressed(rl) && !down) { input.Tap(game); continue; }
+            // Only changes of the real keys are passed on, so a key the driving bot holds stays held.
+            if (down == _physical[i]) continue;
+            _physical[i] = down;
             input.SetKey(game, down);
         }
 

@@ -8,7 +8,7 @@ namespace Kerbside.Game.Parking;
 /// <summary>Floats over the player's vehicle and points to the bay; it turns green once the bay is close.</summary>
 public sealed class GuideArrow : Component
 {
-    public const float Height = 6.5f;
+    public const float Height = 4.6f;
     public const float NearDistance = 14f;
 
     public Transform? Bay;
@@ -30,7 +30,7 @@ public sealed class GuideArrow : Component
         if (to.LengthSquared() > 0.01f) Transform.Rotation = MathX.LookRotation(to, Vector3.UnitY);
         if (Look is not null)
         {
-            Look.Tint = to.Length() < NearDistance ? new Platform.Rendering.Color(90, 220, 120) : Platform.Rendering.Color.White;
+            Look.Tint = to.Length() < NearDistance ? Models.Palette.GuideGreen : Models.Palette.GuideAmber;
         }
     }
 }
