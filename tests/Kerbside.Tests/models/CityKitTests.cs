@@ -64,10 +64,10 @@ public class CityKitTests
     [Theory]
     [InlineData(1, 1, 1)]
     [InlineData(3, 2, 2)]
-    public void City_grid_roads_join_at_every_node_and_close_off_at_the_edges(int blocksX, int blocksZ, int tiles)
+    public void Street_grid_roads_join_at_every_node_and_close_off_at_the_edges(int blocksX, int blocksZ, int tiles)
     {
         using var world = new TestWorld();
-        var grid = CityGrid.Build(world.EmptyScene(), null, blocksX, blocksZ, tiles, seed: 4);
+        var grid = StreetGrid.Build(world.EmptyScene(), null, blocksX, blocksZ, tiles, seed: 4);
         var pieces = grid.Root.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("Road")).ToList();
         float reach = RoadModels.TileSize / 2 - 0.2f;
 

@@ -10,9 +10,9 @@ namespace Kerbside.Game.Models;
 /// straight roads between them with lamp posts, and city blocks filled with buildings, lawns and trees.
 /// Node (0, 0) sits at the parent's origin; nodes run along +x and +z every <see cref="Pitch"/> metres.
 /// </summary>
-public sealed class CityGrid
+public sealed class StreetGrid
 {
-    private CityGrid(int nodesX, int nodesZ, int blockTiles)
+    private StreetGrid(int nodesX, int nodesZ, int blockTiles)
     {
         NodesX = nodesX;
         NodesZ = nodesZ;
@@ -38,12 +38,12 @@ public sealed class CityGrid
     /// Builds a grid of <paramref name="blocksX"/> × <paramref name="blocksZ"/> blocks, each road between junctions
     /// <paramref name="blockTiles"/> tiles long. <paramref name="seed"/> picks the buildings.
     /// </summary>
-    public static CityGrid Build(Scene scene, Transform? parent, int blocksX, int blocksZ, int blockTiles = 2, int seed = 1, bool fillBlocks = true)
+    public static StreetGrid Build(Scene scene, Transform? parent, int blocksX, int blocksZ, int blockTiles = 2, int seed = 1, bool fillBlocks = true)
     {
         if (blocksX < 1 || blocksZ < 1) throw new ArgumentOutOfRangeException(nameof(blocksX), "A city grid needs at least one block each way.");
         if (blockTiles < 1) throw new ArgumentOutOfRangeException(nameof(blockTiles), "Roads between junctions are at least one tile long.");
-        var grid = new CityGrid(blocksX + 1, blocksZ + 1, blockTiles);
-        var root = scene.CreateObject("CityGrid", parent);
+        var grid = new StreetGrid(blocksX + 1, blocksZ + 1, blockTiles);
+        var root = scene.CreateObject("StreetGrid", parent);
         grid.Root = root.Transform;
         var rng = new Random(seed);
         for (int i = 0; i < grid.NodesX; i++)
