@@ -34,7 +34,10 @@ public static class ParkingLayouts
             foreach (var level in levels.EnumerateArray())
             {
                 n++;
-                result.Add(ParseLevel(level, $"{fileName}: level {n}"));
+                string where = $"{fileName}: level {n}";
+                // A value of the wrong JSON kind (a number where an object belongs) is a bad entry too.
+                try { result.Add(ParseLevel(level, where)); }
+                catch (InvalidOperationException ex) { throw new LayoutError($"{where}: {ex.Message}"); }
             }
             if (result.Count < LevelCount) throw new LayoutError($"{fileName}: {result.Count} levels, {LevelCount} needed.");
             return result;
@@ -59,7 +62,7 @@ public static class ParkingLayouts
                 i++;
                 string at = $"{where} obstacle {i}";
                 if (o.ValueKind != JsonValueKind.Array || o.GetArrayLength() < 3) throw new LayoutError($"{at}: write it as [kind, x, z, yaw?, length?].");
-                string kind = o[0].GetString() ?? "";
+                string kind = o[0].ValueKind == JsonValueKind.String ? o[0].GetString() ?? "" : o[0].GetRawText();
                 if (Array.IndexOf(ObstacleKinds, kind) < 0) throw new LayoutError($"{at}: unknown kind \"{kind}\" (one of {string.Join(", ", ObstacleKinds)}).");
                 float Num(int k, float fallback) => o.GetArrayLength() > k ? Number(o[k], at) : fallback;
                 obstacles.Add(new ObstacleSpec(kind, Num(1, 0), Num(2, 0), Num(3, 0), Num(4, 0)));
@@ -75,7 +78,7 @@ public static class ParkingLayouts
             p++;
             string at = $"{where} path point {p}";
             if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 3) throw new LayoutError($"{at}: write it as [\"fwd\" or \"rev\", x, z].");
-            string dir = point[0].GetString() ?? "";
+            string dir = point[0].ValueKind == JsonValueKind.String ? point[0].GetString() ?? "" : point[0].GetRawText();
             if (dir != "fwd" && dir != "rev") throw new LayoutError($"{at}: \"{dir}\" is neither \"fwd\" nor \"rev\".");
             path.Add(new PathPoint(Number(point[1], at), Number(point[2], at), dir == "rev"));
         }

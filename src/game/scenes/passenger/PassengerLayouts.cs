@@ -24,6 +24,9 @@ public static class PassengerLayouts
     /// <summary>The layouts, loaded once. A bad file throws a <see cref="LayoutError"/> naming the entry.</summary>
     public static IReadOnlyList<PassengerLayout> All => _loaded ??= Load(Path.Combine(Folder, FileName));
 
+    /// <summary>Forgets the loaded layouts (tests, or after the file changed).</summary>
+    public static void Reset() => _loaded = null;
+
     public static IReadOnlyList<PassengerLayout> Load(string path)
     {
         string json;
@@ -48,7 +51,13 @@ public static class PassengerLayouts
                 throw new LayoutError($"{FileName}: expected {LevelCount} levels, found {levels.GetArrayLength()}.");
             var result = new List<PassengerLayout>(LevelCount);
             int n = 0;
-            foreach (var level in levels.EnumerateArray()) result.Add(ParseLevel(level, $"{FileName}: level {++n}"));
+            foreach (var level in levels.EnumerateArray())
+            {
+                string where = $"{FileName}: level {++n}";
+                // A value of the wrong JSON kind (a number where an object belongs) is a bad entry too.
+                try { result.Add(ParseLevel(level, where)); }
+                catch (InvalidOperationException ex) { throw new LayoutError($"{where}: {ex.Message}"); }
+            }
             return result;
         }
     }
@@ -102,7 +111,7 @@ public static class PassengerLayouts
                 var names = new List<passangerController.name>();
                 foreach (var p in Required(stop, "passengers", JsonValueKind.Array, at).EnumerateArray())
                 {
-                    string text = p.GetString() ?? "";
+                    string text = p.ValueKind == JsonValueKind.String ? p.GetString() ?? "" : p.GetRawText();
                     if (!Enum.TryParse<passangerController.name>(text, out var figure) || !Enum.IsDefined(figure) || int.TryParse(text, out _))
                         throw new LayoutError($"{at}: \"{text}\" is not a passenger figure ({string.Join(", ", Enum.GetNames<passangerController.name>())}).");
                     if (!waiting.Add(figure)) throw new LayoutError($"{at}: {text} already waits at an earlier stop of this level; each figure has one seat.");
