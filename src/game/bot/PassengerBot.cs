@@ -4,6 +4,8 @@ using Kerbside.Game.Flow;
 using Kerbside.Game.Passenger;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Traffic;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Platform.Widgets;
 
@@ -31,6 +33,8 @@ public sealed class PassengerBot : Component
     private bool _atStop;
     private float _standing;
     private float _stuck;
+    private float _waitedForCar;
+    private float _halfLength = 5f;
     private float _endSeen;
     private bool _reported;
 
@@ -85,6 +89,7 @@ public sealed class PassengerBot : Component
         float speed = point.Speed;
         if (_next + 1 < _route.Points.Count && _route.Points[_next + 1].Kind == BotWaypointKind.Stop)
             speed = MathF.Min(speed, 16f);
+        if (CarAhead(bus)) speed = 0f;
         driver.Drive(bus, point.Position, speed);
     }
 
@@ -124,6 +129,28 @@ public sealed class PassengerBot : Component
         if (_stuck > 15f) { GameLog.Write("Autoplay: the stop did not take the bus; driving on."); _next++; _stuck = 0f; }
     }
 
+    /// <summary>A traffic car in the bus's path within stopping distance, as a driver watching the road would see it.</summary>
+    private bool CarAhead(VehicleController bus)
+    {
+        var t = bus.Transform;
+        float v = MathF.Max(0f, bus.ForwardSpeed);
+        float look = 7f + v * v / (2f * 2.5f);
+        var origin = t.Position + t.Forward * (_halfLength + 0.3f) + Vector3.UnitY * 1.0f;
+        var physics = PhysicsWorld.For(Engine);
+        for (int side = -1; side <= 1; side++)
+        {
+            var from = origin + t.Right * (side * 1.0f);
+            if (physics.Raycast(from, t.Forward, look, out var hit, bus.Body) && hit.GameObject?.GetComponent<TrafficCar>() is not null)
+            {
+                _waitedForCar += Time.DeltaTime;
+                // Two waiting for each other never move: after a while, edge past at walking pace.
+                return _waitedForCar < 4f;
+            }
+        }
+        _waitedForCar = 0f;
+        return false;
+    }
+
     private bool Ready()
     {
         if (_bus is not null && IsAlive(_bus) && _route is not null && IsAlive(_route) && _roster is not null && IsAlive(_roster)) return true;
@@ -131,6 +158,8 @@ public sealed class PassengerBot : Component
         _route = FindFirst<BotRoute>();
         _bus = _roster?.GameObject.GetComponentInParent<VehicleController>();
         _next = 0;
+        var hull = _bus?.GameObject.GetComponentInChildren<BoxCollider>();
+        if (hull is not null) _halfLength = hull.Size.Z * 0.5f;
         return _bus is not null && _route is not null;
     }
 

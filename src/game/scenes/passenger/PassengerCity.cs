@@ -13,6 +13,7 @@ using Kerbside.Platform.Minimap;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Traffic;
 using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Game.Scenes.Passenger;
@@ -91,6 +92,58 @@ public static class PassengerCity
         bot.Points.Add(new BotWaypoint(end + endForward * 8f, BotWaypointKind.Finish, 12f, endForward));
         Marker(scene, markers.Transform, end, false);
         BuildDestination(scene, root, context.CarCam, end, endForward);
+        if (layout.Traffic > 0) BuildTraffic(scene, root, layout, level);
+    }
+
+    /// <summary>
+    /// Cars circling blocks, each with the block on its right as traffic keeps right, on blocks where the route
+    /// never drives in the cars' own lane; busier levels get more of them. They stop for the bus and the bus
+    /// watches for them.
+    /// </summary>
+    private static void BuildTraffic(Scene scene, Transform root, PassengerLayout layout, int level)
+    {
+        var used = new HashSet<(int, int, int, int)>();
+        for (int leg = 0; leg < layout.LegCount; leg++)
+        {
+            var a = layout.Route[leg];
+            var b = layout.Route[leg + 1];
+            int steps = Math.Abs(b.Column - a.Column) + Math.Abs(b.Row - a.Row);
+            int dc = Math.Sign(b.Column - a.Column), dr = Math.Sign(b.Row - a.Row);
+            for (int k = 0; k < steps; k++)
+            {
+                var p = (a.Column + dc * k, a.Row + dr * k);
+                var q = (a.Column + dc * (k + 1), a.Row + dr * (k + 1));
+                used.Add((p.Item1, p.Item2, q.Item1, q.Item2));
+            }
+        }
+
+        var manager = scene.CreateObject("trafficManager", root);
+        var traffic = manager.AddComponent<TrafficSystem>();
+        traffic.Seed(level + 1);
+        traffic.DefaultSpeedKmh = 30f;
+        int variant = level;
+        traffic.CarVisualFactory = car => TrafficCarModels.Build(scene, variant++, car.Transform);
+
+        int loops = 0;
+        float h = CityGrid.Spacing * 0.5f - CityGrid.LaneOffset;
+        for (int n = 0; n < (CityGrid.Nodes - 1) * (CityGrid.Nodes - 1) && loops < layout.Traffic; n++)
+        {
+            // Walk the blocks in a fixed scattered order so the cars spread over the city.
+            int block = (n * 7 + level * 3) % ((CityGrid.Nodes - 1) * (CityGrid.Nodes - 1));
+            int bx = block % (CityGrid.Nodes - 1), bz = block / (CityGrid.Nodes - 1);
+            // The loop's own lanes, in its driving direction; the bus may use them only the other way.
+            if (used.Contains((bx, bz, bx, bz + 1)) || used.Contains((bx, bz + 1, bx + 1, bz + 1))
+                || used.Contains((bx + 1, bz + 1, bx + 1, bz)) || used.Contains((bx + 1, bz, bx, bz)))
+                continue;
+            var centre = (CityGrid.Position(new GridNode(bx, bz)) + CityGrid.Position(new GridNode(bx + 1, bz + 1))) * 0.5f;
+            var lane = traffic.AddLane(new[]
+            {
+                centre + new Vector3(-h, 0f, -h), centre + new Vector3(-h, 0f, h),
+                centre + new Vector3(h, 0f, h), centre + new Vector3(h, 0f, -h),
+            }, loop: true);
+            traffic.SpawnCars(lane, layout.Traffic > 4 ? 2 : 1);
+            loops++;
+        }
     }
 
     private static void Marker(Scene scene, Transform parent, Vector3 at, bool shown)
