@@ -5,6 +5,7 @@ using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Widgets;
 using Kerbside.Game;
+using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
 using Kerbside.Platform.Storage;
@@ -33,23 +34,23 @@ public sealed class DesktopHost
 
     public int Run() => _options.Headless ? RunHeadless() : RunWindow();
 
-    private WindowSettings LoadSettings(string dataFolder, out string path)
+    private static WindowSettings WindowFrom(SettingsFile file)
     {
-        path = WindowSettings.FileIn(dataFolder);
-        var settings = WindowSettings.Load(path);
+        var settings = WindowSettings.From(file);
         if (settings.DeviceId.Length == 0) settings.DeviceId = Guid.NewGuid().ToString("N");
         return settings;
     }
 
     private int RunHeadless()
     {
-        var folder = DataFolder.Resolve(_options.DataDir);
-        var settings = LoadSettings(folder.Path, out var settingsPath);
-        var (session, error) = GameSetup.Create(_options, e => e.Device = new DesktopDevice(e.Screen, settings.DeviceId), folder);
+        var data = GameSetup.OpenData(_options);
+        var settings = WindowFrom(data.Settings);
+        var (session, error) = GameSetup.Create(_options, e => e.Device = new DesktopDevice(e.Screen, settings.DeviceId), data);
         if (session is null) return Fail(error!);
         using var _ = session;
         var engine = session.Engine;
-        if (folder.IsWritable) settings.Save(settingsPath);
+        ApplyVolumes(engine);
+        if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
         var clock = Stopwatch.StartNew();
         double last = 0;
         for (long frame = 0; _options.Frames == 0 || frame < _options.Frames; frame++)
@@ -85,8 +86,8 @@ public sealed class DesktopHost
         var why = DisplayCheck.WhyNoDisplay(_env);
         if (why is not null) return Fail(why);
 
-        var folder = DataFolder.Resolve(_options.DataDir);
-        var settings = LoadSettings(folder.Path, out var settingsPath);
+        var data = GameSetup.OpenData(_options);
+        var settings = WindowFrom(data.Settings);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -102,7 +103,7 @@ public sealed class DesktopHost
         {
             e.Device = new DesktopDevice(e.Screen, settings.DeviceId);
             e.Audio = audio is null ? e.Audio : audio;
-        }, folder);
+        }, data);
         if (session is null)
         {
             audio?.Dispose();
@@ -115,7 +116,15 @@ public sealed class DesktopHost
         try
         {
             presenter.Load(HostPaths.Assets);
-            exit = Loop(session.Engine, presenter, audio, settings);
+            ApplyVolumes(session.Engine);
+            GameSettings.Changed += OnSettingsChanged;
+            void OnSettingsChanged()
+            {
+                ApplyVolumes(session.Engine);
+                if (GameSettings.Fullscreen != IsWindowFullscreenish()) ToggleFullscreenKeepingSize(settings);
+            }
+            try { exit = Loop(session.Engine, presenter, audio, settings); }
+            finally { GameSettings.Changed -= OnSettingsChanged; }
         }
         catch (InvalidOperationException ex)
         {
@@ -124,7 +133,7 @@ public sealed class DesktopHost
         finally
         {
             if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
-            if (folder.IsWritable) settings.Save(settingsPath);
+            if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
             presenter.Dispose();
             session.Dispose();
             audio?.Dispose();
@@ -149,7 +158,7 @@ public sealed class DesktopHost
             float dt = _options.FixedDt ?? realDt;
 
             input.Poll(engine.Input);
-            HostKeys(presenter.Overlay, settings);
+            HostKeys(presenter.Overlay);
             TrackFocus(engine, ref focused);
             engine.Screen.Width = Math.Max(1, GetScreenWidth());
             engine.Screen.Height = Math.Max(1, GetScreenHeight());
@@ -175,16 +184,24 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private static void HostKeys(PerfOverlay overlay, WindowSettings settings)
+    private static void HostKeys(PerfOverlay overlay)
     {
         if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
-        {
-            if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
-            ToggleBorderlessWindowed();
-            settings.Fullscreen = IsWindowFullscreenish();
-        }
+        // Through the game's settings, so the settings panel shows it and it is remembered; the change event flips the window.
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) GameSettings.SetFullscreen(!IsWindowFullscreenish());
+    }
+
+    private static void ToggleFullscreenKeepingSize(WindowSettings settings)
+    {
+        if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
+        ToggleBorderlessWindowed();
+    }
+
+    private static void ApplyVolumes(Engine engine)
+    {
+        engine.Audio.MusicVolume = GameSettings.MusicVolume;
+        engine.Audio.EffectsVolume = GameSettings.EffectsVolume;
     }
 
     private static void TrackFocus(Engine engine, ref bool focused)

@@ -1,4 +1,5 @@
 using Kerbside.Game;
+using Kerbside.Game.Menus;
 using Kerbside.Game.Scenes.Dev;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
@@ -8,18 +9,27 @@ namespace Kerbside.Desktop.Host;
 
 /// <summary>
 /// Builds an engine with the game in it, the same way for the window, headless runs and benchmarks: the
-/// data folder, the saved progress store, the scene list and the first scene.
+/// data folder, the saved progress, the settings file, the log file, the scene list and the first scene.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>A ready session, or null and a message when the first scene asked for does not exist.</summary>
-    public static (GameSession? Session, string? Error) Create(LaunchOptions options, Action<Engine>? services = null, DataFolder? folder = null)
+    /// <summary>The data folder and its settings, which the window needs before the game is built.</summary>
+    public static (DataFolder Folder, SettingsFile Settings) OpenData(LaunchOptions options)
     {
-        folder ??= DataFolder.Resolve(options.DataDir);
+        var folder = DataFolder.Resolve(options.DataDir);
+        return (folder, SettingsFile.Load(folder.SettingsPath));
+    }
+
+    /// <summary>A ready session, or null and a message when the first scene asked for does not exist.</summary>
+    public static (GameSession? Session, string? Error) Create(LaunchOptions options, Action<Engine>? services = null,
+        (DataFolder Folder, SettingsFile Settings)? data = null)
+    {
+        var (folder, settings) = data ?? OpenData(options);
         var previous = Preferences.Store;
         SqlitePreferenceStore? store = folder.IsWritable ? SqlitePreferenceStore.Open(folder.StorePath) : null;
         if (store is not null) Preferences.Use(store);
-        var session = new GameSession(new Engine(), folder, store, previous, FileLogSink.Open(folder));
+        GameSettings.Use(new SettingsFileBackend(settings));
+        var session = new GameSession(new Engine(), folder, settings, store, previous, FileLogSink.Open(folder));
         services?.Invoke(session.Engine);
         KerbsideGame.Configure(session.Engine);
         DevScenes.Register(session.Engine);
@@ -36,17 +46,19 @@ public static class GameSetup
     }
 }
 
-/// <summary>One run of the game: its engine, data folder and progress store (closed when the run ends).</summary>
+/// <summary>One run of the game: its engine, data folder, settings and progress store (closed when the run ends).</summary>
 public sealed class GameSession : IDisposable
 {
     private readonly SqlitePreferenceStore? _store;
     private readonly IPreferenceStore _previous;
     private readonly FileLogSink? _log;
+    private bool _disposed;
 
-    internal GameSession(Engine engine, DataFolder folder, SqlitePreferenceStore? store, IPreferenceStore previous, FileLogSink? log)
+    internal GameSession(Engine engine, DataFolder folder, SettingsFile settings, SqlitePreferenceStore? store, IPreferenceStore previous, FileLogSink? log)
     {
         Engine = engine;
         Folder = folder;
+        Settings = settings;
         _store = store;
         _previous = previous;
         _log = log;
@@ -55,13 +67,13 @@ public sealed class GameSession : IDisposable
 
     public Engine Engine { get; }
     public DataFolder Folder { get; }
-
-    private bool _disposed;
+    public SettingsFile Settings { get; }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        GameSettings.Reset();
         if (_log is not null)
         {
             GameLog.RemoveSink(_log);

@@ -21,7 +21,7 @@ public class HeadlessRunTests : IDisposable
             _ => null);
         Assert.Equal(0, host.Run());
         Assert.Equal(25, host.FramesRun);
-        Assert.True(File.Exists(WindowSettings.FileIn(_dir)));
+        Assert.True(File.Exists(Path.Combine(_dir, Kerbside.Platform.Storage.DataFolder.SettingsFileName)));
         // Progress went to the run's own store, and the process-wide store is handed back afterwards.
         Assert.True(File.Exists(Path.Combine(_dir, Kerbside.Platform.Storage.DataFolder.StoreFileName)));
         Assert.Same(before, Kerbside.Platform.Storage.Preferences.Store);

@@ -1,5 +1,5 @@
 using Kerbside.Desktop.Host;
-using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Storage;
 
 namespace Kerbside.Tests.Desktop;
 
@@ -13,43 +13,28 @@ public class HostSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Window_size_fullscreen_and_device_id_survive_a_restart()
+    public void Window_size_and_device_id_survive_a_restart_in_the_settings_file()
     {
-        var path = WindowSettings.FileIn(_dir);
-        new WindowSettings { Width = 1600, Height = 900, Fullscreen = true, DeviceId = new string('a', 32) }.Save(path);
-        var back = WindowSettings.Load(path);
+        var path = Path.Combine(_dir, DataFolder.SettingsFileName);
+        var file = SettingsFile.Load(path);
+        file.SetBool(SettingsFile.Fullscreen, true);
+        new WindowSettings { Width = 1600, Height = 900, DeviceId = new string('a', 32) }.SaveTo(file);
+        var back = WindowSettings.From(SettingsFile.Load(path));
         Assert.Equal((1600, 900, true, new string('a', 32)), (back.Width, back.Height, back.Fullscreen, back.DeviceId));
-        Assert.False(File.Exists(path + ".tmp"));
-    }
-
-    [Fact]
-    public void A_damaged_file_is_set_aside_and_defaults_are_used()
-    {
-        Directory.CreateDirectory(_dir);
-        var path = WindowSettings.FileIn(_dir);
-        File.WriteAllText(path, "width=wide\n");
-        var log = new MemoryLogSink();
-        GameLog.AddSink(log);
-        try
-        {
-            var s = WindowSettings.Load(path);
-            Assert.Equal((1280, 720, false), (s.Width, s.Height, s.Fullscreen));
-        }
-        finally { GameLog.RemoveSink(log); }
-        Assert.True(File.Exists(path + ".damaged"));
-        Assert.False(File.Exists(path));
-        Assert.Contains(log.Errors, e => e.Contains("could not be read"));
     }
 
     [Fact]
     public void Sizes_out_of_range_are_clamped_and_odd_ids_dropped()
     {
-        Directory.CreateDirectory(_dir);
-        var path = WindowSettings.FileIn(_dir);
-        File.WriteAllText(path, "width=10\nheight=999999\ndeviceId=../../etc\nunknown=1\n");
-        var s = WindowSettings.Load(path);
+        var path = Path.Combine(_dir, DataFolder.SettingsFileName);
+        var file = SettingsFile.Load(path);
+        file.SetInt(SettingsFile.WindowWidth, 10);
+        file.SetInt(SettingsFile.WindowHeight, 999999);
+        file.SetString(WindowSettings.DeviceIdKey, "../../etc");
+        file.Save();
+        var s = WindowSettings.From(SettingsFile.Load(path));
         Assert.Equal(WindowSettings.MinWidth, s.Width);
-        Assert.Equal(16384, s.Height);
+        Assert.Equal(WindowSettings.MaxSide, s.Height);
         Assert.Equal("", s.DeviceId);
     }
 

@@ -9,6 +9,8 @@ public class SettingsTests
     public void Settings_are_kept_in_the_settings_file_not_in_the_progress_store()
     {
         var dir = Directory.CreateTempSubdirectory("kerbside-settings");
+        // The settings are process-wide: start from first-run values whatever ran before.
+        GameSettings.Reset();
         try
         {
             string path = Path.Combine(dir.FullName, "settings.json");
