@@ -10,6 +10,7 @@ using Kerbside.Platform.Maths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Traffic;
 using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Game.Scenes.Parking;
@@ -38,7 +39,7 @@ public static class ParkingLot
         var counter = BuildCounter(scene, hud, layouts);
         foreach (var vehicle in context.Vehicles) vehicle.AddComponent<hitManager>().mLevelManager = counter;
 
-        var traffic = scene.CreateObject("TrafficSystem");
+        var traffic = BuildPerimeterTraffic(scene);
         for (int i = 0; i < layouts.Count && i < context.LevelItems.Length; i++)
         {
             var layout = layouts[i];
@@ -51,7 +52,48 @@ public static class ParkingLot
             route.Bay = BuildBay(scene, items.Transform, layout.Bay, context, hud.TurnAround);
             foreach (var o in layout.Obstacles) BuildObstacle(scene, items.Transform, o);
             if (layout.NoTraffic) items.AddComponent(new level10 { trafficManager = traffic });
+            if (layout.Traffic) BuildApproachTraffic(scene, items.Transform);
         }
+    }
+
+    /// <summary>Cars going round the perimeter road both ways, behind the kerb of the yard.</summary>
+    private static GameObject BuildPerimeterTraffic(Scene scene)
+    {
+        var obj = scene.CreateObject("TrafficSystem");
+        var traffic = NewTraffic(obj, 11);
+        float inner = LotSize / 2 + 3f, outer = LotSize / 2 + 9f;
+        int clockwise = traffic.AddLane(Ring(inner, clockwise: true), loop: true, speedKmh: 30f);
+        int counter = traffic.AddLane(Ring(outer, clockwise: false), loop: true, speedKmh: 30f);
+        traffic.SpawnCars(clockwise, 6);
+        traffic.SpawnCars(counter, 5);
+        return obj;
+    }
+
+    /// <summary>A two-way road across the approach of a level: cars cross in front of the bus and stop for it.</summary>
+    private static void BuildApproachTraffic(Scene scene, Transform parent)
+    {
+        var obj = scene.CreateObject("ApproachTraffic", parent);
+        var traffic = NewTraffic(obj, 23);
+        var loop = new[] { new Vector3(-10, 0, -80), new Vector3(-10, 0, 80), new Vector3(-14, 0, 80), new Vector3(-14, 0, -80) };
+        int lane = traffic.AddLane(loop, loop: true, speedKmh: 25f);
+        traffic.SpawnCars(lane, 5);
+    }
+
+    private static TrafficSystem NewTraffic(GameObject obj, int seed)
+    {
+        var traffic = obj.AddComponent<TrafficSystem>();
+        traffic.Seed(seed);
+        int variant = seed;
+        traffic.CarVisualFactory = car => TrafficCarModels.Build(car.Scene, variant++, car.Transform);
+        return traffic;
+    }
+
+    private static Vector3[] Ring(float r, bool clockwise)
+    {
+        // Clockwise seen from above in this frame: +z, then +x, then -z, then -x.
+        var corners = new[] { new Vector3(-r, 0, -r), new Vector3(-r, 0, r), new Vector3(r, 0, r), new Vector3(r, 0, -r) };
+        if (!clockwise) Array.Reverse(corners);
+        return corners;
     }
 
     private sealed record Hud(GameObject TurnAround, Label HitsLeft);
