@@ -35,6 +35,7 @@ public static class ParkingLot
         surface.Mesh = _lot ??= LotMesh();
         surface.IsStatic = true;
 
+        BuildSurroundings(scene, lot.Transform);
         var hud = BuildHud(scene);
         var counter = BuildCounter(scene, hud, layouts);
         foreach (var vehicle in context.Vehicles) vehicle.AddComponent<hitManager>().mLevelManager = counter;
@@ -54,6 +55,29 @@ public static class ParkingLot
             if (layout.NoTraffic) items.AddComponent(new level10 { trafficManager = traffic });
             if (layout.Traffic) BuildApproachTraffic(scene, items.Transform);
         }
+    }
+
+    /// <summary>What stands around the yard beyond the perimeter road: lamp posts along the kerb, trees, offices and the depot.</summary>
+    private static void BuildSurroundings(Scene scene, Transform parent)
+    {
+        float half = LotSize / 2;
+        var styles = (BuildingStyle[])Enum.GetValues(typeof(BuildingStyle));
+        int n = 0;
+        for (float d = -half + 10; d <= half - 10; d += 30f)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                StreetProps.LampPost(scene, parent, new Vector3(d, 0, side * (half - 1.5f)), side > 0 ? 180f : 0f);
+                StreetProps.LampPost(scene, parent, new Vector3(side * (half - 1.5f), 0, d), side > 0 ? 270f : 90f);
+                StreetProps.Tree(scene, parent, new Vector3(d + 12, 0, side * (half + 16)), n);
+                StreetProps.Tree(scene, parent, new Vector3(side * (half + 16), 0, d + 12), n + 1);
+                var style = styles[n % styles.Length];
+                BuildingModels.Build(scene, parent, new Vector3(d, 0, side * (half + 30)), side > 0 ? 180f : 0f, style, 3 + n % 4, 20f, 14f, n);
+                BuildingModels.Build(scene, parent, new Vector3(side * (half + 30), 0, d), side > 0 ? 270f : 90f, styles[(n + 2) % styles.Length], 2 + n % 5, 20f, 14f, n + 1);
+                n++;
+            }
+        }
+        ParkingModels.Depot(scene, parent, new Vector3(0, 0, half + 34), 180f);
     }
 
     /// <summary>Cars going round the perimeter road both ways, behind the kerb of the yard.</summary>
