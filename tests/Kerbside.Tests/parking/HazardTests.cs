@@ -135,3 +135,39 @@ public class HazardTests
         Assert.False(traffic.ActiveSelf);
     }
 }
+
+public class PublicSoundTests
+{
+    [Fact]
+    public void The_cabin_cries_out_on_knocks_only_while_someone_is_seated()
+    {
+        using var world = new Harness.TestWorld();
+        var scene = world.EmptyScene();
+        var roster = scene.CreateObject("roster").AddComponent<Kerbside.Game.Passenger.destroyy>();
+        var bus = scene.CreateObject("bus");
+        bus.Tag = "Player";
+        bus.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        var body = bus.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.Mass = 1000f;
+        var cry = bus.AddComponent<AudioSource>();
+        cry.Clip = new AudioClip("publicCry", SoundRecipe.Crowd, 0.5f);
+        bus.AddComponent<publicSound>().pubilcSnd = cry;
+        foreach (float z in new[] { 4f, -4f })
+        {
+            var wall = scene.CreateObject("wall");
+            wall.Transform.Position = new Vector3(0, 0, z);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4, 4, 0.5f);
+        }
+        world.Step();
+
+        body.Velocity = new Vector3(0, 0, 5);
+        world.RunSeconds(1f);
+        Assert.DoesNotContain("publicCry", world.Audio.Played);
+
+        roster.sittingPassanger.Add(scene.CreateObject("seated"));
+        body.Velocity = new Vector3(0, 0, -5);
+        world.RunSeconds(1.5f);
+        Assert.Contains("publicCry", world.Audio.Played);
+    }
+}
