@@ -47,7 +47,18 @@ public static class CockpitRig
             (h.RightIkTarget, h.RightIkTarget2, h.RightIkTarget3, h.RightIkTarget4, h.RightIkTarget5);
         (grip.hintLeft, grip.hintRight) = (h.HintLeft, h.HintRight);
         figure.AddComponent<OpenHands>();
+        LookAtTheWheel(rig.CabViewPoint);
         return wheel;
+    }
+
+    /// <summary>The cab view rises a little above the driver's eyes and looks down at the wheel, so the hands show.</summary>
+    public static readonly Vector3 CabEyeShift = new(0f, 0.2f, -0.1f);
+    public const float CabEyePitch = 30f;
+
+    private static void LookAtTheWheel(Transform eye)
+    {
+        eye.LocalPosition += CabEyeShift;
+        eye.LocalRotation *= MathX.Euler(CabEyePitch, 0f, 0f);
     }
 
     /// <summary>How far the wheel moves toward the driver's shoulders, and how much smaller it gets, so every grip is within arm's reach.</summary>
