@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Kerbside.Platform.Physics;
@@ -390,8 +391,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             if (jb is null) continue;
             var t = c.Transform;
             if (t.Version == c.StaticVersion) continue;
-            jb.Position = t.Position;
-            jb.Orientation = t.Rotation;
+            if (IsFinite(t.Position, t.Rotation))
+            {
+                jb.Position = t.Position;
+                jb.Orientation = t.Rotation;
+            }
             c.StaticVersion = t.Version;
         }
         _staticsMoved = false;
@@ -411,6 +415,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                     var rotation = t.Rotation;
                     Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
                     b.SyncedVersion = version;
+                    if (!IsFinite(target, rotation)) continue;
                     if (Vector3.DistanceSquared(target, jb.Position) > TeleportDistance * TeleportDistance)
                     {
                         // Too far for one step: a placement, not a movement; sweeping there would hit everything between.
@@ -436,9 +441,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             if (version != b.SyncedVersion)
             {
                 var rotation = t.Rotation;
-                jb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
-                jb.Orientation = rotation;
-                b.SyncedVersion = version;
+                var target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                if (IsFinite(target, rotation))
+                {
+                    jb.Position = target;
+                    jb.Orientation = rotation;
+                    b.SyncedVersion = version;
+                }
+                else b.SyncedVersion = -1; // nonsense from game code: the body stays and its pose is written back
             }
             ApplyDrag(b, jb);
         }
@@ -473,10 +483,24 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             if (!jb.IsActive && b.SyncedVersion == t.Version) continue;
             Quaternion q = jb.Orientation;
             Vector3 p = jb.Position;
+            if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
+            {
+                // A blown-up body is put back where its object last was, at rest, rather than poisoning the scene.
+                GameLog.Error($"Physics: body of '{b.Name}' left the valid range; put back at rest.");
+                var rotation = t.Rotation;
+                jb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                jb.Orientation = rotation;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                b.SyncedVersion = t.Version;
+                continue;
+            }
             t.SetPositionAndRotation(p - Vector3.Transform(b.CenterOfMass, q), q);
             b.SyncedVersion = t.Version;
         }
     }
+
+    private static bool IsFinite(Vector3 p, Quaternion q) => float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W);
 
     internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {

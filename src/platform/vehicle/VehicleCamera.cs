@@ -56,14 +56,14 @@ public sealed class VehicleCamera : Component
     /// <summary>The camera on this object (added when missing).</summary>
     public Camera OwnCamera => _camera ??= GetComponent<Camera>() ?? AddComponent<Camera>();
 
-    protected override void OnCreate()
+    protected override void OnCreate() => _ = OwnCamera;
+
+    // Made on the first frame, so a scene that brings its own extra camera has set it by then.
+    protected override void OnStart()
     {
-        _ = OwnCamera;
-        if (ExtraCamera is null)
-        {
-            ExtraCamera = GameObject.Scene.CreateObject("ExtraCamera");
-            ExtraCamera.AddComponent<Camera>().Enabled = false;
-        }
+        if (ExtraCamera is not null) return;
+        ExtraCamera = GameObject.Scene.CreateObject("ExtraCamera");
+        ExtraCamera.AddComponent<Camera>().Enabled = false;
     }
 
     protected override void OnEnabled() => _snap = true;

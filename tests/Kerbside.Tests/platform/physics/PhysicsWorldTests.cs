@@ -297,4 +297,29 @@ public class PhysicsWorldTests
         world.RunSeconds(3f);
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_body_moved_to_a_position_that_is_not_a_number_stays_where_it_was_and_the_world_goes_on()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Ground(scene);
+        var crate = scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<RigidBody>();
+        var other = scene.CreateObject("other");
+        other.Transform.Position = new Vector3(5f, 3f, 0f);
+        other.AddComponent<SphereCollider>();
+        other.AddComponent<RigidBody>();
+        world.RunSeconds(1f);
+
+        crate.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        world.RunSeconds(2f);
+        Assert.True(float.IsFinite(body.WorldCenterOfMass.X));
+        Assert.InRange(crate.Transform.Position.X, -0.01f, 0.01f);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(PhysicsWorld.For(world.Engine).Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(crate, hit.GameObject);
+    }
 }
