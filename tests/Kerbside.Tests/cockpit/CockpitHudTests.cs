@@ -109,6 +109,15 @@ public class CockpitHudTests
 
         level.Find("ControlScheme").Click();
         Assert.Equal((false, true), (wheel.ActiveSelf, pedals.ActiveSelf));
+        var throttle = level.Find("Throttle");
+        input.SetPointer(throttle.ScreenRect.Center);
+        world.Step();
+        input.SetPointerButton(PointerButton.Left, true);
+        world.Step(2);
+        Assert.Equal((1f, 0f), (level.Bus.OnScreenThrottle, level.Bus.OnScreenBrake));
+        input.SetPointerButton(PointerButton.Left, false);
+        world.Step(2);
+        Assert.Equal(0f, level.Bus.OnScreenThrottle);
         level.Find("ControlScheme").Click();
         Assert.Equal((false, false), (wheel.ActiveSelf, pedals.ActiveSelf));
     }
