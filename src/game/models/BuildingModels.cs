@@ -39,6 +39,8 @@ public static class BuildingModels
 
     public static Mesh Mesh(BuildingStyle style, int floors, float width, float depth, int variant)
     {
+        if (!(width >= 3f && depth >= 3f))
+            throw new ArgumentOutOfRangeException(nameof(width), $"A {style} building of {width} × {depth} m is too small; both sides need at least 3 m.");
         floors = Math.Max(1, floors);
         variant = Math.Abs(variant);
         return MeshCache.Get($"building.{style}.{floors}.{width:0.0}x{depth:0.0}.{variant % 48}", b =>

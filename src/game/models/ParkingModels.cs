@@ -23,6 +23,8 @@ public static class ParkingModels
     /// </summary>
     public static GameObject Bay(Scene scene, Transform? parent, Vector3 position, float yaw, float width, float length)
     {
+        if (!(width > 1f && length > 1f))
+            throw new ArgumentOutOfRangeException(nameof(width), $"A bay of {width} × {length} m is too small; both sides need more than 1 m.");
         var obj = StreetProps.Prop(scene, parent, "Bay", BayMesh(width, length), position, yaw);
         obj.GetComponent<MeshRenderer>()!.CastShadows = false;
         return obj;
@@ -54,7 +56,8 @@ public static class ParkingModels
 
     /// <summary>A red-and-white barrier, <paramref name="length"/> metres along local x.</summary>
     public static GameObject Barrier(Scene scene, Transform? parent, Vector3 position, float yaw, float length = 3f) =>
-        StreetProps.Prop(scene, parent, "Barrier", BarrierMesh(length), position, yaw);
+        length > 0.4f ? StreetProps.Prop(scene, parent, "Barrier", BarrierMesh(length), position, yaw)
+            : throw new ArgumentOutOfRangeException(nameof(length), length, "A barrier needs a length above 0.4 m.");
 
     public static Mesh BarrierMesh(float length) => MeshCache.Get($"parking.barrier.{length:0.00}", b =>
     {
@@ -99,7 +102,9 @@ public static class ParkingModels
     /// doors on its front (+z), a saw-tooth roof and the company stripe.
     /// </summary>
     public static GameObject Depot(Scene scene, Transform? parent, Vector3 position, float yaw, float width = 30f, float depth = 20f, int doors = 3) =>
-        StreetProps.Prop(scene, parent, "Depot", DepotMesh(width, depth, doors), position, yaw);
+        width >= 12f && depth >= 8f && doors >= 1 && doors <= (int)(width / 5f)
+            ? StreetProps.Prop(scene, parent, "Depot", DepotMesh(width, depth, doors), position, yaw)
+            : throw new ArgumentOutOfRangeException(nameof(width), $"A depot of {width} × {depth} m with {doors} doors does not fit: at least 12 × 8 m and 5 m of front per door.");
 
     public static Mesh DepotMesh(float width, float depth, int doors) => MeshCache.Get($"parking.depot.{width:0.0}x{depth:0.0}.{doors}", b =>
     {

@@ -27,8 +27,11 @@ public static class RoadModels
     private const float H = TileSize * 0.5f, R = RoadWidth * 0.5f;
 
     /// <summary>A straight road along local z, <paramref name="length"/> long.</summary>
-    public static GameObject Straight(Scene scene, Transform? parent, Vector3 position, float yaw, float length = TileSize) =>
-        Place(scene, parent, "RoadStraight", StraightMesh(length), position, yaw);
+    public static GameObject Straight(Scene scene, Transform? parent, Vector3 position, float yaw, float length = TileSize)
+    {
+        if (!(length > 0.1f)) throw new ArgumentOutOfRangeException(nameof(length), length, "A straight road needs a length above 0.1 m.");
+        return Place(scene, parent, "RoadStraight", StraightMesh(length), position, yaw);
+    }
 
     /// <summary>A four-way crossing, one tile.</summary>
     public static GameObject Junction(Scene scene, Transform? parent, Vector3 position, float yaw) =>
@@ -48,7 +51,7 @@ public static class RoadModels
 
     /// <summary>A flat lawn or plaza slab, top at kerb height, for the blocks between roads.</summary>
     public static GameObject Ground(Scene scene, Transform? parent, Vector3 position, float width, float depth, bool grass) =>
-        Place(scene, parent, grass ? "Lawn" : "Plaza", MeshCache.Get($"ground.{(grass ? "grass" : "paved")}.{width:0.0}x{depth:0.0}", b =>
+        !(width > 0f && depth > 0f) ? throw new ArgumentOutOfRangeException(nameof(width), $"Ground of {width} × {depth} m has no area.") : Place(scene, parent, grass ? "Lawn" : "Plaza", MeshCache.Get($"ground.{(grass ? "grass" : "paved")}.{width:0.0}x{depth:0.0}", b =>
             ShapeKit.Block(b, -width * 0.5f, -depth * 0.5f, width * 0.5f, depth * 0.5f, Base, KerbHeight, Palette.Kerb, grass ? Palette.Grass : Palette.Pavement)), position, 0f);
 
     internal static GameObject Place(Scene scene, Transform? parent, string name, Mesh mesh, Vector3 position, float yaw)
