@@ -118,6 +118,22 @@ public static class LevelFrame
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(GroundSize, 1f, GroundSize);
         collider.Center = new Vector3(0f, -0.5f, 0f);
+
+        // Unseen kerbs round the edge so nothing rolls off the world.
+        float half = GroundSize * 0.5f;
+        var edges = scene.CreateObject("WorldEdge", env.Transform);
+        foreach (var (center, size) in new[]
+        {
+            (new Vector3(0f, 1.5f, half), new Vector3(GroundSize, 3f, 1f)),
+            (new Vector3(0f, 1.5f, -half), new Vector3(GroundSize, 3f, 1f)),
+            (new Vector3(half, 1.5f, 0f), new Vector3(1f, 3f, GroundSize)),
+            (new Vector3(-half, 1.5f, 0f), new Vector3(1f, 3f, GroundSize)),
+        })
+        {
+            var wall = edges.AddComponent<BoxCollider>();
+            wall.Center = center;
+            wall.Size = size;
+        }
         return env;
     }
 
