@@ -8,6 +8,7 @@ public class SettingsTests
     [Fact]
     public void Settings_are_kept_in_the_settings_file_not_in_the_progress_store()
     {
+        GameSettings.Reset(); // start from the defaults whatever ran before
         var dir = Directory.CreateTempSubdirectory("kerbside-settings");
         // The settings are process-wide: start from first-run values whatever ran before.
         GameSettings.Reset();
