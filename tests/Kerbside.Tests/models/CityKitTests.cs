@@ -151,6 +151,29 @@ public class CityKitTests
         return g;
     }
 
+    [Theory]
+    [InlineData("straight", 0f)]
+    [InlineData("building", 2f)]
+    [InlineData("bay", 0.5f)]
+    [InlineData("barrier", -1f)]
+    [InlineData("depot", 8f)]
+    public void Sizes_that_cannot_be_built_are_refused_with_the_size_named(string piece, float size)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Action build = piece switch
+        {
+            "straight" => () => RoadModels.Straight(scene, null, Vector3.Zero, 0, size),
+            "building" => () => BuildingModels.Build(scene, null, Vector3.Zero, 0, BuildingStyle.Office, 4, size, 10f),
+            "bay" => () => ParkingModels.Bay(scene, null, Vector3.Zero, 0, size, 12f),
+            "barrier" => () => ParkingModels.Barrier(scene, null, Vector3.Zero, 0, size),
+            _ => () => ParkingModels.Depot(scene, null, Vector3.Zero, 0, size, 20f),
+        };
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(build);
+        Assert.Contains(size.ToString(System.Globalization.CultureInfo.InvariantCulture), ex.Message);
+        Assert.Empty(scene.Roots);
+    }
+
     [Fact]
     public void Parked_bus_is_one_static_mesh_as_large_as_the_drivable_bus()
     {
