@@ -151,14 +151,14 @@ public static class ParkingLot
         return counter;
     }
 
-    private static parkingManager BuildBay(Scene scene, Transform parent, ParkingBaySpec spec, LevelContext context, GameObject turnAround)
+    private static parkingManager BuildBay(Scene scene, Transform parent, ParkingBaySpec bayShape, LevelContext context, GameObject turnAround)
     {
         var bay = scene.CreateObject("Bay", parent);
-        bay.Transform.Position = spec.At.Position;
-        bay.Transform.Rotation = MathX.Euler(0, spec.At.Yaw, 0);
-        ParkingModels.Bay(scene, bay.Transform, Vector3.Zero, 0f, spec.Width, spec.Length).Transform.LocalPosition = Vector3.Zero;
+        bay.Transform.Position = bayShape.At.Position;
+        bay.Transform.Rotation = MathX.Euler(0, bayShape.At.Yaw, 0);
+        ParkingModels.Bay(scene, bay.Transform, Vector3.Zero, 0f, bayShape.Width, bayShape.Length).Transform.LocalPosition = Vector3.Zero;
         var glow = scene.CreateObject("Glow", bay.Transform);
-        glow.Transform.LocalScale = new Vector3(spec.Width - 0.4f, 1f, spec.Length - 0.4f);
+        glow.Transform.LocalScale = new Vector3(bayShape.Width - 0.4f, 1f, bayShape.Length - 0.4f);
         var glowLook = glow.AddComponent<MeshRenderer>();
         glowLook.Mesh = ParkingProps.BayGlow;
         glowLook.Tint = new Color(255, 255, 255, 70);
@@ -167,18 +167,18 @@ public static class ParkingLot
 
         var volume = bay.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(spec.Width + 2f, 4f, spec.Length + 2f);
+        volume.Size = new Vector3(bayShape.Width + 2f, 4f, bayShape.Length + 2f);
         volume.Center = new Vector3(0, 2f, 0);
 
         var actionCamera = scene.CreateObject("ActionCamera", bay.Transform);
-        actionCamera.Transform.LocalPosition = new Vector3(spec.Width + 8f, 9f, -spec.Length * 0.7f);
+        actionCamera.Transform.LocalPosition = new Vector3(bayShape.Width + 8f, 9f, -bayShape.Length * 0.7f);
         actionCamera.Transform.LookAt(bay.Transform.Position + new Vector3(0, 1f, 0), Vector3.UnitY);
         var cam = actionCamera.AddComponent<Platform.Rendering.Camera>();
         cam.Depth = 5f;
         cam.FieldOfView = 55f;
         actionCamera.SetActive(false);
 
-        var arrow = ParkingModels.GuideArrow(scene, parent, spec.At.Position);
+        var arrow = ParkingModels.GuideArrow(scene, parent, bayShape.At.Position);
         var arrowLook = arrow.GetComponent<MeshRenderer>()!;
         arrowLook.CastShadows = false;
         var guide = arrow.AddComponent<GuideArrow>();
@@ -235,8 +235,8 @@ public static class ParkingLot
 
     private static void ParkedBus(Scene scene, Transform parent, Vector3 position, float yaw)
     {
-        var spec = VehicleCatalog.Get(1);
-        Hurdle(ParkingModels.ParkedBus(scene, parent, position, yaw, 1), new Vector3(spec.Width, spec.Height, spec.Length)).Name = "ParkedBus";
+        var model = VehicleCatalog.Get(1);
+        Hurdle(ParkingModels.ParkedBus(scene, parent, position, yaw, 1), new Vector3(model.Width, model.Height, model.Length)).Name = "ParkedBus";
     }
 
     private static void Pedestrian(Scene scene, Transform parent, Vector3 position, Quaternion rotation)
