@@ -74,7 +74,7 @@ public static class LevelHud
         HudWidgets.Text(scene, t, "Title", "Objective", new Vector2(0f, 24f), 40f).Color = HudWidgets.Accent;
         var obj = HudWidgets.Text(scene, t, "objText", "", new Vector2(0f, 90f), 28f, 580f);
         obj.Size = new Vector2(580f, 110f);
-        HudWidgets.Text(scene, t, "TimeCaption", "Time (seconds)", new Vector2(-150f, 215f), 24f, 260f);
+        var timeCaption = HudWidgets.Text(scene, t, "TimeCaption", "Time (seconds)", new Vector2(-150f, 215f), 24f, 260f);
         var time = HudWidgets.Text(scene, t, "levelTimeText", "", new Vector2(-150f, 250f), 36f, 260f);
         time.Bold = true;
         controller.objText = obj;
@@ -88,8 +88,9 @@ public static class LevelHud
         }
         else
         {
+            // Parking shows no points, so the time takes the middle.
             time.Offset = new Vector2(0f, 250f);
-            t.Find("TimeCaption")!.GameObject.GetComponent<Label>()!.Offset = new Vector2(0f, 215f);
+            timeCaption.Offset = new Vector2(0f, 215f);
         }
         parts.StartButton = HudWidgets.Button(scene, t, "StartButton", "Start", Key.Return, GamepadButton.South,
             new Vector2(0f, -24f), controller.readForGame, width: 260f);
@@ -121,7 +122,7 @@ public static class LevelHud
         float y = -28f;
         HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(170f, y), controller.backToMain,
             HudWidgets.DangerColor, width: 220f);
-        HudWidgets.Button(scene, t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(withNext ? -170f : -170f, y),
+        HudWidgets.Button(scene, t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(-170f, y),
             controller.restartGame, width: 220f);
         if (withNext)
         {
