@@ -386,7 +386,9 @@ public static class VehicleMeshes
         var columns = l.SeatColumns();
         // Poles on the aisle side of the seats every few rows, and beside each doorway.
         float aisleL = columns[s.SeatsLeft - 1] + 0.25f, aisleR = columns[s.SeatsLeft] - 0.25f;
-        for (float z = s.DriverZ - 1.4f; z > s.RearZ + 1f; z -= s.SeatPitch * 3f)
+        // A coach carries seated passengers only: no standing poles down the aisle.
+        bool standing = s.Style != VehicleStyle.Coach;
+        for (float z = s.DriverZ - 1.4f; standing && z > s.RearZ + 1f; z -= s.SeatPitch * 3f)
         {
             b.Cylinder(new Vector3(aisleL, floor, z), 0.022f, ceiling - floor, 6, Palette.Handrail);
             b.Cylinder(new Vector3(aisleR, floor, z - s.SeatPitch * 1.5f), 0.022f, ceiling - floor, 6, Palette.Handrail);
@@ -396,7 +398,8 @@ public static class VehicleMeshes
             b.Cylinder(new Vector3(w - 0.25f, floor, span.Rear - 0.05f), 0.022f, ceiling - floor, 6, Palette.Handrail);
             b.Cylinder(new Vector3(w - 0.25f, floor, span.Front + 0.05f), 0.022f, ceiling - floor, 6, Palette.Handrail);
         }
-        b.Box(new Vector3((aisleL + aisleR) * 0.5f, ceiling - 0.25f, (s.DriverZ - 1f + s.RearZ) * 0.5f), new Vector3(0.03f, 0.03f, s.DriverZ - 1f - s.RearZ - 0.8f), Palette.Handrail);
+        if (standing)
+            b.Box(new Vector3((aisleL + aisleR) * 0.5f, ceiling - 0.25f, (s.DriverZ - 1f + s.RearZ) * 0.5f), new Vector3(0.03f, 0.03f, s.DriverZ - 1f - s.RearZ - 0.8f), Palette.Handrail);
     }
 
     private static void UpperDeck(MeshBuilder b, VehicleLayout l, float upper, float w, float zr, float zf)
@@ -404,9 +407,10 @@ public static class VehicleMeshes
         var s = l.Spec;
         var (stairRear, stairFront) = l.Stairs ?? (0f, 0f);
         // Floor with the stair opening on the left.
-        b.Box(new Vector3(0, upper - 0.05f, (zr + stairRear) * 0.5f), new Vector3(w * 2f, 0.1f, stairRear - zr), Quaternion.Identity, Palette.Trim, Palette.CabinFloor);
-        b.Box(new Vector3(0, upper - 0.05f, (stairFront + zf) * 0.5f), new Vector3(w * 2f, 0.1f, zf - stairFront), Quaternion.Identity, Palette.Trim, Palette.CabinFloor);
-        b.Box(new Vector3(w * 0.5f, upper - 0.05f, (stairRear + stairFront) * 0.5f), new Vector3(w, 0.1f, stairFront - stairRear), Quaternion.Identity, Palette.Trim, Palette.CabinFloor);
+        // Its underside is the lower deck's ceiling, so it is light.
+        b.Box(new Vector3(0, upper - 0.05f, (zr + stairRear) * 0.5f), new Vector3(w * 2f, 0.1f, stairRear - zr), Quaternion.Identity, Panel, Palette.CabinFloor);
+        b.Box(new Vector3(0, upper - 0.05f, (stairFront + zf) * 0.5f), new Vector3(w * 2f, 0.1f, zf - stairFront), Quaternion.Identity, Panel, Palette.CabinFloor);
+        b.Box(new Vector3(w * 0.5f, upper - 0.05f, (stairRear + stairFront) * 0.5f), new Vector3(w, 0.1f, stairFront - stairRear), Quaternion.Identity, Panel, Palette.CabinFloor);
         const int steps = 9;
         float rise = (upper - s.FloorHeight) / steps, run = (stairFront - stairRear) / steps;
         for (int i = 0; i < steps; i++)
