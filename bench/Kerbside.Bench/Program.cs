@@ -8,6 +8,7 @@ public static class Program
     {
         ["ads"] = AdsBench.Run,
         ["cockpit"] = CockpitBench.Run,
+        ["drive"] = Game.DriveBench.Run,
         ["engine-frame"] = EngineFrameBench.Run,
         ["flow"] = FlowBench.Run,
         ["physics-step"] = PhysicsStepBench.Run,

@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>Save a screenshot here when the run ends.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Play the whole-game tour and keep its screenshots in this folder (null: no tour).</summary>
+    public string? TourDir { get; init; }
+
     /// <summary>Run the same loop with no window.</summary>
     public bool Headless { get; init; }
 }

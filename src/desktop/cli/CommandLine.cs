@@ -18,6 +18,7 @@ public static class CommandLine
           --frames N                     stop after N frames
           --fixed-dt S                   advance every frame by S seconds (0 < S <= 0.1)
           --screenshot FILE              save a PNG of the last frame when the run ends
+          --tour DIR                     play every screen and level 1 of both modes, screenshots to DIR
           --headless                     the same loop with no window and no sound
           --help                         show this text
         """;
@@ -66,6 +67,13 @@ public static class CommandLine
                     o = o with { Screenshot = v };
                     break;
                 }
+                case "--tour":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail($"{flag} needs a folder for its screenshots");
+                    o = o with { TourDir = v };
+                    break;
+                }
                 case "--mode":
                 {
                     var v = Value();
@@ -107,6 +115,8 @@ public static class CommandLine
         }
         if (levelGiven && o.Mode is null) return Fail("--level needs --mode passenger or --mode parking");
         if (o.Mode is not null && o.Scene is not null) return Fail("--scene and --mode each choose the first scene; give one of them");
+        if (o.TourDir is not null && (o.Mode is not null || o.Scene is not null || o.Autoplay))
+            return Fail("--tour starts at the splash and plays by itself; leave out --scene, --mode and --autoplay");
         if (o.Headless && o.Screenshot is not null) return Fail("--screenshot needs a window; leave out --headless");
         return new CommandLineResult(o, null, false);
     }

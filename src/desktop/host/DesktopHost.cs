@@ -5,6 +5,7 @@ using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Widgets;
 using Kerbside.Game;
+using Kerbside.Game.Bot;
 using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
@@ -51,6 +52,7 @@ public sealed class DesktopHost
         var engine = session.Engine;
         ApplyVolumes(engine);
         if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
+        var tour = _options.TourDir is null ? null : new TourDriver(engine);
         var clock = Stopwatch.StartNew();
         double last = 0;
         for (long frame = 0; _options.Frames == 0 || frame < _options.Frames; frame++)
@@ -67,18 +69,35 @@ public sealed class DesktopHost
                 dt = (float)(now - last);
                 last = now;
             }
+            tour?.BeforeFrame(dt);
             engine.Frame(dt);
             FramesRun = frame + 1;
             engine.Screen.ShakeSecondsLeft = MathF.Max(0, engine.Screen.ShakeSecondsLeft - dt);
+            if (tour is not null)
+            {
+                tour.TakeShot();
+                if (tour.TakeWindowSize() is { } size) (engine.Screen.Width, engine.Screen.Height) = size;
+                if (tour.Failure is not null) return Fail(tour.Failure, TourFailed);
+                if (tour.Done) return TourEnd(tour);
+            }
             if (engine.Device.QuitRequested) break;
         }
-        return 0;
+        return tour is null ? 0 : Fail("the tour did not finish within the frames given", TourFailed);
     }
 
-    private static int Fail(string message)
+    /// <summary>Exit code of a tour that stopped on a step.</summary>
+    public const int TourFailed = 4;
+
+    private static int Fail(string message, int code = 1)
     {
         Console.Error.WriteLine($"Kerbside: {message}");
-        return 1;
+        return code;
+    }
+
+    private static int TourEnd(TourDriver tour)
+    {
+        Console.WriteLine($"tour: done, {tour.Shots.Count} screens");
+        return 0;
     }
 
     private int RunWindow()
@@ -147,6 +166,7 @@ public sealed class DesktopHost
     private int Loop(Engine engine, FramePresenter presenter, RaylibAudioBackend? audio, WindowSettings settings)
     {
         var input = new RaylibInput();
+        var tour = _options.TourDir is null ? null : new TourDriver(engine);
         bool focused = true;
         double idleCursor = 0;
         long frame = 0;
@@ -158,6 +178,7 @@ public sealed class DesktopHost
             float dt = _options.FixedDt ?? realDt;
 
             input.Poll(engine.Input);
+            tour?.BeforeFrame(dt);
             HostKeys(presenter.Overlay);
             TrackFocus(engine, ref focused);
             engine.Screen.Width = Math.Max(1, GetScreenWidth());
@@ -173,7 +194,15 @@ public sealed class DesktopHost
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             bool quitting = last || engine.Device.QuitRequested;
             bool shotFailed = quitting && _options.Screenshot is { } shot && !SaveScreenshot(shot);
+            if (tour?.TakeShot() is { } tourShot && !SaveScreenshot(Path.Combine(_options.TourDir!, tourShot))) shotFailed = true;
             presenter.End();
+            if (tour is not null)
+            {
+                if (tour.TakeWindowSize() is { } size) SetWindowSize(size.Width, size.Height);
+                if (tour.Failure is not null) return Fail(tour.Failure, TourFailed);
+                if (shotFailed) return 1;
+                if (tour.Done) return TourEnd(tour);
+            }
 
             engine.Screen.ShakeSecondsLeft = MathF.Max(0, engine.Screen.ShakeSecondsLeft - realDt);
             presenter.Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, timed?.TakeMilliseconds() ?? 0,
