@@ -52,8 +52,8 @@ internal static class Shaders
             // Weighted so a face square to the sun lands near its own colour instead of washing out.
             vec3 lit = base.rgb * (ambient * (0.8 + 0.2 * up) + lightColor * ndl * 0.55 + vec3(0.1));
             vec3 v = normalize(viewPos - fragPos);
-            float spec = pow(max(dot(reflect(lightDir, n), v), 0.0), 24.0) * wet * up;
-            lit += lightColor * spec * 0.6;
+            float specular = pow(max(dot(reflect(lightDir, n), v), 0.0), 24.0) * wet * up;
+            lit += lightColor * specular * 0.6;
             lit = mix(lit, base.rgb, unlit);
             float d = length(viewPos - fragPos);
             float f = clamp((d - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);

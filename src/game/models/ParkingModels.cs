@@ -147,21 +147,21 @@ public static class ParkingModels
     public static Mesh ParkedBusMesh(int index) => MeshCache.Get($"parking.bus.{index}", b =>
     {
         var layout = VehicleModels.Layout(index);
-        var spec = layout.Spec;
+        var blueprint = layout.Blueprint;
         b.Append(VehicleMeshes.Body(layout), Matrix4x4.Identity);
         // Dark tinted glass so a parked bus needs no translucent pass; doors shut.
         b.Append(VehicleMeshes.Glass(layout), Matrix4x4.Identity, new Color(90, 110, 125));
-        foreach (var (z, w) in new[] { (spec.FrontDoorZ, spec.FrontDoorWidth), (spec.RearDoorZ, spec.RearDoorWidth) })
+        foreach (var (z, w) in new[] { (blueprint.FrontDoorZ, blueprint.FrontDoorWidth), (blueprint.RearDoorZ, blueprint.RearDoorWidth) })
         {
-            float bottom = spec.Clearance + 0.04f, top = layout.WindowTop - 0.02f;
+            float bottom = blueprint.Clearance + 0.04f, top = layout.WindowTop - 0.02f;
             var at = Matrix4x4.CreateTranslation(layout.HalfWidth - VehicleLayout.Wall * 0.5f, (top + bottom) * 0.5f, z);
-            b.Append(VehicleMeshes.DoorLeafFrame(spec, w, top - bottom), at);
-            b.Append(VehicleMeshes.DoorLeafGlass(spec, w, top - bottom), at, new Color(90, 110, 125));
+            b.Append(VehicleMeshes.DoorLeafFrame(blueprint, w, top - bottom), at);
+            b.Append(VehicleMeshes.DoorLeafGlass(blueprint, w, top - bottom), at, new Color(90, 110, 125));
         }
-        var wheel = VehicleMeshes.Wheel(spec.WheelRadius, 0.3f);
-        foreach (var axle in spec.Axles)
+        var wheel = VehicleMeshes.Wheel(blueprint.WheelRadius, 0.3f);
+        foreach (var axle in blueprint.Axles)
             foreach (float s in new[] { -1f, 1f })
-                b.Append(wheel, Matrix4x4.CreateTranslation(s * spec.Track, spec.WheelRadius, axle.Z));
+                b.Append(wheel, Matrix4x4.CreateTranslation(s * blueprint.Track, blueprint.WheelRadius, axle.Z));
     });
 
     /// <summary>Green ring with a tick, lying flat: the vehicle is lined up and ready. Unlit.</summary>

@@ -10,20 +10,20 @@ public sealed class VehicleLayout
 {
     public const float Wall = 0.06f;
 
-    public VehicleLayout(VehicleSpec spec)
+    public VehicleLayout(VehicleSpec blueprint)
     {
-        Spec = spec;
-        WellTop = 2f * spec.WheelRadius + 0.08f;
-        Sill = spec.FloorHeight + spec.SillAboveFloor;
-        WindowTop = spec.FloorHeight + spec.WindowTopAboveFloor;
-        RoofBottom = spec.Height - 0.1f;
-        DashTop = spec.FloorHeight + 0.75f;
-        DriverSeat = new Vector3(-(spec.Width * 0.5f - 0.55f), spec.FloorHeight, spec.DriverZ);
-        if (spec.UpperFloorHeight is not null) Stairs = (spec.DriverZ - 3.3f, spec.DriverZ - 1.3f);
+        Blueprint = blueprint;
+        WellTop = 2f * blueprint.WheelRadius + 0.08f;
+        Sill = blueprint.FloorHeight + blueprint.SillAboveFloor;
+        WindowTop = blueprint.FloorHeight + blueprint.WindowTopAboveFloor;
+        RoofBottom = blueprint.Height - 0.1f;
+        DashTop = blueprint.FloorHeight + 0.75f;
+        DriverSeat = new Vector3(-(blueprint.Width * 0.5f - 0.55f), blueprint.FloorHeight, blueprint.DriverZ);
+        if (blueprint.UpperFloorHeight is not null) Stairs = (blueprint.DriverZ - 3.3f, blueprint.DriverZ - 1.3f);
         Seats = PlaceSeats();
     }
 
-    public VehicleSpec Spec { get; }
+    public VehicleSpec Blueprint { get; }
     public float WellTop { get; }
     public float Sill { get; }
     public float WindowTop { get; }
@@ -37,21 +37,21 @@ public sealed class VehicleLayout
     /// <summary>Seat anchors: floor points under the sitter's hips, front to back, lower deck first.</summary>
     public IReadOnlyList<Vector3> Seats { get; }
 
-    public float HalfWidth => Spec.Width * 0.5f;
+    public float HalfWidth => Blueprint.Width * 0.5f;
 
     /// <summary>Wells reach into the cabin only when the floor is lower than their top.</summary>
-    public bool WellsInCabin => Spec.FloorHeight < WellTop;
+    public bool WellsInCabin => Blueprint.FloorHeight < WellTop;
 
-    public (float Rear, float Front) Well(AxleSpec axle) => (axle.Z - Spec.WheelRadius - 0.1f, axle.Z + Spec.WheelRadius + 0.1f);
+    public (float Rear, float Front) Well(AxleSpec axle) => (axle.Z - Blueprint.WheelRadius - 0.1f, axle.Z + Blueprint.WheelRadius + 0.1f);
 
-    public (float Rear, float Front) FrontDoorSpan => (Spec.FrontDoorZ - Spec.FrontDoorWidth * 0.5f, Spec.FrontDoorZ + Spec.FrontDoorWidth * 0.5f);
-    public (float Rear, float Front) RearDoorSpan => (Spec.RearDoorZ - Spec.RearDoorWidth * 0.5f, Spec.RearDoorZ + Spec.RearDoorWidth * 0.5f);
+    public (float Rear, float Front) FrontDoorSpan => (Blueprint.FrontDoorZ - Blueprint.FrontDoorWidth * 0.5f, Blueprint.FrontDoorZ + Blueprint.FrontDoorWidth * 0.5f);
+    public (float Rear, float Front) RearDoorSpan => (Blueprint.RearDoorZ - Blueprint.RearDoorWidth * 0.5f, Blueprint.RearDoorZ + Blueprint.RearDoorWidth * 0.5f);
 
     public bool InDoor(float z) => Inside(z, FrontDoorSpan) || Inside(z, RearDoorSpan);
 
     public bool InWell(float z)
     {
-        foreach (var axle in Spec.Axles) if (Inside(z, Well(axle))) return true;
+        foreach (var axle in Blueprint.Axles) if (Inside(z, Well(axle))) return true;
         return false;
     }
 
@@ -60,8 +60,8 @@ public sealed class VehicleLayout
     {
         float w = HalfWidth, pitch = 0.48f;
         var xs = new List<float>();
-        for (int i = Spec.SeatsLeft - 1; i >= 0; i--) xs.Add(-(w - 0.35f - i * pitch));
-        for (int i = 0; i < Spec.SeatsRight; i++) xs.Add(w - 0.35f - i * pitch);
+        for (int i = Blueprint.SeatsLeft - 1; i >= 0; i--) xs.Add(-(w - 0.35f - i * pitch));
+        for (int i = 0; i < Blueprint.SeatsRight; i++) xs.Add(w - 0.35f - i * pitch);
         xs.Sort();
         return xs.ToArray();
     }
@@ -70,11 +70,11 @@ public sealed class VehicleLayout
     {
         var seats = new List<Vector3>();
         var columns = SeatColumns();
-        float rearLimit = Spec.RearZ + 0.45f;
-        for (float z = Spec.DriverZ - 1.0f; z >= rearLimit; z -= Spec.SeatPitch)
-            AddRow(seats, columns, z, Spec.FloorHeight, upper: false);
-        if (Spec.UpperFloorHeight is { } upper)
-            for (float z = Spec.FrontZ - 0.75f; z >= rearLimit; z -= Spec.SeatPitch)
+        float rearLimit = Blueprint.RearZ + 0.45f;
+        for (float z = Blueprint.DriverZ - 1.0f; z >= rearLimit; z -= Blueprint.SeatPitch)
+            AddRow(seats, columns, z, Blueprint.FloorHeight, upper: false);
+        if (Blueprint.UpperFloorHeight is { } upper)
+            for (float z = Blueprint.FrontZ - 0.75f; z >= rearLimit; z -= Blueprint.SeatPitch)
                 AddRow(seats, columns, z, upper, upper: true);
         return seats;
     }
@@ -92,7 +92,7 @@ public sealed class VehicleLayout
                 if (right && (Overlaps(span, Widen(FrontDoorSpan)) || Overlaps(span, Widen(RearDoorSpan)))) continue;
                 if (outer && WellsInCabin && OverlapsAnyWell(span)) continue;
             }
-            if (Spec.BellowsZ is { } b && Overlaps(span, (b - 0.5f, b + 0.5f))) continue;
+            if (Blueprint.BellowsZ is { } b && Overlaps(span, (b - 0.5f, b + 0.5f))) continue;
             if (Stairs is { } st && x < 0f && Overlaps(span, (st.Rear - 0.2f, st.Front + 0.2f))) continue;
             seats.Add(new Vector3(x, floor, z));
         }
@@ -100,7 +100,7 @@ public sealed class VehicleLayout
 
     private bool OverlapsAnyWell((float, float) span)
     {
-        foreach (var axle in Spec.Axles) if (Overlaps(span, Well(axle))) return true;
+        foreach (var axle in Blueprint.Axles) if (Overlaps(span, Well(axle))) return true;
         return false;
     }
 

@@ -16,27 +16,27 @@ public static class VehicleMeshes
     private static readonly Color Panel = Color.FromHex("#d8d8d2");
     private static readonly Color Display = Color.FromHex("#15171a");
 
-    public static Mesh Body(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Spec.Index}.body", b => BuildBody(b, layout));
+    public static Mesh Body(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.body", b => BuildBody(b, layout));
 
-    public static Mesh Glass(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Spec.Index}.glass", b => BuildGlass(b, layout));
+    public static Mesh Glass(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.glass", b => BuildGlass(b, layout));
 
-    public static Mesh Interior(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Spec.Index}.interior", b => BuildInterior(b, layout));
+    public static Mesh Interior(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.interior", b => BuildInterior(b, layout));
 
     /// <summary>A door leaf centred on its own origin, in the wall plane (thin along x).</summary>
-    public static Mesh DoorLeafFrame(VehicleSpec spec, float width, float height) =>
-        MeshCache.Get($"vehicle.{spec.Index}.leaf.{width:0.00}x{height:0.00}", b =>
+    public static Mesh DoorLeafFrame(VehicleSpec blueprint, float width, float height) =>
+        MeshCache.Get($"vehicle.{blueprint.Index}.leaf.{width:0.00}x{height:0.00}", b =>
         {
             float t = 0.05f, f = 0.08f;
             var frame = Palette.Trim;
             b.Box(new Vector3(0, height * 0.5f - f * 0.5f, 0), new Vector3(t, f, width), frame);
-            b.Box(new Vector3(0, -height * 0.5f + 0.2f, 0), new Vector3(t, 0.4f, width), spec.Livery);
+            b.Box(new Vector3(0, -height * 0.5f + 0.2f, 0), new Vector3(t, 0.4f, width), blueprint.Livery);
             b.Box(new Vector3(0, 0, width * 0.5f - f * 0.5f), new Vector3(t, height, f), frame);
             b.Box(new Vector3(0, 0, -width * 0.5f + f * 0.5f), new Vector3(t, height, f), frame);
             b.Box(new Vector3(0.03f, -0.05f, 0), new Vector3(0.02f, 0.04f, width * 0.7f), Palette.Handrail);
         });
 
-    public static Mesh DoorLeafGlass(VehicleSpec spec, float width, float height) =>
-        MeshCache.Get($"vehicle.{spec.Index}.leafglass.{width:0.00}x{height:0.00}", b =>
+    public static Mesh DoorLeafGlass(VehicleSpec blueprint, float width, float height) =>
+        MeshCache.Get($"vehicle.{blueprint.Index}.leafglass.{width:0.00}x{height:0.00}", b =>
             b.Box(new Vector3(0, 0.2f, 0), new Vector3(0.02f, height - 0.48f, width - 0.16f), Palette.Glass));
 
     /// <summary>A wheel along local x: tyre, a hub on each face and a painted bar across it so rolling shows.</summary>
@@ -79,7 +79,7 @@ public static class VehicleMeshes
 
     private static void BuildBody(MeshBuilder b, VehicleLayout l)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         float w = l.HalfWidth, L = s.Length;
         SideWall(b, l, -1f);
         SideWall(b, l, 1f);
@@ -116,7 +116,7 @@ public static class VehicleMeshes
 
     private static List<float> Breaks(VehicleLayout l, bool doors)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         var z = new List<float> { s.RearZ + VehicleLayout.Wall, s.FrontZ - VehicleLayout.Wall };
         foreach (var axle in s.Axles) { var (r, f) = l.Well(axle); z.Add(r); z.Add(f); }
         if (doors)
@@ -130,7 +130,7 @@ public static class VehicleMeshes
 
     private static void SideWall(MeshBuilder b, VehicleLayout l, float side)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         bool doors = side > 0f;
         float x = side * (l.HalfWidth - VehicleLayout.Wall * 0.5f);
         var z = Breaks(l, doors);
@@ -191,11 +191,11 @@ public static class VehicleMeshes
     }
 
     private static float WindscreenTop(VehicleLayout l) =>
-        l.Spec.UpperFloorHeight is not null ? l.WindowTop + 0.1f : l.Spec.Height - 0.42f;
+        l.Blueprint.UpperFloorHeight is not null ? l.WindowTop + 0.1f : l.Blueprint.Height - 0.42f;
 
     private static void Front(MeshBuilder b, VehicleLayout l)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         float w = l.HalfWidth, z = s.FrontZ - VehicleLayout.Wall * 0.5f;
         float screenTop = WindscreenTop(l);
         FaceSlab(b, z, -w, w, s.Clearance, l.DashTop, s.Livery);
@@ -236,7 +236,7 @@ public static class VehicleMeshes
 
     private static void Rear(MeshBuilder b, VehicleLayout l)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         float w = l.HalfWidth, z = s.RearZ + VehicleLayout.Wall * 0.5f;
         float windowBottom = s.UpperFloorHeight is { } up ? up + 0.75f : l.Sill + 0.35f;
         float windowTop = s.Height - 0.45f;
@@ -259,7 +259,7 @@ public static class VehicleMeshes
 
     private static void Bellows(MeshBuilder b, VehicleLayout l, float z)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         const int ribs = 7;
         const float length = 0.84f;
         for (int i = 0; i < ribs; i++)
@@ -275,7 +275,7 @@ public static class VehicleMeshes
 
     private static void BuildGlass(MeshBuilder b, VehicleLayout l)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         float w = l.HalfWidth;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -302,7 +302,7 @@ public static class VehicleMeshes
 
     private static void BuildInterior(MeshBuilder b, VehicleLayout l)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         float w = l.HalfWidth - VehicleLayout.Wall;
         float zr = s.RearZ + VehicleLayout.Wall, zf = s.FrontZ - VehicleLayout.Wall;
         Floor(b, l, s.FloorHeight, w, zr, zf);
@@ -352,7 +352,7 @@ public static class VehicleMeshes
 
     private static void Floor(MeshBuilder b, VehicleLayout l, float y, float w, float zr, float zf)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         if (!l.WellsInCabin)
         {
             b.Box(new Vector3(0, y - 0.05f, (zr + zf) * 0.5f), new Vector3(w * 2f, 0.1f, zf - zr), Quaternion.Identity, Palette.Trim, Palette.CabinFloor);
@@ -382,7 +382,7 @@ public static class VehicleMeshes
 
     private static void Stanchions(MeshBuilder b, VehicleLayout l, float floor, float ceiling, float w)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         var columns = l.SeatColumns();
         // Poles on the aisle side of the seats every few rows, and beside each doorway.
         float aisleL = columns[s.SeatsLeft - 1] + 0.25f, aisleR = columns[s.SeatsLeft] - 0.25f;
@@ -404,7 +404,7 @@ public static class VehicleMeshes
 
     private static void UpperDeck(MeshBuilder b, VehicleLayout l, float upper, float w, float zr, float zf)
     {
-        var s = l.Spec;
+        var s = l.Blueprint;
         var (stairRear, stairFront) = l.Stairs ?? (0f, 0f);
         // Floor with the stair opening on the left.
         // Its underside is the lower deck's ceiling, so it is light.

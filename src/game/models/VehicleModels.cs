@@ -24,28 +24,28 @@ public static class VehicleModels
 
     public static VehicleLayout Layout(int index)
     {
-        var spec = VehicleCatalog.Get(index);
-        lock (Layouts) return Layouts[index] ??= new VehicleLayout(spec);
+        var blueprint = VehicleCatalog.Get(index);
+        lock (Layouts) return Layouts[index] ??= new VehicleLayout(blueprint);
     }
 
     /// <summary>Builds vehicle <paramref name="index"/> (0 to 4) under <paramref name="parent"/>, standing at its origin.</summary>
     public static VehicleRig Build(Scene scene, int index, Transform? parent)
     {
         var layout = Layout(index);
-        var spec = layout.Spec;
-        var root = scene.CreateObject(spec.Name, parent);
+        var blueprint = layout.Blueprint;
+        var root = scene.CreateObject(blueprint.Name, parent);
         var body = ModelObjects.Create(scene, "Body", root.Transform, VehicleMeshes.Body(layout), Vector3.Zero);
         ModelObjects.Create(scene, "Interior", body.Transform, VehicleMeshes.Interior(layout), Vector3.Zero);
         var glass = ModelObjects.Create(scene, "Glass", body.Transform, null, Vector3.Zero);
         ModelObjects.AddTranslucent(glass, VehicleMeshes.Glass(layout), GlassAlpha);
 
-        var frontDoor = BuildDoor(scene, body.Transform, layout, "FrontDoor", spec.FrontDoorZ, spec.FrontDoorWidth, spec.FrontDoor);
-        var rearDoor = BuildDoor(scene, body.Transform, layout, "RearDoor", spec.RearDoorZ, spec.RearDoorWidth, spec.RearDoor);
+        var frontDoor = BuildDoor(scene, body.Transform, layout, "FrontDoor", blueprint.FrontDoorZ, blueprint.FrontDoorWidth, blueprint.FrontDoor);
+        var rearDoor = BuildDoor(scene, body.Transform, layout, "RearDoor", blueprint.RearDoorZ, blueprint.RearDoorWidth, blueprint.RearDoor);
         var doors = new[] { frontDoor, rearDoor };
         var animator = root.AddComponent<Animator>();
         DoorClips.AddTo(animator, doors);
 
-        var wheels = BuildWheels(scene, root.Transform, spec);
+        var wheels = BuildWheels(scene, root.Transform, blueprint);
 
         var driverSeat = ModelObjects.Create(scene, "DriverSeat", body.Transform, null, layout.DriverSeat);
         var driver = FigureModels.Build(scene, FigureLooks.Driver, driverSeat.Transform);
@@ -61,14 +61,14 @@ public static class VehicleModels
 
         float outside = layout.HalfWidth + 0.7f;
         // Boarding points stand on the pavement beside a bus pulled up to the kerb.
-        var entry = ModelObjects.Create(scene, "DoorEntry", root.Transform, null, new Vector3(outside, RoadModels.KerbHeight, spec.FrontDoorZ), MathX.Euler(0, -90, 0));
-        var exit = ModelObjects.Create(scene, "DoorExit", root.Transform, null, new Vector3(outside, RoadModels.KerbHeight, spec.RearDoorZ), MathX.Euler(0, 90, 0));
+        var entry = ModelObjects.Create(scene, "DoorEntry", root.Transform, null, new Vector3(outside, RoadModels.KerbHeight, blueprint.FrontDoorZ), MathX.Euler(0, -90, 0));
+        var exit = ModelObjects.Create(scene, "DoorExit", root.Transform, null, new Vector3(outside, RoadModels.KerbHeight, blueprint.RearDoorZ), MathX.Euler(0, 90, 0));
         float eye = (FigureRig.SeatedHipHeight + FigureRig.EyeAboveHips) * driver.Look.Scale;
         var cab = ModelObjects.Create(scene, "CabViewPoint", body.Transform, null, layout.DriverSeat + new Vector3(0f, eye, 0.1f));
 
         return new VehicleRig
         {
-            Spec = spec,
+            Blueprint = blueprint,
             GameObject = root,
             Body = body.Transform,
             DoorAnimator = animator,
@@ -90,8 +90,8 @@ public static class VehicleModels
 
     private static DoorRig BuildDoor(Scene scene, Transform body, VehicleLayout layout, string name, float z, float width, DoorDesign design)
     {
-        var spec = layout.Spec;
-        float bottom = spec.Clearance + 0.04f, top = layout.WindowTop - 0.02f;
+        var blueprint = layout.Blueprint;
+        float bottom = blueprint.Clearance + 0.04f, top = layout.WindowTop - 0.02f;
         float height = top - bottom, yMid = (top + bottom) * 0.5f;
         float x = layout.HalfWidth - VehicleLayout.Wall * 0.5f;
         var group = ModelObjects.Create(scene, name, body, null, Vector3.Zero);
@@ -100,9 +100,9 @@ public static class VehicleModels
         DoorLeaf Leaf(int n, Vector3 pivotAt, float leafOffsetZ, float leafWidth, Vector3 openOffset, Quaternion openTurn)
         {
             var pivot = ModelObjects.Create(scene, $"{name}Leaf{n}", group.Transform, null, pivotAt);
-            var panel = ModelObjects.Create(scene, "Panel", pivot.Transform, VehicleMeshes.DoorLeafFrame(spec, leafWidth, height), new Vector3(0, 0, leafOffsetZ));
+            var panel = ModelObjects.Create(scene, "Panel", pivot.Transform, VehicleMeshes.DoorLeafFrame(blueprint, leafWidth, height), new Vector3(0, 0, leafOffsetZ));
             var pane = ModelObjects.Create(scene, "Pane", panel.Transform, null, Vector3.Zero);
-            ModelObjects.AddTranslucent(pane, VehicleMeshes.DoorLeafGlass(spec, leafWidth, height), GlassAlpha);
+            ModelObjects.AddTranslucent(pane, VehicleMeshes.DoorLeafGlass(blueprint, leafWidth, height), GlassAlpha);
             return new DoorLeaf(pivot.Transform, openOffset, openTurn);
         }
 
@@ -122,20 +122,20 @@ public static class VehicleModels
         return new DoorRig(name, leaves);
     }
 
-    private static WheelRig[] BuildWheels(Scene scene, Transform root, VehicleSpec spec)
+    private static WheelRig[] BuildWheels(Scene scene, Transform root, VehicleSpec blueprint)
     {
         const float tyreWidth = 0.3f;
-        var mesh = VehicleMeshes.Wheel(spec.WheelRadius, tyreWidth);
+        var mesh = VehicleMeshes.Wheel(blueprint.WheelRadius, tyreWidth);
         var wheels = new List<WheelRig>();
-        for (int a = 0; a < spec.Axles.Length; a++)
+        for (int a = 0; a < blueprint.Axles.Length; a++)
         {
-            var axle = spec.Axles[a];
+            var axle = blueprint.Axles[a];
             foreach (bool left in new[] { true, false })
             {
-                float x = (left ? -1f : 1f) * spec.Track;
-                var steer = ModelObjects.Create(scene, $"Wheel{a}{(left ? 'L' : 'R')}", root, null, new Vector3(x, spec.WheelRadius, axle.Z));
+                float x = (left ? -1f : 1f) * blueprint.Track;
+                var steer = ModelObjects.Create(scene, $"Wheel{a}{(left ? 'L' : 'R')}", root, null, new Vector3(x, blueprint.WheelRadius, axle.Z));
                 var spin = ModelObjects.Create(scene, "Spin", steer.Transform, mesh, Vector3.Zero);
-                wheels.Add(new WheelRig(steer.Transform, spin.Transform, spec.WheelRadius, axle.SteerFactor, left, a));
+                wheels.Add(new WheelRig(steer.Transform, spin.Transform, blueprint.WheelRadius, axle.SteerFactor, left, a));
             }
         }
         return wheels.ToArray();

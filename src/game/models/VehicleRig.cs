@@ -11,7 +11,7 @@ namespace Kerbside.Game.Models;
 /// </summary>
 public sealed class VehicleRig
 {
-    public required VehicleSpec Spec { get; init; }
+    public required VehicleSpec Blueprint { get; init; }
     public required GameObject GameObject { get; init; }
     public Transform Root => GameObject.Transform;
 
@@ -52,26 +52,26 @@ public sealed class VehicleRig
     /// component steers them to <see cref="Hands"/>.</summary>
     public required HumanoidIk DriverIk { get; init; }
 
-    public float Length => Spec.Length;
-    public float Width => Spec.Width;
-    public float Height => Spec.Height;
+    public float Length => Blueprint.Length;
+    public float Width => Blueprint.Width;
+    public float Height => Blueprint.Height;
 
     /// <summary>Distance between the first and the last axle.</summary>
     public float WheelBase
     {
         get
         {
-            var axles = Spec.Axles;
+            var axles = Blueprint.Axles;
             return axles[0].Z - axles[^1].Z;
         }
     }
 
     /// <summary>Where a boarding trigger belongs, in the root's frame: a box across the front doorway reaching out to
     /// <see cref="DoorEntry"/>, so a passenger walking to the entry point enters it.</summary>
-    public Vector3 BoardingVolumeCenter => new(Spec.Width * 0.5f + 0.35f, 1.1f, Spec.FrontDoorZ);
-    public Vector3 BoardingVolumeSize => new(1.3f, 2.2f, Spec.FrontDoorWidth + 0.4f);
+    public Vector3 BoardingVolumeCenter => new(Blueprint.Width * 0.5f + 0.35f, 1.1f, Blueprint.FrontDoorZ);
+    public Vector3 BoardingVolumeSize => new(1.3f, 2.2f, Blueprint.FrontDoorWidth + 0.4f);
 
     /// <summary>Box collider of the body in the root's frame (from the underside to the roof).</summary>
-    public Vector3 ColliderCenter => new(0f, (Spec.Clearance + Spec.Height) * 0.5f, 0f);
-    public Vector3 ColliderSize => new(Spec.Width, Spec.Height - Spec.Clearance, Spec.Length);
+    public Vector3 ColliderCenter => new(0f, (Blueprint.Clearance + Blueprint.Height) * 0.5f, 0f);
+    public Vector3 ColliderSize => new(Blueprint.Width, Blueprint.Height - Blueprint.Clearance, Blueprint.Length);
 }

@@ -25,10 +25,10 @@ public static class VehiclePrefabs
         var rig = VehicleModels.Build(scene, index, parent);
         var bus = rig.GameObject;
         bus.Tag = PlayerTag;
-        var spec = rig.Spec;
+        var blueprint = rig.Blueprint;
 
         var body = bus.AddComponent<RigidBody>();
-        body.Mass = CityBusMass * spec.Length / 12f;
+        body.Mass = CityBusMass * blueprint.Length / 12f;
         body.CenterOfMass = new Vector3(0f, 0.8f, 0f);
         body.AngularDrag = 0.3f;
 
@@ -39,14 +39,14 @@ public static class VehiclePrefabs
         var controller = bus.AddComponent<VehicleController>();
         controller.CabViewPoint = rig.CabViewPoint;
         Cockpit.CockpitRig.Install(rig, controller);
-        float mountHeight = spec.WheelRadius + SuspensionTravel * (1f - 0.45f);
+        float mountHeight = blueprint.WheelRadius + SuspensionTravel * (1f - 0.45f);
         foreach (var wheel in rig.Wheels)
         {
             var mount = wheel.SteerPivot.LocalPosition;
             var suspension = scene.CreateObject(wheel.SteerPivot.GameObject.Name + "Suspension", bus.Transform);
             suspension.Transform.LocalPosition = new Vector3(mount.X, mountHeight, mount.Z);
             var collider = suspension.AddComponent<WheelCollider>();
-            collider.Radius = spec.WheelRadius;
+            collider.Radius = blueprint.WheelRadius;
             collider.SuspensionDistance = SuspensionTravel;
             collider.Steers = wheel.SteerFactor > 0f;
             collider.Driven = wheel.SteerFactor == 0f;

@@ -61,7 +61,7 @@ public class VehicleModelsTests
         Assert.True(rig.CabViewPoint.Position.Z > rig.Driver.Root.Position.Z && rig.CabViewPoint.Position.Y > 1.2f);
         Assert.True(rig.CabViewPoint.Position.Y < rig.Height);
 
-        Assert.Equal(new Vector3(rig.Width, rig.Height - rig.Spec.Clearance, rig.Length), rig.ColliderSize);
+        Assert.Equal(new Vector3(rig.Width, rig.Height - rig.Blueprint.Clearance, rig.Length), rig.ColliderSize);
         Assert.True(ModelAssert.MeshesAreWellFormed(rig.GameObject) > 20);
     }
 
