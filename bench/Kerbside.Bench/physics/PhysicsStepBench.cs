@@ -76,7 +76,7 @@ public static class PhysicsStepBench
         int total = steps * 3;
         Console.WriteLine($"physics-step: {Posts} static posts + ground, bus, {Cars} traffic cars, {Triggers} triggers; {total} steps of {Dt * 1000:F0} ms after warm-up, single thread");
         Console.WriteLine($"  bare Jitter world          median {bareMedian,7:F1} µs   p95 {Percentile(bareTimes, 0.95),7:F1} µs   {(double)bareBytes / total:F1} B/step");
-        Console.WriteLine($"  engine physics step        median {engineMedian,7:F1} µs   p95 {Percentile(engineTimes, 0.95),7:F1} µs   {(double)engineBytes / total:F1} B/step (with the callbacks below)");
+        Console.WriteLine($"  engine physics step        median {engineMedian,7:F1} µs   p95 {Percentile(engineTimes, 0.95),7:F1} µs   {(double)engineBytes / total:F1} B/step (with the callbacks below; {engineBytes} B in all)");
         Console.WriteLine($"  step callbacks (bus input, traffic look-ahead) median {Percentile(logicTimes, 0.5),7:F1} µs");
         Console.WriteLine($"  ratio engine / bare: {ratio:F2} (goal <= 1.30)");
         Console.WriteLine($"  bus {engine.FindFirst<VehicleController>()!.Speed:F0} km/h, cars moving {CountMoving(traffic)}/{Cars}, trigger events {TriggerCounter.Events}");

@@ -18,7 +18,7 @@ internal sealed class PhysicsEventQueue
     }
 
     private readonly Engine _engine;
-    private readonly List<Pending> _events = new();
+    private readonly List<Pending> _events = new(128);
     private bool _dispatching;
 
     public PhysicsEventQueue(Engine engine) => _engine = engine;

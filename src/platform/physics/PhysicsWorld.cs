@@ -427,7 +427,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                         continue;
                     }
                     jb.Velocity = (target - (Vector3)jb.Position) / dt;
-                    jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, rotation, dt);
+                    Quaternion current = jb.Orientation;
+                    if (MathF.Abs(Quaternion.Dot(current, rotation)) < 0.99999999f) jb.AngularVelocity = AngularVelocityBetween(current, rotation, dt);
+                    else if (b.Turning) jb.AngularVelocity = JVector.Zero;
+                    b.Turning = MathF.Abs(Quaternion.Dot(current, rotation)) < 0.99999999f;
                     b.KinematicMoving = true;
                 }
                 else if (b.KinematicMoving)
@@ -456,6 +459,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
 
     private void ApplyDrag(RigidBody b, JBody jb)
     {
+        if (b.Drag == b.AppliedDrag.linear && b.AngularDrag == b.AppliedDrag.angular && _substepSeconds == b.AppliedDrag.substep) return;
+        b.AppliedDrag = (b.Drag, b.AngularDrag, _substepSeconds);
         float linear = MathF.Max(0.0001f, 1f - MathF.Exp(-b.Drag * _substepSeconds));
         float angular = MathF.Max(0.0005f, 1f - MathF.Exp(-b.AngularDrag * _substepSeconds));
         var current = jb.Damping;

@@ -31,6 +31,8 @@ public sealed class RigidBody : Component
     internal bool NeverSleeps;
     internal bool FrameDirty = true;
     internal bool Extrapolated;
+    internal bool Turning;
+    internal (float linear, float angular, float substep) AppliedDrag = (-1f, -1f, -1f);
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;

@@ -15,8 +15,9 @@ internal sealed class TriggerTracker
 {
     internal sealed class State
     {
-        public HashSet<Collider> Inside = new();
-        public HashSet<Collider> Now = new();
+        // Sized for a crowd at a stop, so the sets do not grow while play goes on.
+        public HashSet<Collider> Inside = new(16);
+        public HashSet<Collider> Now = new(16);
     }
 
     private readonly World _world;
@@ -24,7 +25,7 @@ internal sealed class TriggerTracker
     private readonly PhysicsEventQueue _events;
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<Collider, State> _states = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
     public TriggerTracker(World world, Dictionary<ulong, Collider> byShape, PhysicsEventQueue events)
     {

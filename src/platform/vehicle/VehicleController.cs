@@ -316,6 +316,12 @@ public sealed class VehicleController : Component, ISubstepForces
         float drive = DriveForce();
         float brakeForce = Brake * BrakeDeceleration * mass;
         float handbrakeForce = Handbrake ? HandbrakeDeceleration * mass : 0f;
+        float sin = MathF.Sin(_steerAngle), cos = MathF.Cos(_steerAngle);
+        float steerDegrees = _steerAngle * MathX.Rad2Deg;
+        var bodyAlong = Vector3.Transform(Vector3.UnitZ, rotation);
+        var bodyAcross = Vector3.Transform(Vector3.UnitX, rotation);
+        var steeredAlong = Vector3.Transform(new Vector3(sin, 0f, cos), rotation);
+        var steeredAcross = Vector3.Transform(new Vector3(cos, 0f, -sin), rotation);
 
         for (int i = 0; i < n; i++)
         {
@@ -325,11 +331,10 @@ public sealed class VehicleController : Component, ISubstepForces
                 if (wheel.Driven && Throttle > 0f) wheel.RotationAngle += Throttle * 600f * dt;
                 continue;
             }
-            float steer = wheel.Steers ? _steerAngle : 0f;
-            wheel.SteerAngle = steer * MathX.Rad2Deg;
+            wheel.SteerAngle = wheel.Steers ? steerDegrees : 0f;
             var normal = _normal[i];
-            var along = Vector3.Transform(new Vector3(MathF.Sin(steer), 0f, MathF.Cos(steer)), rotation);
-            var across = Vector3.Transform(new Vector3(MathF.Cos(steer), 0f, -MathF.Sin(steer)), rotation);
+            var along = wheel.Steers ? steeredAlong : bodyAlong;
+            var across = wheel.Steers ? steeredAcross : bodyAcross;
             along = SafeNormalize(along - normal * Vector3.Dot(along, normal));
             across = SafeNormalize(across - normal * Vector3.Dot(across, normal));
             float vLong = Vector3.Dot(_pointVelocity[i], along);
@@ -353,16 +358,13 @@ public sealed class VehicleController : Component, ISubstepForces
             }
 
             var point = _point[i];
-            jb.ApplyImpulse(up * (_load[i] * dt), point);
+            // Spring, damper and this wheel's share of the anti-roll bar push at the contact point.
+            float push = _load[i];
+            int partner = _antiRollPartner[i];
+            if (partner >= 0) push += antiRoll * (_compression[i] - _compression[partner]) * 0.5f;
+            jb.ApplyImpulse(up * (push * dt), point);
             var lifted = point + up * (Vector3.Dot(position - point, up) * TyreForceLift);
             jb.ApplyImpulse(along * longitudinal + across * lateral, lifted);
-
-            int partner = _antiRollPartner[i];
-            if (partner >= 0)
-            {
-                float bar = antiRoll * (_compression[i] - _compression[partner]) * 0.5f;
-                jb.ApplyImpulse(up * (bar * dt), point);
-            }
             wheel.RotationAngle = (wheel.RotationAngle + vLong / wheel.Radius * dt * MathX.Rad2Deg) % 360f;
         }
 
