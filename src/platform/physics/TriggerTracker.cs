@@ -18,6 +18,13 @@ internal sealed class TriggerTracker
         // Sized for a crowd at a stop, so the sets do not grow while play goes on.
         public HashSet<Collider> Inside = new(16);
         public HashSet<Collider> Now = new(16);
+
+        // Pose and bounds of the volume, kept while its transform does not change (stops and bays never move).
+        public int Version = -1;
+        public JVector Position;
+        public JQuaternion Rotation;
+        public System.Numerics.Vector3 Scale;
+        public JBoundingBox Bounds;
     }
 
     private readonly World _world;
@@ -71,8 +78,18 @@ internal sealed class TriggerTracker
         {
             var trigger = _triggers[t];
             var state = trigger.TriggerState!;
-            trigger.WorldPose(out JVector p, out JQuaternion q, out var scale);
-            trigger.TriggerBounds(q, p, scale, out JBoundingBox box);
+            int version = trigger.Transform.Version;
+            if (version != state.Version || trigger.ShapesDirty)
+            {
+                trigger.WorldPose(out state.Position, out state.Rotation, out state.Scale);
+                trigger.TriggerBounds(state.Rotation, state.Position, state.Scale, out state.Bounds);
+                state.Version = version;
+                trigger.ShapesDirty = false;
+            }
+            var p = state.Position;
+            var q = state.Rotation;
+            var scale = state.Scale;
+            var box = state.Bounds;
 
             _candidates.Clear();
             tree.Query(_candidates, box);
