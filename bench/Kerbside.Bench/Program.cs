@@ -8,9 +8,11 @@ public static class Program
     {
         ["ads"] = AdsBench.Run,
         ["cockpit"] = CockpitBench.Run,
+        ["cold-start"] = Game.ColdStartBench.Run,
         ["drive"] = Game.DriveBench.Run,
         ["engine-frame"] = EngineFrameBench.Run,
         ["flow"] = FlowBench.Run,
+        ["level-load"] = Game.LevelLoadBench.Run,
         ["physics-step"] = PhysicsStepBench.Run,
         ["render-city"] = Render.RenderBench.Run,
         ["store-commit"] = StoreCommitBench.Run,

@@ -52,7 +52,7 @@ public static class DriveBench
         double simulated = ran * Dt, wall = clock.Elapsed.TotalSeconds;
         double speed = simulated / wall;
         double perFrame = (double)main / ran;
-        int traffic = engine.FindAll<Kerbside.Platform.Traffic.TrafficCar>().Count;
+        int traffic = engine.FindFirst<Kerbside.Platform.Traffic.TrafficSystem>()?.Cars.Count ?? 0;
         Console.WriteLine($"drive: passenger level {level + 1} driven by the bot, {traffic} traffic cars, {ran} frames of {Dt} s after 1500 warm-up{(bot.Finished ? " (level ended early)" : "")}");
         Console.WriteLine($"  simulation: {simulated:0} s simulated in {wall:0.00} s = {speed:0}x real time ({ran / wall:0} frames/s)");
         Console.WriteLine($"  frame: median {Pct(sorted, 0.5):0.0} us, p95 {Pct(sorted, 0.95):0.0}, p99 {Pct(sorted, 0.99):0.0}, max {sorted[^1]:0.0}");

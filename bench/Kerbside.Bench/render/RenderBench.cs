@@ -95,7 +95,7 @@ public static class RenderBench
 
         double gameMs = Median(game);
         Console.WriteLine($"scene {engine.CurrentScene.Name}, 1280x720, {frames} frames after {warmup} warm-up");
-        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
+        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, p99 {Percentile(game, 0.99):0.00} ms, max {Percentile(game, 1.0):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
         Console.WriteLine($"  mean ms: engine {engineMs / frames:0.00}, scene walk {collectMs / frames:0.00}, minimap {minimapMs / frames:0.00}, world {worldMs / frames:0.00}, widgets {widgetsMs / frames:0.00}, present {endMs / frames:0.00}");
         var bus = engine.Find("bus")?.GetComponent<LoopDriver>();
         if (bus is null)
