@@ -161,7 +161,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void Disabling_a_body_inside_a_trigger_reports_its_exit()
+    public void Switching_either_side_off_reports_the_exit_to_the_other_and_switching_back_on_enters_again()
     {
         using var world = new TestWorld();
         var scene = world.EmptyScene();
@@ -169,18 +169,51 @@ public class PhysicsWorldTests
         var trigger = zone.AddComponent<SphereCollider>();
         trigger.Radius = 3f;
         trigger.IsTrigger = true;
-        var log = zone.AddComponent<TriggerLog>();
+        var zoneLog = zone.AddComponent<TriggerLog>();
         var walker = scene.CreateObject("walker");
         walker.AddComponent<CapsuleCollider>();
         walker.AddComponent<RigidBody>().IsKinematic = true;
+        var walkerLog = walker.AddComponent<TriggerLog>();
 
         world.Step(3);
-        Assert.Equal("enter", log.Events[0].what);
+        Assert.Equal("enter", zoneLog.Events[0].what);
         walker.SetActive(false);
-        Assert.Equal("exit", log.Events[^1].what);
-        int count = log.Events.Count;
+        Assert.Equal("exit", zoneLog.Events[^1].what);
+        int count = zoneLog.Events.Count;
         world.Step(3);
-        Assert.Equal(count, log.Events.Count);
+        Assert.Equal(count, zoneLog.Events.Count);
+
+        walker.SetActive(true);
+        world.Step();
+        Assert.Equal("enter", zoneLog.Events[^1].what);
+        trigger.Enabled = false;
+        Assert.Equal((world.Engine.Time.PhysicsStepCount + 1, "exit", "zone"), walkerLog.Events[^1]);
+    }
+
+    [Fact]
+    public void A_body_that_falls_asleep_inside_a_trigger_keeps_staying()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Ground(scene);
+        var bay = scene.CreateObject("bay");
+        bay.Transform.Position = new Vector3(0f, 1f, 0f);
+        var volume = bay.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(4f, 2f, 4f);
+        volume.IsTrigger = true;
+        var log = bay.AddComponent<TriggerLog>();
+        var crate = scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<RigidBody>();
+
+        world.RunSeconds(5f);
+        Assert.True(body.IsSleeping);
+        int before = log.Events.Count;
+        world.Step(10);
+        Assert.Equal(10, log.Events.Count - before);
+        Assert.All(log.Events.Skip(before), e => Assert.Equal("stay", e.what));
+        Assert.Single(log.Events, e => e.what == "enter");
     }
 
     [Fact]

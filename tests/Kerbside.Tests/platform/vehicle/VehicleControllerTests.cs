@@ -223,4 +223,24 @@ public class VehicleControllerTests
         var simulated = bus.Body.WorldCenterOfMass - Vector3.Transform(bus.Body.CenterOfMass, bus.Transform.Rotation);
         Assert.True(Vector3.Distance(simulated, bus.Transform.Position) < 1e-4f);
     }
+
+    [Fact]
+    public void The_handbrake_stops_a_rolling_bus_and_without_the_engine_the_throttle_does_nothing()
+    {
+        using var track = new BusTrack();
+        var bus = track.Bus;
+        track.Input.SetKey(Key.W, true);
+        Assert.True(track.TimeUntil(() => bus.Speed > 30f, 10f) < 10f);
+        track.Input.SetKey(Key.W, false);
+        track.Input.SetKey(Key.Space, true);
+        Assert.True(bus.Handbrake || track.TimeUntil(() => bus.Handbrake, 0.1f) < 0.1f);
+        Assert.InRange(track.TimeUntil(() => bus.Speed < 1f, 6f), 0.5f, 4f);
+        track.Input.SetKey(Key.Space, false);
+
+        bus.EngineRunning = false;
+        track.Input.SetKey(Key.W, true);
+        track.Run(3f);
+        Assert.True(bus.Speed < 0.5f);
+        Assert.Equal(0f, bus.Throttle);
+    }
 }
