@@ -22,10 +22,11 @@ public sealed class ActionCameraAim : Component
         if (roster is null) return;
         var door = roster.Transform;
         var bus = door.Parent ?? door;
-        // On the pavement ahead of the door: between the kerb and the buildings, looking back along the bus.
-        var at = door.Position + bus.Right * 2.6f + bus.Forward * 8.5f + Vector3.UnitY * 3.4f;
+        // Above the pavement beside the door, between the kerb and the buildings: the open door, the people
+        // walking to it and, through the side windows, the seats they take.
+        var at = door.Position + bus.Right * 3.4f + bus.Forward * 4f + Vector3.UnitY * 3.2f;
         Transform.Position = at;
-        Transform.LookAt(door.Position + Vector3.UnitY * 0.9f - bus.Forward * 2.5f + bus.Right * 1.2f);
+        Transform.LookAt(door.Position - bus.Forward * 3.5f - bus.Right * 1.4f + Vector3.UnitY * 0.7f);
         _placed = true;
     }
 }

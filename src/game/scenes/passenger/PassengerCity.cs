@@ -173,7 +173,8 @@ public static class PassengerCity
         solid.Size = new Vector3(6f, 5f, 16f);
         solid.Center = new Vector3(kerb + 4f, 2.5f, 4f);
 
-        var fireworks = MarkerModels.Fireworks(scene, depot.Transform, new Vector3(kerb + 2f, 0f, 10f)).GameObject;
+        // Behind the gate as the arrival camera sees it, over the terminal.
+        var fireworks = MarkerModels.Fireworks(scene, depot.Transform, new Vector3(kerb, 0f, -16f)).GameObject;
 
         var cameraObject = scene.CreateObject("arrivalCamera", depot.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(-9f, 5f, 16f);
