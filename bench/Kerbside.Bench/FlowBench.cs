@@ -34,10 +34,12 @@ public static class FlowBench
             engine.Frame(0.02f);
             engine.FindFirst<LevelController>()!.readForGame();
             for (int i = 0; i < 200; i++) engine.Frame(0.02f);
-            if (mode == "passenger") TimeManager.maxTime = 1e6f; else TimeManagerP.maxTime = 1e6f;
+            if (mode == "passenger") TimeManager.maxTime = 5000f; else TimeManagerP.maxTime = 5000f;
             for (int i = 0; i < 100; i++) engine.Frame(0.02f);
+            float before = engine.FindFirst<LevelTimer>()!.Remaining;
             var level = Measure(engine, frames);
-            Console.WriteLine($"{mode} level running: {level.Micros:F2} us/frame, {level.Bytes:F1} B/frame over {frames} frames");
+            float counted = before - engine.FindFirst<LevelTimer>()!.Remaining;
+            Console.WriteLine($"{mode} level running: {level.Micros:F2} us/frame, {level.Bytes:F1} B/frame over {frames} frames ({counted:F0} s counted down)");
         }
         return 0;
     }

@@ -77,7 +77,14 @@ public abstract class LevelTimer : Component
         {
             _shownSeconds = seconds;
             long h = seconds / 3600 % 24, m = seconds / 60 % 60, s = seconds % 60;
-            str = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
+            str = h >= 0 && m >= 0 && s >= 0
+                ? string.Create(8, (h, m, s), static (span, t) =>
+                {
+                    span[0] = (char)('0' + t.h / 10); span[1] = (char)('0' + t.h % 10); span[2] = ':';
+                    span[3] = (char)('0' + t.m / 10); span[4] = (char)('0' + t.m % 10); span[5] = ':';
+                    span[6] = (char)('0' + t.s / 10); span[7] = (char)('0' + t.s % 10);
+                })
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
         }
         return str;
     }
