@@ -50,3 +50,33 @@ public class LaunchTests
         AdManager1.ResetProcessState();
     }
 }
+
+public class RestartTests
+{
+    [Theory]
+    [InlineData("passenger")]
+    [InlineData("parking")]
+    public void Restart_goes_through_the_loading_scene_into_a_fresh_level(string mode)
+    {
+        using var world = new TestWorld();
+        FlowState.Reset();
+        KerbsideGame.Configure(world.Engine);
+        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = mode, Level = 2 });
+        world.Step(2);
+        var first = world.Engine.FindFirst<LevelController>()!;
+        first.readForGame();
+        world.RunSeconds(2f);
+
+        first.restartGame();
+        Assert.True(world.RunUntil(() => world.Engine.FindFirst<LevelController>() is { } c && c != first, 20f), "no new level came up");
+        world.Step(2);
+
+        var again = world.Engine.FindFirst<LevelController>()!;
+        Assert.False(EngineObject.IsAlive(first));
+        Assert.Single(world.Engine.Scenes.LoadedScenes);
+        Assert.True(again.objectiveMenu!.ActiveSelf);
+        Assert.Equal(0f, world.Engine.Time.Scale);
+        Assert.Equal(2, mode == "parking" ? PlayerPositionManagerP.currentLevel : PlayerPositionManager.currentLevel);
+        AdManager1.ResetProcessState();
+    }
+}
