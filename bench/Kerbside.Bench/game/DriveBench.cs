@@ -11,7 +11,7 @@ namespace Kerbside.Bench.Game;
 /// A passenger level with traffic driven by the bot, headless at a fixed 0.02 s frame: how many times
 /// faster than real time the game simulates, the frame-time spread, and the bytes the main thread (and all
 /// threads) allocate per frame over a steady window of driving. Goals: at least 50x real time, 0 B/frame.
-/// Usage: <c>drive [frames=10000] [level=10]</c>.
+/// Usage: <c>drive [frames=10000] [level=10] [--samples]</c>; --samples lists the types behind the garbage.
 /// </summary>
 public static class DriveBench
 {
@@ -21,6 +21,7 @@ public static class DriveBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 10_000;
         int level = args.Length > 1 && int.TryParse(args[1], out var l) ? Math.Clamp(l, 1, 10) - 1 : 9;
+        using var sampler = args.Contains("--samples") ? new AllocationSampler() : null;
         Preferences.Use(new MemoryPreferenceStore());
         FlowState.Reset();
         var engine = new Engine();
@@ -30,7 +31,10 @@ public static class DriveBench
 
         // Warm-up: the objective panel, the first stretch of road, JIT tiers and pool growth.
         for (int i = 0; i < 1500; i++) engine.Frame(Dt);
+        sampler?.Start();
         var micros = new double[frames];
+        var sizes = new Dictionary<long, int>();
+        int allocating = 0;
         int gen0 = GC.CollectionCount(0);
         long all = GC.GetTotalAllocatedBytes(precise: true);
         long main = GC.GetAllocatedBytesForCurrentThread();
@@ -38,9 +42,13 @@ public static class DriveBench
         int ran = 0;
         for (; ran < frames && !bot.Finished; ran++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Dt);
             micros[ran] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (a != 0 && sizes.Count < 64) { allocating++; sizes[a] = sizes.GetValueOrDefault(a) + 1; }
+            else if (a != 0) allocating++;
         }
         clock.Stop();
         main = GC.GetAllocatedBytesForCurrentThread() - main;
@@ -57,6 +65,10 @@ public static class DriveBench
         Console.WriteLine($"  simulation: {simulated:0} s simulated in {wall:0.00} s = {speed:0}x real time ({ran / wall:0} frames/s)");
         Console.WriteLine($"  frame: median {Pct(sorted, 0.5):0.0} us, p95 {Pct(sorted, 0.95):0.0}, p99 {Pct(sorted, 0.99):0.0}, max {sorted[^1]:0.0}");
         Console.WriteLine($"  allocated: main thread {main} B = {perFrame:0.00} B/frame; all threads {all} B; gen0 GCs {gen0}");
+        if (allocating > 0)
+            Console.WriteLine($"  frames that allocated: {allocating} of {ran}; commonest sizes: " +
+                string.Join(", ", sizes.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} B x{kv.Value}")));
+        sampler?.Print();
         bool ok = speed >= 50 && main == 0;
         Console.WriteLine(ok ? "goals met: >= 50x real time, 0 B/frame on the main thread" : "goal missed: see the figures above");
         return ok ? 0 : 1;
