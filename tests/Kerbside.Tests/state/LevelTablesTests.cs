@@ -1,4 +1,5 @@
 using Kerbside.Game.State.Tables;
+using Kerbside.Tests.Harness;
 
 namespace Kerbside.Tests.State;
 
@@ -54,5 +55,34 @@ public class LevelTablesTests
         var table = LevelTables.ParseParking(json);
         Assert.Equal(9, table.levelTimes[9]);
         Assert.Equal("bay 9", table.levelObjectives[9]);
+    }
+
+    [Fact]
+    public void A_broken_table_file_is_reported_and_the_mode_still_plays_ten_levels()
+    {
+        using var world = new TestWorld();
+        var dir = Directory.CreateTempSubdirectory("kerbside-tables");
+        var saved = LevelTables.Folder;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, LevelTables.PassengerFile), Levels("{\"time\":\"soon\",\"points\":1,\"objective\":\"go\"}"));
+            LevelTables.Folder = dir.FullName;
+            LevelTables.Reset();
+
+            var passenger = LevelTables.Passenger;
+            var parking = LevelTables.Parking; // no file at all
+
+            Assert.Equal(10, passenger.levelTimes.Length);
+            Assert.Equal(10, parking.levelObjectives.Length);
+            Assert.All(passenger.levelTimes, t => Assert.True(t > 0));
+            Assert.Contains(world.Log.Errors, e => e.Contains("passenger.json, level 10 (number 9): \"time\""));
+            Assert.Contains(world.Log.Errors, e => e.Contains("parking.json") && e.Contains("cannot be read"));
+        }
+        finally
+        {
+            LevelTables.Folder = saved;
+            LevelTables.Reset();
+            dir.Delete(recursive: true);
+        }
     }
 }
