@@ -159,16 +159,8 @@ public static class LevelHud
         parts.Stars = stars;
     }
 
-    private static void BuildRating(Scene scene, Transform canvas, LevelHudParts parts)
-    {
-        var (panel, card) = HudWidgets.Panel(scene, canvas, "rateUs", new Vector2(480f, 240f));
-        HudWidgets.Text(scene, card.Transform, "Title", "Enjoying Kerbside?", new Vector2(0f, 24f), 34f);
-        HudWidgets.Text(scene, card.Transform, "Body", "Rate the game from the main menu.", new Vector2(0f, 80f), 24f);
-        HudWidgets.Button(scene, card.Transform, "LaterButton", "Later", Key.L, GamepadButton.East, new Vector2(0f, -20f),
-            () => panel.SetActive(false), width: 200f);
-        panel.SetActive(false);
-        parts.RateUs = panel;
-    }
+    private static void BuildRating(Scene scene, Transform canvas, LevelHudParts parts) =>
+        parts.RateUs = Kerbside.Game.Menus.RatingPrompt.Build(canvas);
 
     private static void BuildLoading(Scene scene, Transform canvas, LevelHudParts parts)
     {

@@ -57,3 +57,24 @@ public class RatingTests
         Assert.Equal(["https://example.org/kerbside"], world.Device.OpenedUrls);
     }
 }
+
+public class RatingPromptTests
+{
+    [Fact]
+    public void The_level_rating_prompt_takes_four_stars_and_ok_by_its_keys()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
+        var prompt = RatingPrompt.Build(canvas.Transform);
+        prompt.SetActive(true);
+        world.Step();
+        world.Engine.Input.Tap(Kerbside.Platform.Input.Key.Alpha4);
+        world.Step();
+        world.Engine.Input.Tap(Kerbside.Platform.Input.Key.Return);
+        world.Step();
+        Assert.False(prompt.ActiveSelf);
+        Assert.Equal(1, Preferences.GetInt("rate"));
+        Assert.Equal([RatingPrompt.StorePage], world.Device.OpenedUrls);
+    }
+}
