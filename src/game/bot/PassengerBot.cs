@@ -34,6 +34,7 @@ public sealed class PassengerBot : Component
     private float _standing;
     private float _stuck;
     private float _waitedForCar;
+    private Button? _gateButton;
     private float _halfLength = 5f;
     private float _endSeen;
     private bool _reported;
@@ -165,8 +166,8 @@ public sealed class PassengerBot : Component
 
     private Button? FindVisibleGateButton()
     {
-        var button = Find("gateButton")?.GetComponent<Button>();
-        return button is { IsVisible: true } ? button : null;
+        if (_gateButton is null || !IsAlive(_gateButton)) _gateButton = Find("gateButton")?.GetComponent<Button>();
+        return _gateButton is { IsVisible: true } ? _gateButton : null;
     }
 
     private static void ClickIn(GameObject panel)

@@ -61,7 +61,8 @@ public sealed class DropPassangers : Component
         GameLog.Write(angle.ToString(CultureInfo.InvariantCulture));
         if (!IsLinedUp(angle)) return;
 
-        destoy = FindFirst<destroyy>();
+        // The scene has one roster; look it up again only if it went away (a search every step would churn).
+        if (destoy is null || !IsAlive(destoy)) destoy = FindFirst<destroyy>();
         if (destoy is null || destoy.sittingPassanger.Count == 0) return;
         if (controller is null || controller.Speed >= passangerManager.StopSpeedLimit) return;
         Fire();

@@ -62,7 +62,8 @@ public sealed class passangerManager : Component
         GameLog.Write(angle.ToString(CultureInfo.InvariantCulture));
         if (!IsLinedUp(angle)) return;
 
-        destoy = FindFirst<destroyy>();
+        // The scene has one roster; look it up again only if it went away (a search every step would churn).
+        if (destoy is null || !IsAlive(destoy)) destoy = FindFirst<destroyy>();
         if (destoy is not null) destoy.pManager = this;
 
         if (controller is null || controller.Speed >= StopSpeedLimit) return;

@@ -35,6 +35,7 @@ public static class PassengerCity
         if (context.Spawner is TruckSwitchManager spawner) spawner.findGate = handler;
         var gateButton = BuildGateButton(scene, canvas, handler);
         BuildCounter(scene, canvas);
+        BuildStopHint(scene, canvas);
 
         for (int i = 0; i < context.VehicleRigs.Length; i++) BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
 
@@ -212,6 +213,25 @@ public static class PassengerCity
         button.GameObject.AddComponent<PulsingButton>().Target = button;
         button.GameObject.SetActive(false);
         return button.GameObject;
+    }
+
+    /// <summary>How a stop works, shown when the level starts and gone by itself 8 seconds into the drive.</summary>
+    private static void BuildStopHint(Scene scene, Transform canvas)
+    {
+        var hint = scene.CreateObject("stopHint", canvas);
+        var card = hint.AddComponent<Image>();
+        card.Anchor = new Vector2(0.5f, 0f);
+        card.Pivot = new Vector2(0.5f, 0f);
+        card.Offset = new Vector2(0f, 96f);
+        card.Size = new Vector2(620f, 50f);
+        card.Color = HudWidgets.CardColor;
+        card.CornerRadius = 14f;
+        card.BlocksPointer = false;
+        var text = scene.CreateObject("text", hint.Transform).AddComponent<Label>();
+        text.Stretch = true;
+        text.FontSize = 22f;
+        text.Text = "Stop beside the shelter, lined up with the kerb and nearly still";
+        hint.AddComponent<nowHIde>();
     }
 
     private static void BuildCounter(Scene scene, Transform canvas)
