@@ -32,6 +32,8 @@ public static class KerbsideGame
     {
         if (options.Scene is not null)
         {
+            // Any scene may ask for the wallet or adverts; the splash's own copies then remove themselves.
+            EnsureSingletons(engine);
             engine.Scenes.Load(options.Scene);
             return;
         }

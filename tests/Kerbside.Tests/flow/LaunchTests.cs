@@ -80,3 +80,23 @@ public class RestartTests
         AdManager1.ResetProcessState();
     }
 }
+
+public class SceneLaunchTests
+{
+    [Fact]
+    public void A_scene_opened_by_name_finds_the_wallet_and_the_ad_manager()
+    {
+        using var world = new TestWorld();
+        FlowState.Reset();
+        KerbsideGame.Configure(world.Engine);
+
+        KerbsideGame.Launch(world.Engine, new LaunchOptions { Scene = SceneNames.PassengerLevel });
+        world.Step(3);
+
+        Assert.Equal(SceneNames.PassengerLevel, world.Engine.Scenes.ActiveScene!.Name);
+        Assert.True(EngineObject.IsAlive(ZORBEL.Ads));
+        Assert.True(EngineObject.IsAlive(AdManager1.instance));
+        Assert.Empty(world.Log.Errors);
+        AdManager1.ResetProcessState();
+    }
+}
