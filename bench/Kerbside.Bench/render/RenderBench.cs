@@ -15,7 +15,7 @@ namespace Kerbside.Bench.Render;
 /// minimap, widgets) next to a bare Raylib loop drawing the same GPU meshes with the same shader.
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- render-city</c>.
 /// Options: <c>--frames N</c>, <c>--scene NAME</c> or <c>--mode passenger|parking --level N</c> (game frame only),
-/// <c>--screenshot FILE</c> (last frame, with the F3 panel). BENCH_NO_MAP=1 / BENCH_NO_HUD=1 hide the minimap / HUD
+/// <c>--autoplay</c> (the driving bot plays the level), <c>--screenshot FILE</c> (last frame, with the F3 panel). BENCH_NO_MAP=1 / BENCH_NO_HUD=1 hide the minimap / HUD
 /// to see what they cost.
 /// </summary>
 public static class RenderBench
@@ -25,15 +25,16 @@ public static class RenderBench
         int frames = 600, warmup = 90;
         string? scene = DevScenes.City, mode = null, shot = null;
         int level = 0;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool autoplay = args.Contains("--autoplay");
+        for (int i = 0; i + 1 < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(args[i + 1]); break;
-                case "--scene": scene = args[i + 1]; break;
-                case "--mode": mode = args[i + 1]; scene = null; break;
-                case "--level": level = int.Parse(args[i + 1]); break;
-                case "--screenshot": shot = Path.GetFullPath(args[i + 1]); break;
+                case "--frames": frames = int.Parse(args[++i]); break;
+                case "--scene": scene = args[++i]; break;
+                case "--mode": mode = args[++i]; scene = null; break;
+                case "--level": level = int.Parse(args[++i]); break;
+                case "--screenshot": shot = Path.GetFullPath(args[++i]); break;
             }
         }
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
@@ -43,7 +44,7 @@ public static class RenderBench
         InitWindow(1280, 720, "Kerbside render bench");
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null);
-        var (session, error) = GameSetup.Create(new LaunchOptions { Scene = scene, Mode = mode, Level = level, DataDir = Path.Combine(Path.GetTempPath(), "kerbside-bench") });
+        var (session, error) = GameSetup.Create(new LaunchOptions { Scene = scene, Mode = mode, Level = level, Autoplay = autoplay, DataDir = Path.Combine(Path.GetTempPath(), "kerbside-bench") });
         if (session is null) { Console.Error.WriteLine(error); CloseWindow(); return 1; }
         using var _ = session;
         var engine = session.Engine;
@@ -58,21 +59,23 @@ public static class RenderBench
         long allocated = 0, drawAllocated = 0;
         double engineMs = 0, collectMs = 0, minimapMs = 0, worldMs = 0, widgetsMs = 0, endMs = 0;
         presenter.Overlay.Visible = shot is not null;
-        int drawCalls = 0;
-        for (int i = 0; i < warmup + frames; i++)
+        int drawCalls = 0, frame = 0;
+        bool noMap = Environment.GetEnvironmentVariable("BENCH_NO_MAP") == "1", noHud = Environment.GetEnvironmentVariable("BENCH_NO_HUD") == "1";
+
+        void GameFrame(bool measure, bool last)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             // In a level, Return closes the objective panel so the level runs.
-            if (i < warmup && i % 20 == 19) engine.Input.Tap(Kerbside.Platform.Input.Key.Return);
+            if (!autoplay && !measure && frame % 20 == 19) engine.Input.Tap(Kerbside.Platform.Input.Key.Return);
             engine.Frame(dt);
-            if (i == 0 && Environment.GetEnvironmentVariable("BENCH_NO_MAP") == "1") engine.Find("miniMap")?.SetActive(false);
-            if (i == 0 && Environment.GetEnvironmentVariable("BENCH_NO_HUD") == "1") engine.Find("hud")?.SetActive(false);
+            if (frame == 0 && noMap) engine.Find("miniMap")?.SetActive(false);
+            if (frame == 0 && noHud) engine.Find("hud")?.SetActive(false);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             double tEngine = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            presenter.Draw(engine, null, dt, i);
+            presenter.Draw(engine, null, dt, frame++);
             long tDrawn = Stopwatch.GetTimestamp();
-            if (shot is not null && i == warmup + frames - 1)
+            if (shot is not null && last)
             {
                 Rlgl.DrawRenderBatchActive();
                 var image = LoadImageFromScreen();
@@ -80,7 +83,7 @@ public static class RenderBench
                 UnloadImage(image);
             }
             presenter.End();
-            if (i < warmup) continue;
+            if (!measure) return;
             drawAllocated += GC.GetAllocatedBytesForCurrentThread() - a1;
             engineMs += tEngine;
             collectMs += presenter.CollectMs;
@@ -93,27 +96,18 @@ public static class RenderBench
             drawCalls = presenter.Renderer.DrawCalls;
         }
 
-        double gameMs = Median(game);
-        Console.WriteLine($"scene {engine.CurrentScene.Name}, 1280x720, {frames} frames after {warmup} warm-up");
-        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, p99 {Percentile(game, 0.99):0.00} ms, max {Percentile(game, 1.0):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
-        Console.WriteLine($"  mean ms: engine {engineMs / frames:0.00}, scene walk {collectMs / frames:0.00}, minimap {minimapMs / frames:0.00}, world {worldMs / frames:0.00}, widgets {widgetsMs / frames:0.00}, present {endMs / frames:0.00}");
+        for (int i = 0; i < warmup; i++) GameFrame(false, false);
         var bus = engine.Find("bus")?.GetComponent<LoopDriver>();
-        if (bus is null)
-        {
-            presenter.Dispose();
-            CloseWindow();
-            return 0;
-        }
 
         // The bare loop: the same uploaded meshes, one DrawMesh each, the bus moved by hand, no engine or widgets.
         var drawables = presenter.Renderer.Snapshot(presenter.Scene);
         var settings = engine.CurrentScene.Render;
         var material = presenter.Renderer.LitMaterial;
         var bare = new List<double>();
-        for (int i = 0; i < warmup + frames; i++)
+        void BareFrame()
         {
             long t0 = Stopwatch.GetTimestamp();
-            bus.Distance += bus.Speed * dt;
+            bus!.Distance += bus.Speed * dt;
             var (pos, fwd) = LoopPose(bus);
             var busWorld = RlSpace.ToRl(Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z)))
                 * Matrix4x4.CreateTranslation(pos));
@@ -129,12 +123,30 @@ public static class RenderBench
                 DrawMesh(mesh, material, source?.GameObject.Name == "bus" ? busWorld : transform);
             EndMode3D();
             EndDrawing();
-            if (i >= warmup) bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+
+        // Blocks of each in turn, so both loops see the same load on a shared machine.
+        const int block = 30;
+        for (int done = 0; done < frames; done += block)
+        {
+            int n = Math.Min(block, frames - done);
+            for (int k = 0; k < n; k++) GameFrame(true, done + k == frames - 1);
+            if (bus is null) continue;
+            BareFrame();                       // the first frame after a switch settles the pipeline
+            bare.RemoveAt(bare.Count - 1);
+            for (int k = 0; k < n; k++) BareFrame();
+            GameFrame(false, false);
         }
 
         presenter.Dispose();
         CloseWindow();
 
+        double gameMs = Median(game);
+        Console.WriteLine($"scene {engine.CurrentScene.Name}, 1280x720, {frames} measured frames per loop after {warmup} warm-up, in blocks of {block}");
+        Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, p99 {Percentile(game, 0.99):0.00} ms, max {Percentile(game, 1.0):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
+        Console.WriteLine($"  mean ms: engine {engineMs / frames:0.00}, scene walk {collectMs / frames:0.00}, minimap {minimapMs / frames:0.00}, world {worldMs / frames:0.00}, widgets {widgetsMs / frames:0.00}, present {endMs / frames:0.00}");
+        if (bus is null) return 0;
         double bareMs = Median(bare);
         Console.WriteLine($"bare raylib: median {bareMs:0.00} ms = {1000 / bareMs:0} fps ({drawables.Count} DrawMesh calls)");
         Console.WriteLine($"ratio game/bare: {gameMs / bareMs:0.00}x");

@@ -49,8 +49,7 @@ internal sealed class FramePresenter : IDisposable
         var map = Scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
 
         BeginDrawing();
-        // The map moves slowly on screen: every other frame is enough and halves its cost.
-        if (map is not null && (frame % 2 == 0 || !Minimap.HasPicture)) Minimap.Render(Renderer, map, settings, pixelScale);
+        if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Renderer.DrawMain(Scene, settings, screen.Width, screen.Height, realDt, screen.ShakeSecondsLeft, frame);
         Raylib_cs.Rlgl.DrawRenderBatchActive();

@@ -9,20 +9,26 @@ using PColor = Kerbside.Platform.Rendering.Color;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// The minimap: its overlay camera's view rendered into a texture, shown in the bottom-left corner through a
-/// rounded mask with a frame, the scene's markers and an arrow for the target.
+/// The minimap. The static scenery around the target is rendered once, straight down, into a large picture;
+/// each frame only a turned piece of it is drawn through a rounded mask, with the markers and an arrow for the
+/// target on top. The picture is redrawn when the target nears its edge or the scenery changes, so a frame
+/// pays one textured quad instead of a second view of the world.
 /// </summary>
 internal sealed class MinimapView : IDisposable
 {
+    private const int AtlasPixels = 1024;
+    private const float AtlasViews = 4f;    // the picture spans this many map widths
+
     private const string MaskFs = """
         #version 330
         in vec2 fragTexCoord; in vec4 fragColor;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
-        uniform vec2 size; uniform float radius;
+        uniform vec4 rect; uniform float radius;
         out vec4 finalColor;
         void main() {
-            vec2 p = fragTexCoord * size;
-            vec2 q = abs(p - size * 0.5) - (size * 0.5 - vec2(radius));
+            // Masked in window pixels, so the picture may be turned underneath.
+            vec2 hs = rect.zw * 0.5;
+            vec2 q = abs(gl_FragCoord.xy - (rect.xy + hs)) - (hs - vec2(radius));
             float d = length(max(q, 0.0)) - radius;
             float a = clamp(0.5 - d, 0.0, 1.0);
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -30,57 +36,95 @@ internal sealed class MinimapView : IDisposable
         }
         """;
 
-    private RenderTexture2D _target;
-    private int _size;
+    private RenderTexture2D _atlas;
+    private Texture2D _picture;
+    private bool _hasAtlas;
+    private Vector3 _atlasCentre;
+    private float _atlasSize;
+    private int _atlasStaticVersion = -1;
     private Shader _mask;
-    private int _uSize, _uRadius;
+    private int _uRect, _uRadius;
 
-    /// <summary>True once the map has been rendered at its current size.</summary>
-    public bool HasPicture => _size != 0;
+    /// <summary>True once the picture exists.</summary>
+    public bool HasPicture => _hasAtlas;
+
+    /// <summary>How many times the picture was drawn (the benchmarks and tests watch it stay rare).</summary>
+    public int AtlasRenders { get; private set; }
 
     public void Load()
     {
         _mask = LoadShaderFromMemory(null, MaskFs);
-        _uSize = GetShaderLocation(_mask, "size");
+        if (_mask.Id == 0 || _mask.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The minimap shader did not compile on this graphics driver.");
+        _uRect = GetShaderLocation(_mask, "rect");
         _uRadius = GetShaderLocation(_mask, "radius");
     }
 
-    /// <summary>Renders the map's view; call outside any other render target, before the main view's 2D.</summary>
-    public void Render(SceneRenderer renderer, Minimap map, RenderSettings settings, float pixelScale)
+    /// <summary>Whether the picture must be redrawn before the map around <paramref name="target"/> can be shown.</summary>
+    internal static bool NeedsRedraw(bool has, Vector3 atlasCentre, float atlasSize, float viewSize, Vector3 target, int staticNow, int staticThen)
     {
-        int size = Math.Clamp((int)MathF.Round(map.ScreenSize * pixelScale), 64, 1024);
-        if (size != _size)
-        {
-            if (_size != 0) UnloadRenderTexture(_target);
-            _target = LoadRenderTexture(size, size);
-            _size = size;
-        }
-        BeginTextureMode(_target);
-        renderer.DrawOverlay(map.Camera, settings, size, size, map.BackgroundColor);
-        EndTextureMode();
+        if (!has || staticNow != staticThen || MathF.Abs(atlasSize - viewSize * AtlasViews) > 0.01f) return true;
+        // The turned view reaches half a diagonal out from the target.
+        float reach = viewSize * 0.5f * 1.4143f;
+        float dx = MathF.Abs(target.X - atlasCentre.X), dz = MathF.Abs(target.Z - atlasCentre.Z);
+        return MathF.Max(dx, dz) + reach > atlasSize * 0.5f;
     }
 
-    /// <summary>Draws the rendered map, its frame, markers and the target arrow in window pixels.</summary>
+    /// <summary>Redraws the picture when needed; call outside any other render target, before the main view.</summary>
+    public void Render(SceneRenderer renderer, Minimap map, RenderSettings settings, float pixelScale)
+    {
+        if (!map.HasTarget) return;
+        var target = map.Target!.Position;
+        if (!NeedsRedraw(_hasAtlas, _atlasCentre, _atlasSize, map.ViewSize, target, renderer.StaticVersion, _atlasStaticVersion)) return;
+        if (!_hasAtlas)
+        {
+            _atlas = LoadRenderTexture(AtlasPixels, AtlasPixels);
+            SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
+            _hasAtlas = true;
+        }
+        _atlasCentre = new Vector3(target.X, 0, target.Z);
+        _atlasSize = map.ViewSize * AtlasViews;
+        _atlasStaticVersion = renderer.StaticVersion;
+        BeginTextureMode(_atlas);
+        renderer.DrawStaticTopDown(_atlasCentre, _atlasSize, settings, map.BackgroundColor);
+        EndTextureMode();
+        // Copied into a plain texture: sampling a render target makes software GL wait for the whole frame.
+        var image = LoadImageFromTexture(_atlas.Texture);
+        if (_picture.Id != 0) UnloadTexture(_picture);
+        _picture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(_picture, TextureFilter.Bilinear);
+        AtlasRenders++;
+    }
+
+    /// <summary>Draws the map, its frame, markers and the target arrow in window pixels.</summary>
     public void Draw(Minimap map, List<MinimapMarker> markers, float pixelScale, int windowHeight)
     {
-        if (_size == 0) return;
+        if (!_hasAtlas || !map.HasTarget) return;
         var frame = map.FrameRect(windowHeight / pixelScale);
         var r = new Rectangle(frame.X * pixelScale, frame.Y * pixelScale, frame.Width * pixelScale, frame.Height * pixelScale);
         float radius = MathF.Min(map.CornerRadius * pixelScale, r.Width / 2);
+        float heading = map.HeadingUp ? map.TargetHeading : 0f;
 
         DrawRectangleRounded(new Rectangle(r.X, r.Y + 4 * pixelScale, r.Width, r.Height), Round(r, radius), 12, new Raylib_cs.Color(0, 0, 0, 60));
-        SetShaderValue(_mask, _uSize, new Vector2(r.Width, r.Height), ShaderUniformDataType.Vec2);
+        DrawRectangleRounded(r, Round(r, radius), 12, RlSpace.ToRl(map.BackgroundColor));
+        // A piece of the picture a diagonal wide around the target, turned so the heading points up.
+        var target = map.Target!.Position;
+        float pxPerMetreAtlas = AtlasPixels / _atlasSize;
+        float ix = AtlasPixels / 2f + (target.X - _atlasCentre.X) * pxPerMetreAtlas;
+        float iy = AtlasPixels / 2f - (target.Z - _atlasCentre.Z) * pxPerMetreAtlas;
+        float side = map.ViewSize * 1.4143f * pxPerMetreAtlas;
+        var source = new Rectangle(ix - side / 2, AtlasPixels - (iy - side / 2) - side, side, -side);
+        float destSide = r.Width * 1.4143f;
+        var dest = new Rectangle(r.X + r.Width / 2, r.Y + r.Height / 2, destSide, destSide);
+        SetShaderValue(_mask, _uRect, new Vector4(r.X, GetRenderHeight() - r.Y - r.Height, r.Width, r.Height), ShaderUniformDataType.Vec4);
         SetShaderValue(_mask, _uRadius, radius, ShaderUniformDataType.Float);
         BeginShaderMode(_mask);
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _size, -_size), r, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawTexturePro(_picture, source, dest, new Vector2(destSide / 2, destSide / 2), -heading, Raylib_cs.Color.White);
         EndShaderMode();
 
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float pxPerMetre = r.Width / MathF.Max(1f, map.ViewSize);
-        float heading = map.HeadingUp ? map.TargetHeading : 0f;
-        if (map.HasTarget)
         {
-            var target = map.Target!.Position;
             float cos = MathF.Cos(heading * MathF.PI / 180f), sin = MathF.Sin(heading * MathF.PI / 180f);
             float limit = r.Width / 2 - radius * 0.45f - 8 * pixelScale;
             for (int i = 0; i < markers.Count; i++)
@@ -125,7 +169,8 @@ internal sealed class MinimapView : IDisposable
 
     public void Dispose()
     {
-        if (_size != 0) UnloadRenderTexture(_target);
+        if (_hasAtlas) UnloadRenderTexture(_atlas);
+        if (_picture.Id != 0) UnloadTexture(_picture);
         if (_mask.Id != 0) UnloadShader(_mask);
     }
 }

@@ -138,6 +138,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
     }
 
+    /// <summary>
+    /// The merged static scenery seen straight down, north up, <paramref name="size"/> metres across around
+    /// <paramref name="centre"/>, into the current render target: the minimap's picture.
+    /// </summary>
+    public void DrawStaticTopDown(Vector3 centre, float size, RenderSettings settings, PColor background)
+    {
+        ClearBackground(RlSpace.ToRl(background));
+        const float height = 400f;
+        var eye = centre + new Vector3(0, height, 0);
+        var rl = new Camera3D(RlSpace.ToRl(eye), RlSpace.ToRl(centre), RlSpace.ToRl(Vector3.UnitZ), size, CameraProjection.Orthographic);
+        var viewM = Matrix4x4.CreateLookAtLeftHanded(eye, centre, Vector3.UnitZ);
+        var proj = Matrix4x4.CreateOrthographicLeftHanded(size, size, 1f, height * 2f);
+        var frustum = Frustum.FromViewProjection(viewM * proj);
+        Rlgl.SetClipPlanes(1, height * 2);
+        BeginMode3D(rl);
+        SetFrameUniforms(settings, eye, fog: false);
+        SetDiffuse(_litMat, PColor.White);
+        var chunks = _chunks.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!frustum.Intersects(c.Center, c.Radius)) continue;
+            LitState(c.Unlit ? 1f : 0f, 0f, 0f);
+            DrawMesh(c.Gpu, _litMat, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        EndMode3D();
+    }
+
+    /// <summary>Changes whenever a chunk of static scenery was rebuilt.</summary>
+    public int StaticVersion => _chunks.RebuildCount;
+
     private readonly struct View
     {
         public readonly Camera3D Rl;
