@@ -139,6 +139,7 @@ public static class RenderBench
             GameFrame(false, false);
         }
 
+        string renderers = $"  renderers: {presenter.Scene.Static.Count} static in {presenter.Renderer.ChunkCount} chunks, {presenter.Scene.Dynamic.Count} moving, {presenter.Scene.Translucent.Count} translucent";
         presenter.Dispose();
         CloseWindow();
 
@@ -146,6 +147,7 @@ public static class RenderBench
         Console.WriteLine($"scene {engine.CurrentScene.Name}, 1280x720, {frames} measured frames per loop after {warmup} warm-up, in blocks of {block}");
         Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, p99 {Percentile(game, 0.99):0.00} ms, max {Percentile(game, 1.0):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
         Console.WriteLine($"  mean ms: engine {engineMs / frames:0.00}, scene walk {collectMs / frames:0.00}, minimap {minimapMs / frames:0.00}, world {worldMs / frames:0.00}, widgets {widgetsMs / frames:0.00}, present {endMs / frames:0.00}");
+        Console.WriteLine(renderers);
         if (bus is null) return 0;
         double bareMs = Median(bare);
         Console.WriteLine($"bare raylib: median {bareMs:0.00} ms = {1000 / bareMs:0} fps ({drawables.Count} DrawMesh calls)");

@@ -261,6 +261,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = chunks[i];
             if (!view.Frustum.Intersects(c.Center, c.Radius)) continue;
+            // Wholly inside the full fog it would draw as plain fog colour: skip its vertices.
+            if (withShadows && Vector3.Distance(c.Center, view.Eye) - c.Radius > settings.FogEnd) continue;
             // The minimap (drawn without shadows) keeps its roads clear of snow.
             LitState(c.Unlit ? 1f : 0f, withShadows ? settings.SnowCover : 0f, settings.Wetness);
             DrawMesh(c.Gpu, _litMat, Matrix4x4.Identity);
