@@ -41,6 +41,7 @@ public abstract class LevelTimer : Component
         var time = TableTime();
         if (time is int t) TimeLeft = t;
         else GameLog.Error($"{GetType().Name}: the level number has no time in the table; the timer keeps {TimeLeft} s.");
+        WarmClockTexts(TimeLeft);
     }
 
     protected override void OnUpdate()
@@ -78,15 +79,32 @@ public abstract class LevelTimer : Component
             _shownSeconds = seconds;
             long h = seconds / 3600 % 24, m = seconds / 60 % 60, s = seconds % 60;
             str = h >= 0 && m >= 0 && s >= 0
-                ? string.Create(8, (h, m, s), static (span, t) =>
-                {
-                    span[0] = (char)('0' + t.h / 10); span[1] = (char)('0' + t.h % 10); span[2] = ':';
-                    span[3] = (char)('0' + t.m / 10); span[4] = (char)('0' + t.m % 10); span[5] = ':';
-                    span[6] = (char)('0' + t.s / 10); span[7] = (char)('0' + t.s % 10);
-                })
+                ? ClockText(seconds)
                 : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
         }
         return str;
+    }
+
+    private static readonly string?[] ClockTexts = new string?[24 * 3600];
+
+    /// <summary>The "hh:mm:ss" text of a whole number of seconds, made once and kept, so a running countdown builds no strings.</summary>
+    private static string ClockText(long seconds)
+    {
+        int i = (int)(seconds % ClockTexts.Length);
+        return ClockTexts[i] ??= string.Create(8, i, static (span, t) =>
+        {
+            int h = t / 3600, m = t / 60 % 60, s = t % 60;
+            span[0] = (char)('0' + h / 10); span[1] = (char)('0' + h % 10); span[2] = ':';
+            span[3] = (char)('0' + m / 10); span[4] = (char)('0' + m % 10); span[5] = ':';
+            span[6] = (char)('0' + s / 10); span[7] = (char)('0' + s % 10);
+        });
+    }
+
+    /// <summary>Makes the texts of every second up to <paramref name="seconds"/> ahead of the countdown.</summary>
+    private static void WarmClockTexts(float seconds)
+    {
+        int last = (int)MathF.Min(ClockTexts.Length - 1, MathF.Max(0f, seconds) + 1f);
+        for (int i = 0; i <= last; i++) ClockText(i);
     }
 
     public void updatePlayerCash(int cashEarnd)
