@@ -20,7 +20,24 @@ internal sealed class DesktopDevice : IDeviceServices
     }
 
     public string? UniqueIdentifier { get; }
-    public bool IsNetworkReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+    private bool _reachable;
+    private long _reachableCheckedAt;
+    private bool _reachableChecked;
+
+    /// <summary>Asked of the system at most every few seconds: the adverts may ask every frame.</summary>
+    public bool IsNetworkReachable
+    {
+        get
+        {
+            long now = Environment.TickCount64;
+            if (_reachableChecked && now - _reachableCheckedAt < 5000) return _reachable;
+            _reachableChecked = true;
+            _reachableCheckedAt = now;
+            try { _reachable = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable(); }
+            catch (System.Net.NetworkInformation.NetworkInformationException) { _reachable = false; }
+            return _reachable;
+        }
+    }
     public bool QuitRequested { get; private set; }
 
     public bool OpenUrl(string url)
