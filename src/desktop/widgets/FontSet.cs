@@ -40,7 +40,12 @@ internal sealed class FontSet : IDisposable
         {
             var f = LoadFontFromMemory(".ttf", bytes, Sizes[i], codepoints, codepoints.Length);
             if (!IsFontValid(f)) { f = GetFontDefault(); ok = false; }
-            else SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            else
+            {
+                // Mipmaps keep text drawn smaller than its atlas (hint plates, icon letters) smooth.
+                GenTextureMipmaps(ref f.Texture);
+                SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            }
             into[i] = f;
         }
         return ok;
