@@ -16,6 +16,18 @@ public class TourTests
 
     public TourTests(ITestOutputHelper output) => _output = output;
 
+    [Theory]
+    [InlineData(new[] { "--tour", "shots" }, null)]
+    [InlineData(new[] { "--tour" }, "--tour needs a folder")]
+    [InlineData(new[] { "--tour", "shots", "--mode", "parking" }, "--tour starts at the splash")]
+    [InlineData(new[] { "--tour", "shots", "--autoplay" }, "--tour starts at the splash")]
+    public void The_command_line_takes_a_tour_folder_and_refuses_a_tour_with_a_first_scene(string[] args, string? error)
+    {
+        var parsed = Kerbside.Desktop.Cli.CommandLine.Parse(args);
+        if (error is null) Assert.Equal("shots", parsed.Options!.TourDir);
+        else Assert.StartsWith(error, parsed.Error);
+    }
+
     [Fact]
     public void The_tour_goes_through_every_screen_and_both_modes_back_to_the_main_menu()
     {
