@@ -60,6 +60,14 @@ public sealed class DrivingBot
         _input.HoldScripted(Key.S, brake);
     }
 
+    /// <summary>Backs up with the wheel at <paramref name="steer"/>: S held, so a standing automatic bus selects reverse.</summary>
+    public void Reverse(VehicleController vehicle, float steer)
+    {
+        Steer(vehicle, steer);
+        _input.HoldScripted(Key.W, false);
+        _input.HoldScripted(Key.S, true);
+    }
+
     public void Release()
     {
         _input.HoldScripted(Key.W, false);

@@ -34,6 +34,8 @@ public sealed class PassengerBot : Component
     private float _standing;
     private float _stuck;
     private float _waitedForCar;
+    private float _blocked;
+    private float _reversing;
     private Button? _gateButton;
     private float _halfLength = 5f;
     private float _endSeen;
@@ -91,6 +93,7 @@ public sealed class PassengerBot : Component
         if (_next + 1 < _route.Points.Count && _route.Points[_next + 1].Kind == BotWaypointKind.Stop)
             speed = MathF.Min(speed, 16f);
         if (CarAhead(bus)) speed = 0f;
+        if (Unstick(driver, bus, point.Position, speed)) return;
         driver.Drive(bus, point.Position, speed);
     }
 
@@ -130,6 +133,27 @@ public sealed class PassengerBot : Component
         if (_stuck > 15f) { GameLog.Write("Autoplay: the stop did not take the bus; driving on."); _next++; _stuck = 0f; }
     }
 
+    /// <summary>
+    /// A bus that wants to move but has stood still for a while is nosed against something: back up a few
+    /// metres with the wheel turned so the nose swings towards the route, then try again.
+    /// </summary>
+    private bool Unstick(DrivingBot driver, VehicleController bus, Vector3 target, float speed)
+    {
+        if (_reversing > 0f)
+        {
+            _reversing -= Time.DeltaTime;
+            driver.Reverse(bus, -MathF.Sign(DrivingBot.HeadingError(bus.Transform, target)));
+            return true;
+        }
+        // A bus frozen at the destination is meant to stand.
+        _blocked = speed > 3f && bus.Speed < 0.5f && !bus.Body.IsKinematic ? _blocked + Time.DeltaTime : 0f;
+        if (_blocked < 3f) return false;
+        _blocked = 0f;
+        _reversing = 4f;
+        GameLog.Write("Autoplay: the bus is blocked; backing up.");
+        return true;
+    }
+
     /// <summary>A traffic car in the bus's path within stopping distance, as a driver watching the road would see it.</summary>
     private bool CarAhead(VehicleController bus)
     {
@@ -141,7 +165,9 @@ public sealed class PassengerBot : Component
         for (int side = -1; side <= 1; side++)
         {
             var from = origin + t.Right * (side * 1.0f);
-            if (physics.Raycast(from, t.Forward, look, out var hit, bus.Body) && hit.GameObject?.GetComponent<TrafficCar>() is not null)
+            // Cars coming the other way stop for the bus themselves; waiting for them as well would never end.
+            if (physics.Raycast(from, t.Forward, look, out var hit, bus.Body) && hit.GameObject?.GetComponent<TrafficCar>() is not null
+                && Vector3.Dot(hit.GameObject.Transform.Forward, t.Forward) > 0.3f)
             {
                 _waitedForCar += Time.DeltaTime;
                 // Two waiting for each other never move: after a while, edge past at walking pace.

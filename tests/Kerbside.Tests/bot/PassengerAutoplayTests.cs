@@ -17,20 +17,27 @@ public class PassengerAutoplayTests
     public PassengerAutoplayTests(ITestOutputHelper output) => _output = output;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    public void The_bot_finishes_the_level_with_time_to_spare(int level)
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 0)]
+    [InlineData(7, 0)]
+    [InlineData(8, 0)]
+    [InlineData(9, 0)]
+    // The long and the short buses on the finale, and the levels where the long buses must back out of a tight spot.
+    [InlineData(9, 1)]
+    [InlineData(9, 2)]
+    [InlineData(9, 3)]
+    [InlineData(9, 4)]
+    [InlineData(7, 1)]
+    [InlineData(6, 4)]
+    public void The_bot_finishes_the_level_with_time_to_spare(int level, int vehicle)
     {
         using var world = new TestWorld();
-        TruckSwitchManager.SELECTED_TRUCK = 0;
+        TruckSwitchManager.SELECTED_TRUCK = vehicle;
         KerbsideGame.Configure(world.Engine);
         KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = "passenger", Level = level });
         var bot = PassengerBot.Attach(world.Engine, quitWhenDone: false);
@@ -38,7 +45,7 @@ public class PassengerAutoplayTests
         // Stops pause the countdown, so allow for them on top of the level's own time.
         bool ended = world.RunUntil(() => bot.Finished, maxSeconds: 1500f, dt: 0.02f);
 
-        _output.WriteLine($"level {level + 1}: {(bot.Completed ? $"complete, {bot.TimeLeft:0.0} s left" : ended ? "time up" : "still playing")}");
+        _output.WriteLine($"level {level + 1}, vehicle {vehicle}: {(bot.Completed ? $"complete, {bot.TimeLeft:0.0} s left" : ended ? "time up" : "still playing")}");
         Assert.True(bot.Completed, $"level {level + 1} was not completed");
         Assert.True(bot.TimeLeft > 0f);
         Assert.True(GameManager.instance!.levelCompleteMenu!.ActiveSelf);
