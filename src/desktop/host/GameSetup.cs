@@ -29,7 +29,7 @@ public static class GameSetup
         SqlitePreferenceStore? store = folder.IsWritable ? SqlitePreferenceStore.Open(folder.StorePath) : null;
         if (store is not null) Preferences.Use(store);
         GameSettings.Use(new SettingsFileBackend(settings));
-        var session = new GameSession(new Engine(), folder, settings, store, previous, FileLogSink.Open(folder));
+        var session = new GameSession(new Engine(), folder, settings, store, previous, folder.IsWritable ? FileLogSink.Open(folder.Path) : null);
         services?.Invoke(session.Engine);
         KerbsideGame.Configure(session.Engine);
         DevScenes.Register(session.Engine);

@@ -35,8 +35,8 @@ public sealed class parkingManager : Component
 
         float angle = MathX.Angle(carrier.Transform.Forward, Transform.Forward);
         float distance = System.Numerics.Vector3.Distance(Transform.Position, carrier.Transform.Position);
-        GameLog.Write("distance" + distance.ToString(CultureInfo.InvariantCulture));
-        GameLog.Write(angle.ToString(CultureInfo.InvariantCulture));
+        GameLog.Write("distance", distance);
+        GameLog.Write(angle);
 
         if (angle < AngleLimit && (double)angle > LowerAngleLimit && distance < DistanceLimit)
         {

@@ -59,7 +59,7 @@ public sealed class passangerManager : Component
         if (!body.CompareTag("Player")) return;
 
         float angle = MathX.Angle(body.Transform.Right, -Transform.Right);
-        GameLog.Write(angle.ToString(CultureInfo.InvariantCulture));
+        GameLog.Write(angle);
         if (!IsLinedUp(angle)) return;
 
         // The scene has one roster; look it up again only if it went away (a search every step would churn).

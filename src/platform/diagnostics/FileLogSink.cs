@@ -49,6 +49,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public void Line(string text) => Write(null, text);
+    public void Line(ReadOnlySpan<char> text) => Write(null, text);
     public void Error(string text) => Write(ErrorMark, text);
     public void Debug(string text) => Write(DebugMark, text);
 
@@ -61,7 +62,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private void Write(string? mark, string text)
+    private void Write(string? mark, ReadOnlySpan<char> text)
     {
         lock (_gate)
         {
@@ -86,16 +87,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private static void WriteMarked(StreamWriter writer, string mark, string text)
+    private static void WriteMarked(StreamWriter writer, string mark, ReadOnlySpan<char> text)
     {
         int start = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', start);
+            int found = text[start..].IndexOf('\n');
+            int end = found < 0 ? -1 : start + found;
             int stop = end < 0 ? text.Length : end;
             if (stop > start && text[stop - 1] == '\r') stop--;
             writer.Write(mark);
-            writer.Write(text.AsSpan(start, stop - start));
+            writer.Write(text[start..stop]);
             writer.WriteLine();
             if (end < 0) return;
             start = end + 1;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kerbside.Platform.Diagnostics;
 
 /// <summary>Receives log lines; the file, the console and tests each plug one in.</summary>
@@ -5,6 +7,9 @@ public interface ILogSink
 {
     /// <summary>A diagnostic line of the game, exactly as the game wrote it.</summary>
     void Line(string text);
+
+    /// <summary>A diagnostic line made in a scratch buffer (numbers logged every physics step); only valid during the call.</summary>
+    void Line(ReadOnlySpan<char> text) => Line(text.ToString());
 
     /// <summary>A fault: a caught exception, a refused file, a failed load.</summary>
     void Error(string text);
@@ -37,6 +42,28 @@ public static class GameLog
     {
         var sinks = _sinks;
         for (int i = 0; i < sinks.Length; i++) sinks[i].Line(text);
+    }
+
+    [ThreadStatic] private static char[]? _scratch;
+
+    /// <summary>Writes a number as its own line, made without a new string for sinks that take spans.</summary>
+    public static void Write(float number) => Write("", number);
+
+    /// <summary>Writes <paramref name="prefix"/> directly followed by <paramref name="number"/> as one line.</summary>
+    public static void Write(string prefix, float number)
+    {
+        var sinks = _sinks;
+        if (sinks.Length == 0) return;
+        var buffer = _scratch ??= new char[128];
+        if (prefix.Length > 64) { Write(prefix + number.ToString(CultureInfo.InvariantCulture)); return; }
+        prefix.AsSpan().CopyTo(buffer);
+        if (!number.TryFormat(buffer.AsSpan(prefix.Length), out int written, default, CultureInfo.InvariantCulture))
+        {
+            Write(prefix + number.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        var line = new ReadOnlySpan<char>(buffer, 0, prefix.Length + written);
+        for (int i = 0; i < sinks.Length; i++) sinks[i].Line(line);
     }
 
     public static void Error(string text)
@@ -81,6 +108,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public bool ShowDebug { get; init; }
     public void Line(string text) => Console.Out.WriteLine(text);
+    public void Line(ReadOnlySpan<char> text) => Console.Out.WriteLine(text);
     public void Error(string text) => Console.Error.WriteLine(text);
     public void Debug(string text) { if (ShowDebug) Console.Out.WriteLine(text); }
 }
