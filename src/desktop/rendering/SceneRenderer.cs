@@ -317,7 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_groups.Count > 512) PruneGroups();
 
-        if (withShadows) DrawBlobs(view.Frustum);
+        if (withShadows) DrawBlobs(view.Frustum, view.Eye);
         DrawTranslucent(view, settings);
     }
 
@@ -384,7 +384,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Matrix4x4[] _blobTransforms = new Matrix4x4[64];
 
-    private void DrawBlobs(in Frustum frustum)
+    // Past this a blob is a few pixels under fog: not worth its vertices.
+    private const float BlobDistance = 70f;
+
+    private void DrawBlobs(in Frustum frustum, Vector3 eye)
     {
         if (_blobs.Count == 0) return;
         int count = 0;
@@ -394,6 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Whole-level containers are not things that cast one blob.
             if (size.X > 16f || size.Z > 16f || size.X < 0.05f || size.Z < 0.05f) continue;
             var center = new Vector3((b.Min.X + b.Max.X) * 0.5f, b.Min.Y + 0.05f, (b.Min.Z + b.Max.Z) * 0.5f);
+            if (Vector3.DistanceSquared(center, eye) > BlobDistance * BlobDistance) continue;
             if (!frustum.Intersects(center, MathF.Max(size.X, size.Z))) continue;
             if (count == _blobTransforms.Length) Array.Resize(ref _blobTransforms, count * 2);
             _blobTransforms[count++] = RlSpace.ToRl(Matrix4x4.CreateScale(size.X * 0.62f + 0.15f, 1f, size.Z * 0.62f + 0.15f) * Matrix4x4.CreateTranslation(center));
@@ -415,7 +419,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Raylib_cs.Mesh BuildBlobMesh()
     {
         // A disc dark in the middle and clear at the rim, radius 1, facing up.
-        const int segments = 20;
+        const int segments = 12;
         var mesh = new Raylib_cs.Mesh(segments * 9, segments * 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
