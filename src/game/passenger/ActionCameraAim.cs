@@ -24,7 +24,7 @@ public sealed class ActionCameraAim : Component
         var bus = door.Parent ?? door;
         // Above the pavement beside the door, between the kerb and the buildings: the open door, the people
         // walking to it and, through the side windows, the seats they take.
-        var at = door.Position + bus.Right * 3.4f + bus.Forward * 4f + Vector3.UnitY * 3.2f;
+        var at = door.Position + bus.Right * 3.3f + bus.Forward * 6.5f + Vector3.UnitY * 3.0f;
         Transform.Position = at;
         Transform.LookAt(door.Position - bus.Forward * 3.5f - bus.Right * 1.4f + Vector3.UnitY * 0.7f);
         _placed = true;
