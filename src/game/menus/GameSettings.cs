@@ -23,6 +23,8 @@ public static class GameSettings
 
     public static void Use(ISettingsBackend? backend)
     {
+        // A key missing from the file means its first-run value, not whatever the last file said.
+        Reset();
         Backend = backend;
         if (backend is null) return;
         MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
@@ -45,6 +47,13 @@ public static class GameSettings
     public static void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
     public static void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); Save(); }
     public static void SetFullscreen(bool on) { Fullscreen = on; Save(); }
+
+    public static void SetSteering(string scheme)
+    {
+        if (Array.IndexOf(SteeringSchemes, scheme) < 0 || scheme == Steering) return;
+        Steering = scheme;
+        Save();
+    }
 
     public static void NextSteering()
     {

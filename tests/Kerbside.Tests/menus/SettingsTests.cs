@@ -43,3 +43,31 @@ public class SettingsTests
         }
     }
 }
+
+public class PreferredSteeringTests
+{
+    [Fact]
+    public void A_level_starts_on_the_steering_chosen_in_the_settings_and_remembers_a_switch()
+    {
+        GameSettings.Reset();
+        try
+        {
+            using var world = new Harness.TestWorld();
+            GameSettings.SetSteering("tilt");
+            var obj = world.EmptyScene().CreateObject("scheme");
+            var scheme = obj.AddComponent<Kerbside.Game.Cockpit.controllerManger>();
+            obj.AddComponent<Kerbside.Game.Cockpit.PreferredSteering>().Scheme = scheme;
+            world.Step();
+            Assert.Equal(Kerbside.Game.Cockpit.controllerManger.Tilt, scheme.index);
+            Assert.True(Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByTilt);
+            scheme.changeControls();
+            Assert.Equal("buttons", GameSettings.Steering);
+        }
+        finally
+        {
+            GameSettings.Reset();
+            Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByTilt = false;
+            Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByWheel = false;
+        }
+    }
+}
