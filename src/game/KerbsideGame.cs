@@ -30,6 +30,7 @@ public static class KerbsideGame
     /// <summary>Loads the first scene the options ask for (the splash unless told otherwise).</summary>
     public static void Launch(Engine engine, LaunchOptions options)
     {
+        if (options.Camera is int view) Kerbside.Platform.Vehicle.VehicleCamera.Mode = view;
         if (options.Scene is not null)
         {
             // Any scene may ask for the wallet or adverts; the splash's own copies then remove themselves.

@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     /// <summary>Vehicle index 0–4 to drive (the showroom's choice otherwise).</summary>
     public int? Vehicle { get; init; }
 
+    /// <summary>Camera view to start a level in (0 chase, 1 far chase, 2 overhead, 7 cab), or null for the last one used.</summary>
+    public int? Camera { get; init; }
+
     /// <summary>Let the driving bot play the level through the normal input path.</summary>
     public bool Autoplay { get; init; }
 

@@ -14,6 +14,7 @@ public static class CommandLine
           --mode passenger|parking       go straight into a level of this mode
           --level N                      level number 0-9 for --mode (default 0)
           --vehicle K                    drive vehicle 0-4
+          --camera V                     start in camera view 0 chase, 1 far, 2 overhead, 7 cab
           --autoplay                     let the driving bot play
           --frames N                     stop after N frames
           --fixed-dt S                   advance every frame by S seconds (0 < S <= 0.1)
@@ -92,6 +93,12 @@ public static class CommandLine
                 {
                     if (!TryInt(Value(), 0, 4, out int n)) return Fail($"{flag} must be a vehicle number from 0 to 4");
                     o = o with { Vehicle = n };
+                    break;
+                }
+                case "--camera":
+                {
+                    if (!TryInt(Value(), 0, 7, out int n) || (n > 2 && n != 7)) return Fail($"{flag} must be a camera view: 0 chase, 1 far chase, 2 overhead or 7 cab");
+                    o = o with { Camera = n };
                     break;
                 }
                 case "--frames":

@@ -10,7 +10,7 @@ public class CommandLineTests
     {
         var r = CommandLine.Parse(new[]
         {
-            "--data-dir", "/tmp/k", "--mode", "parking", "--level", "9", "--vehicle", "4", "--autoplay",
+            "--data-dir", "/tmp/k", "--mode", "parking", "--level", "9", "--vehicle", "4", "--camera", "7", "--autoplay",
             "--frames", "300", "--fixed-dt", "0.02", "--screenshot", "out/shot.png",
         });
         Assert.Null(r.Error);
@@ -19,6 +19,7 @@ public class CommandLineTests
         Assert.Equal("parking", o.Mode);
         Assert.Equal(9, o.Level);
         Assert.Equal(4, o.Vehicle);
+        Assert.Equal(7, o.Camera);
         Assert.True(o.Autoplay);
         Assert.Equal(300, o.Frames);
         Assert.Equal(0.02f, o.FixedDt);
@@ -44,6 +45,7 @@ public class CommandLineTests
     [InlineData("--mode", "passenger", "--level", "-1")]
     [InlineData("--mode", "passenger", "--level", "two")]
     [InlineData("--vehicle", "5")]
+    [InlineData("--camera", "4")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "1e3")]
     [InlineData("--fixed-dt", "0")]
