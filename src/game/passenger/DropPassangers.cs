@@ -13,21 +13,12 @@ namespace Kerbside.Game.Passenger;
 
 /// <summary>
 /// A drop-off stop: the same lined-up, nearly-still test as a pick-up stop (5 degrees instead of 6) while
-/// somebody is seated. It lets <see cref="stationPassanger"/> passengers off, the most recently seated
+/// somebody is seated. It lets <see cref="BusStop.stationPassanger"/> passengers off, the most recently seated
 /// first, one every 2 seconds, and shows the door-close button 5 seconds after the last.
 /// </summary>
-public sealed class DropPassangers : Component
+public sealed class DropPassangers : BusStop
 {
-    public GameObject? DrvCamera;
-    public GameObject? ActionCamera;
-    public GameObject? Player;
-    public VehicleController? controller;
-    public Animator? doorAnim;
-    public bool pickedUp;
-    public int stationPassanger;
     public int PassangerDrop;
-    public GameObject? gateButton;
-    public destroyy? destoy;
     public GameObject? last;
 
     /// <summary>Seconds between two passengers getting off.</summary>
@@ -36,37 +27,15 @@ public sealed class DropPassangers : Component
     /// <summary>Seconds from the last passenger off to the door-close button.</summary>
     public const float ButtonDelay = 5f;
 
-    protected override void OnStart()
-    {
-        DrvCamera = StopCameras.FindDriveCamera(Engine);
-        ActionCamera = Find("actionCamera");
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var body = BodyObject.Of(other);
-        if (!body.CompareTag("Player")) return;
-        Player = body;
-        controller = body.GetComponent<VehicleController>();
-        doorAnim = body.GetComponent<Animator>();
-    }
-
     protected override void OnTriggerStay(Collider other)
     {
-        if (pickedUp) return;
-        var body = BodyObject.Of(other);
-        if (!body.CompareTag("Player")) return;
-
-        float angle = MathX.Angle(body.Transform.Right, -Transform.Right);
-        GameLog.Write(angle);
-        if (!IsLinedUp(angle)) return;
-
-        // The scene has one roster; look it up again only if it went away (a search every step would churn).
-        if (destoy is null || !IsAlive(destoy)) destoy = FindFirst<destroyy>();
+        if (!BusLinedUp(other)) return;
         if (destoy is null || destoy.sittingPassanger.Count == 0) return;
         if (controller is null || controller.Speed >= passangerManager.StopSpeedLimit) return;
         Fire();
     }
+
+    protected override bool LinedUp(float angle) => IsLinedUp(angle);
 
     /// <summary>Tighter than a pick-up stop on the near side: 5 degrees, not 6.</summary>
     public static bool IsLinedUp(float angle) => (angle > 0f && angle < 5f) || (angle > 175f && angle < 185f);

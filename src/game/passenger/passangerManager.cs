@@ -16,19 +16,10 @@ namespace Kerbside.Game.Passenger;
 /// driver, and the waiting passengers walk to it. The roster reports each boarding back through
 /// <see cref="gateControl"/>; after the last one the door-close button is shown.
 /// </summary>
-public sealed class passangerManager : Component
+public sealed class passangerManager : BusStop
 {
     public GameObject[] allPassanger = Array.Empty<GameObject>();
-    public GameObject? DrvCamera;
-    public GameObject? ActionCamera;
-    public GameObject? Player;
-    public VehicleController? controller;
-    public Animator? doorAnim;
-    public bool pickedUp;
-    public int stationPassanger;
     public int compareIndex;
-    public GameObject? gateButton;
-    public destroyy? destoy;
 
     /// <summary>Mass the bus is given while it stands at a stop, so nothing shoves it away from the door.</summary>
     public const float StandingMass = 5000f;
@@ -38,37 +29,20 @@ public sealed class passangerManager : Component
 
     protected override void OnStart()
     {
-        DrvCamera = StopCameras.FindDriveCamera(Engine);
-        ActionCamera = Find("actionCamera");
+        base.OnStart();
         stationPassanger = allPassanger.Length;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var body = BodyObject.Of(other);
-        if (!body.CompareTag("Player")) return;
-        Player = body;
-        controller = body.GetComponent<VehicleController>();
-        doorAnim = body.GetComponent<Animator>();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (pickedUp) return;
-        var body = BodyObject.Of(other);
-        if (!body.CompareTag("Player")) return;
-
-        float angle = MathX.Angle(body.Transform.Right, -Transform.Right);
-        GameLog.Write(angle);
-        if (!IsLinedUp(angle)) return;
-
-        // The scene has one roster; look it up again only if it went away (a search every step would churn).
-        if (destoy is null || !IsAlive(destoy)) destoy = FindFirst<destroyy>();
+        if (!BusLinedUp(other)) return;
         if (destoy is not null) destoy.pManager = this;
 
         if (controller is null || controller.Speed >= StopSpeedLimit) return;
         Fire();
     }
+
+    protected override bool LinedUp(float angle) => IsLinedUp(angle);
 
     /// <summary>Either way along the stop: just under 6 degrees one way, 5 the other; exactly 0 does not count.</summary>
     public static bool IsLinedUp(float angle) => (angle > 0f && angle < 6f) || (angle > 175f && angle < 185f);
