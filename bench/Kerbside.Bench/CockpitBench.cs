@@ -1,7 +1,8 @@
+using Kerbside.Content.Prefabs;
 using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Game.Cockpit;
-using Kerbside.Game.Models;
+using Kerbside.Content.Models;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Physics;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kerbside.Game;
+using Kerbside.Content;
 using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;

@@ -1,6 +1,6 @@
+using Kerbside.Content.Bots;
 using Kerbside.Desktop.Cli;
 using Kerbside.Desktop.Host;
-using Kerbside.Game.Bot;
 using Kerbside.Platform.Diagnostics;
 
 namespace Kerbside.Desktop;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Kerbside.Game;
-using Kerbside.Game.Bot;
+using Kerbside.Content;
+using Kerbside.Content.Bots;
 using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes;
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
 

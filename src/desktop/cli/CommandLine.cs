@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kerbside.Game;
+using Kerbside.Content;
 
 namespace Kerbside.Desktop.Cli;
 

@@ -1,11 +1,13 @@
+using Kerbside.Game.Flow;
+using Kerbside.Content.Ui;
 using System.Diagnostics;
 using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Diagnostics;
 using Kerbside.Desktop.Input;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Widgets;
-using Kerbside.Game;
-using Kerbside.Game.Bot;
+using Kerbside.Content;
+using Kerbside.Content.Bots;
 using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
@@ -249,7 +251,7 @@ public sealed class DesktopHost
     /// <summary>The pointer is always free in menus; in a level it hides while the mouse is left alone.</summary>
     private static void Cursor(Engine engine, float realDt, ref double idle)
     {
-        bool inLevel = engine.Scenes.ActiveBuildIndex >= 7;
+        bool inLevel = SceneNames.IsLevelScene(engine.Scenes.ActiveBuildIndex);
         idle = engine.Input.PointerDelta != System.Numerics.Vector2.Zero || engine.Input.IsPointerHeld() ? 0 : idle + realDt;
         bool hide = inLevel && idle > 2.5;
         if (hide && !IsCursorHidden()) HideCursor();

@@ -1,6 +1,6 @@
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes.Dev;
 using Kerbside.Game.Menus;
-using Kerbside.Game.Scenes.Dev;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
 using Kerbside.Platform.Storage;

@@ -188,7 +188,7 @@ public abstract class LevelController : Component
     public void backToMain()
     {
         loading?.SetActive(true);
-        Engine.Scenes.Load(Scenes.SceneNames.MainMenuPosition);
+        Engine.Scenes.Load(SceneNames.MainMenuPosition);
         RequestBackToMainAdvert();
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Platform.Ads;
 using Kerbside.Platform.Core;

@@ -1,5 +1,4 @@
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Platform.Diagnostics;
 

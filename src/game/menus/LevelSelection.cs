@@ -1,4 +1,4 @@
-using Kerbside.Game.Scenes;
+using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Widgets;

@@ -1,16 +1,15 @@
+using Kerbside.Game.Flow;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
 
 namespace Kerbside.Game.Menus;
 
 /// <summary>
-/// Keeps one menu music object playing across the menu scenes (build positions up to 6) and stops it at
+/// Keeps one menu music object playing across the menu scenes and both loading screens and stops it at
 /// the first level scene; the next menu scene's own music object then takes over.
 /// </summary>
 public sealed class MusicManager : Component
 {
-    public const int LastMenuBuildIndex = 6;
-
     public static MusicManager? instance;
 
     protected override void OnStart()
@@ -29,7 +28,7 @@ public sealed class MusicManager : Component
     protected override void OnUpdate()
     {
         if (GameObject.IsDestroyPending) return;
-        if (Engine.Scenes.ActiveBuildIndex <= LastMenuBuildIndex) Engine.Scenes.KeepAcrossLoads(GameObject);
+        if (!SceneNames.IsLevelScene(Engine.Scenes.ActiveBuildIndex)) Engine.Scenes.KeepAcrossLoads(GameObject);
         else Destroy(GameObject);
     }
 }

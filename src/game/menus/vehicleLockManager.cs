@@ -1,6 +1,5 @@
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;

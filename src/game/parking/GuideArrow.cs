@@ -13,6 +13,8 @@ public sealed class GuideArrow : Component
 
     public Transform? Bay;
     public Platform.Rendering.MeshRenderer? Look;
+    public Platform.Rendering.Color NearTint;
+    public Platform.Rendering.Color FarTint;
     private VehicleController? _vehicle;
     private float _t;
 
@@ -30,7 +32,7 @@ public sealed class GuideArrow : Component
         if (to.LengthSquared() > 0.01f) Transform.Rotation = MathX.LookRotation(to, Vector3.UnitY);
         if (Look is not null)
         {
-            Look.Tint = to.Length() < NearDistance ? Models.Palette.GuideGreen : Models.Palette.GuideAmber;
+            Look.Tint = to.Length() < NearDistance ? NearTint : FarTint;
         }
     }
 }

@@ -1,4 +1,3 @@
-using Kerbside.Game.Scenes.Parking;
 using Kerbside.Platform.Core;
 
 namespace Kerbside.Game.Parking;

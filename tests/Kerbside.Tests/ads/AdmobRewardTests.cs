@@ -1,4 +1,4 @@
-using Kerbside.Game;
+using Kerbside.Content;
 using Kerbside.Game.Ads;
 using Kerbside.Game.State;
 using Kerbside.Platform.Ads;
@@ -17,7 +17,7 @@ public class AdmobRewardTests
     {
         ads.World.Store.SetInt("PLAYER_CASH", cash);
         var scene = ads.World.EmptyScene();
-        KerbsideGame.CreateZorbel(scene);
+        ZorbelPrefab.Create(scene);
         var reward = AdsPrefabs.CreateCoinReward(scene, AdWorld.Config);
         ads.World.Step();
         return reward;

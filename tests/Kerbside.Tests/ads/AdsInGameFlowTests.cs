@@ -1,6 +1,7 @@
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes;
 using Kerbside.Game.Ads;
-using Kerbside.Game.Scenes;
+using Kerbside.Game.Flow;
 using Kerbside.Platform.Ads;
 using Kerbside.Platform.Core;
 

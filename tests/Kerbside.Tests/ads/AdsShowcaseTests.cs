@@ -1,4 +1,5 @@
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes.Ads;
 using Kerbside.Game.Ads;
 using Kerbside.Platform.Ads;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kerbside.Game.Bot;
+using Kerbside.Content.Bots;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Tests.Harness;

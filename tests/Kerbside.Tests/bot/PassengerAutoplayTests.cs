@@ -1,5 +1,5 @@
-using Kerbside.Game;
-using Kerbside.Game.Bot;
+using Kerbside.Content;
+using Kerbside.Content.Bots;
 using Kerbside.Game.Flow;
 using Kerbside.Tests.Harness;
 using Xunit.Abstractions;

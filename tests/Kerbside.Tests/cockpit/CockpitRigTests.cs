@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kerbside.Content.Models;
+using Kerbside.Content.Prefabs;
 using Kerbside.Game.Cockpit;
-using Kerbside.Game.Models;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Maths;
 using Kerbside.Tests.Harness;

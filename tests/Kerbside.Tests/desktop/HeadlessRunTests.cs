@@ -1,6 +1,6 @@
+using Kerbside.Content;
+using Kerbside.Content.Scenes.Dev;
 using Kerbside.Desktop.Host;
-using Kerbside.Game;
-using Kerbside.Game.Scenes.Dev;
 
 namespace Kerbside.Tests.Desktop;
 

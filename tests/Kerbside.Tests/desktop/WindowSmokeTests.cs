@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kerbside.Game.Scenes.Dev;
+using Kerbside.Content.Scenes.Dev;
 using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Desktop;

@@ -1,7 +1,7 @@
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Platform.Core;
 using Kerbside.Tests.Harness;
@@ -21,8 +21,8 @@ public class LaunchTests
         Assert.Equal(1, scenes.IndexOf("startMenu"));
         foreach (var menu in new[] { "levelSelection", "levelSelectionP", "loading", SceneNames.ModeSelection, SceneNames.Showroom })
             Assert.InRange(scenes.IndexOf(menu), 2, 6);
-        Assert.True(scenes.IndexOf(SceneNames.PassengerLevel) >= 7);
-        Assert.True(scenes.IndexOf(SceneNames.ParkingLevel) >= 7);
+        Assert.True(SceneNames.IsLevelScene(scenes.IndexOf(SceneNames.PassengerLevel)));
+        Assert.True(SceneNames.IsLevelScene(scenes.IndexOf(SceneNames.ParkingLevel)));
         AdManager1.ResetProcessState();
     }
 

@@ -1,5 +1,5 @@
+using Kerbside.Content.Scenes;
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Game.State.Tables;
 using Kerbside.Platform.Input;

@@ -1,7 +1,7 @@
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
 using Kerbside.Tests.Ads;
 using Kerbside.Tests.Harness;
 

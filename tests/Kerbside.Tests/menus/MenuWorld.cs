@@ -1,4 +1,4 @@
-using Kerbside.Game;
+using Kerbside.Content;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;

@@ -1,3 +1,4 @@
+using Kerbside.Content.Ui;
 using Kerbside.Game.Menus;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Widgets;

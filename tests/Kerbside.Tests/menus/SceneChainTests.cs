@@ -1,5 +1,6 @@
+using Kerbside.Content.Scenes;
+using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
-using Kerbside.Game.Scenes;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
 
@@ -23,8 +24,11 @@ public class SceneChainTests
     {
         Assert.Equal(0, SceneNames.BuildOrder.ToList().IndexOf(SceneNames.Splash));
         Assert.Equal(1, SceneNames.BuildOrder.ToList().IndexOf(SceneNames.StartMenu));
-        Assert.True(SceneNames.BuildOrder.ToList().IndexOf(SceneNames.PassengerLevel) >= 7);
-        Assert.True(SceneNames.BuildOrder.ToList().IndexOf(SceneNames.ParkingLevel) >= 7);
+        for (int i = 0; i < SceneNames.BuildOrder.Count; i++)
+        {
+            bool level = SceneNames.BuildOrder[i] is SceneNames.PassengerLevel or SceneNames.ParkingLevel;
+            Assert.Equal(level, SceneNames.IsLevelScene(i));
+        }
 
         using var m = new MenuWorld();
         m.Open(SceneNames.ModeSelection);
@@ -59,6 +63,13 @@ public class SceneChainTests
         Assert.True(EngineObject.IsAlive(first) && source.IsPlaying);
         Assert.Single(m.Engine.FindAll<MusicManager>());
         Assert.Equal(started, m.World.Audio.Played.Count(n => n == MenuMusic.Clip.Name));
+
+        // Both loading screens are menus to the music, the parking one too.
+        m.Open(SceneNames.LevelSelectionP);
+        m.Open(SceneNames.LoadingP, 1);
+        Assert.Equal(SceneNames.LoadingP, m.Active);
+        Assert.Same(first, MusicManager.instance);
+        Assert.True(EngineObject.IsAlive(first) && source.IsPlaying);
 
         m.Open(SceneNames.PassengerLevel);
         Assert.False(EngineObject.IsAlive(first));

@@ -1,6 +1,6 @@
+using Kerbside.Content.Scenes;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
-using Kerbside.Game.Scenes;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Widgets;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kerbside.Content.Scenes;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
-using Kerbside.Game.Scenes;
 using Kerbside.Game.State;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
@@ -80,7 +80,7 @@ public class ShowroomTests
     public void Playing_chooses_the_vehicle_for_both_modes()
     {
         using var m = new MenuWorld();
-        Preferences.SetInt(Kerbside.Game.Scenes.Menus.ShowroomScene.Catalogue[4].Name, 1);
+        Preferences.SetInt(Kerbside.Content.Scenes.Menus.ShowroomScene.Catalogue[4].Name, 1);
         m.Open(SceneNames.Showroom);
         var shop = m.Find<vehicleLockManager>();
         shop.moveLeft();

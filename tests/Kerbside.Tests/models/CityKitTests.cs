@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kerbside.Game.Models;
+using Kerbside.Content.Models;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;

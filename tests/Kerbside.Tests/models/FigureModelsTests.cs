@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kerbside.Game.Models;
+using Kerbside.Content.Models;
 using Kerbside.Tests.Harness;
 
 namespace Kerbside.Tests.Models;

@@ -1,4 +1,4 @@
-using Kerbside.Game.Scenes.Parking;
+using Kerbside.Content.Scenes.Parking;
 
 namespace Kerbside.Tests.Parking;
 

@@ -1,7 +1,7 @@
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes.Passenger;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Passenger;
-using Kerbside.Game.Scenes.Passenger;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Traffic;
 using Kerbside.Tests.Harness;

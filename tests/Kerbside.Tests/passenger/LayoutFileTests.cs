@@ -1,4 +1,4 @@
-using Kerbside.Game.Scenes.Passenger;
+using Kerbside.Content.Scenes.Passenger;
 
 namespace Kerbside.Tests.Passenger;
 

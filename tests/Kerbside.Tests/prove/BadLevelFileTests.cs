@@ -1,8 +1,8 @@
-using Kerbside.Game;
+using Kerbside.Content;
+using Kerbside.Content.Scenes;
+using Kerbside.Content.Scenes.Parking;
+using Kerbside.Content.Scenes.Passenger;
 using Kerbside.Game.Flow;
-using Kerbside.Game.Scenes;
-using Kerbside.Game.Scenes.Parking;
-using Kerbside.Game.Scenes.Passenger;
 using Kerbside.Game.State.Tables;
 using Kerbside.Tests.Menus;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Kerbside.Game.Scenes;
+using Kerbside.Content.Scenes;
+using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Widgets;
@@ -48,7 +49,7 @@ internal sealed class Monkey
         if (_untilNext > 0f) return;
         _untilNext = 0.2f + (float)_random.NextDouble() * 1.5f;
 
-        bool inLevel = _engine.Scenes.ActiveBuildIndex >= SceneNames.FirstLevelPosition;
+        bool inLevel = SceneNames.IsLevelScene(_engine.Scenes.ActiveBuildIndex);
         int roll = _random.Next(100);
         if (roll < 3) { JumpScene(); return; }
         if (inLevel && roll < 60) { Drive(input); return; }

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Kerbside.Game;
-using Kerbside.Game.Scenes;
+using Kerbside.Content;
+using Kerbside.Content.Scenes;
+using Kerbside.Game.Flow;
 using Kerbside.Tests.Menus;
 using Xunit.Abstractions;
 

@@ -1,6 +1,7 @@
-using Kerbside.Game;
-using Kerbside.Game.Bot;
-using Kerbside.Game.Scenes;
+using Kerbside.Content;
+using Kerbside.Content.Bots;
+using Kerbside.Content.Scenes;
+using Kerbside.Game.Flow;
 using Kerbside.Tests.Menus;
 using Xunit.Abstractions;
 

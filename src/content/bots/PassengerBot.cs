@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Passenger;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Traffic;
+using Kerbside.Platform.Vehicle;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Content.Bots;
+
+/// <summary>
+/// Plays a passenger level through the player's controls: closes the objective panel with its button,
+/// drives the level's route, lines up and stops at each stop, presses the door-close button when it
+/// appears and drives into the destination. Kept across scene loads; it finds what it needs in the level
+/// scene as it appears.
+/// </summary>
+public sealed class PassengerBot : Component
+{
+    /// <summary>Braking the bot plans with when it aims to stop at a door mark (m/s²).</summary>
+    public const float StopDeceleration = 1.3f;
+
+    /// <summary>How far towards the kerb (m) the bot aims past a stop, which brings it in about 2 degrees off square.</summary>
+    public const float KerbwardAim = 0.6f;
+
+    private DrivingBot? _driver;
+    private VehicleController? _bus;
+    private destroyy? _roster;
+    private BotRoute? _route;
+    private int _next;
+    private bool _atStop;
+    private float _standing;
+    private float _stuck;
+    private float _waitedForCar;
+    private float _blocked;
+    private float _reversing;
+    private Button? _gateButton;
+    private float _halfLength = 5f;
+    private float _endSeen;
+    private bool _reported;
+
+    /// <summary>True once the level's complete panel was seen; false while playing or after the time ran out.</summary>
+    public bool Completed { get; private set; }
+
+    /// <summary>True once the level ended either way.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Time left on the countdown when the level completed.</summary>
+    public float TimeLeft { get; private set; }
+
+    /// <summary>Quit the game a moment after the level ends (command-line runs).</summary>
+    public bool QuitWhenDone { get; set; }
+
+    public static PassengerBot Attach(Engine engine, bool quitWhenDone)
+    {
+        var obj = engine.Scenes.Persistent.CreateObject("passengerBot");
+        var bot = obj.AddComponent<PassengerBot>();
+        bot.QuitWhenDone = quitWhenDone;
+        return bot;
+    }
+
+    protected override void OnCreate() => _driver = new DrivingBot(Engine.Input);
+
+    protected override void OnUpdate()
+    {
+        var controller = GameManager.instance;
+        if (controller is null || !IsAlive(controller)) return;
+        if (Finished)
+        {
+            _endSeen += Time.UnscaledDeltaTime;
+            if (QuitWhenDone && _endSeen > 1f) Engine.Device.Quit();
+            return;
+        }
+        if (controller.levelCompleteMenu is { ActiveSelf: true }) { End(true); return; }
+        if (controller.timesUp is { ActiveSelf: true }) { End(false); return; }
+        if (controller.objectiveMenu is { ActiveSelf: true }) { ClickIn(controller.objectiveMenu); return; }
+
+        if (!Ready()) return;
+        var driver = _driver!;
+        var bus = _bus!;
+        if (_next >= _route!.Points.Count) { driver.Drive(bus, bus.Transform.Position + bus.Transform.Forward * 20f, 8f); return; }
+
+        var point = _route.Points[_next];
+        if (point.Kind == BotWaypointKind.Stop) { StopAt(point, driver, bus); return; }
+
+        var position = bus.Transform.Position;
+        var toPoint = Flat(point.Position - position);
+        // Passed or close: go for the next point.
+        if (toPoint.Length() < 6f || Vector3.Dot(toPoint, point.Heading) < -1f) { _next++; return; }
+        float speed = point.Speed;
+        if (_next + 1 < _route.Points.Count && _route.Points[_next + 1].Kind == BotWaypointKind.Stop)
+            speed = MathF.Min(speed, 16f);
+        if (CarAhead(bus)) speed = 0f;
+        if (Unstick(driver, bus, point.Position, speed)) return;
+        driver.Drive(bus, point.Position, speed);
+    }
+
+    private void StopAt(BotWaypoint point, DrivingBot driver, VehicleController bus)
+    {
+        if (_atStop)
+        {
+            // The stop has the bus: wait for the door-close button, press it, drive on.
+            driver.Release();
+            var button = FindVisibleGateButton();
+            if (button is not null) button.Click();
+            if (bus.DrivingInputEnabled) { _atStop = false; _stuck = 0f; _next++; }
+            return;
+        }
+        if (!bus.DrivingInputEnabled) { _atStop = true; return; }
+
+        var door = _roster!.Transform.Position;
+        float remaining = Vector3.Dot(point.Position - door, point.Heading);
+        // Aim along the kerb line well past the mark so the bus comes in straight.
+        var aim = point.Position + point.Heading * 14f - point.Heading * MathF.Min(0f, remaining);
+        float speed = remaining <= 0.25f ? 0f : MathF.Max(2.5f, MathF.Sqrt(2f * StopDeceleration * remaining) * 3.6f);
+        driver.Drive(bus, aim, MathF.Min(speed, 18f));
+
+        // In the last metres, turn a degree or two towards the kerb: a bus exactly square to the stop
+        // (an angle of 0) is not taken as lined up.
+        float yaw = Kerbside.Platform.Maths.MathX.SignedAngle(point.Heading, bus.Transform.Forward, Vector3.UnitY);
+        if (remaining < 7f) driver.Steer(bus, yaw < 1.2f ? 0.14f : yaw > 3f ? -0.14f : 0f);
+
+        // Standing still without the stop taking over: roll on gently with a little wheel.
+        _standing = bus.Speed < 0.5f ? _standing + Time.DeltaTime : 0f;
+        if (_standing > 1.5f)
+        {
+            _stuck += Time.DeltaTime;
+            driver.Steer(bus, (int)(_stuck / 1.5f) % 2 == 0 ? 0.3f : -0.3f);
+            driver.HoldSpeed(bus, 3f);
+        }
+        if (_stuck > 15f) { GameLog.Write("Autoplay: the stop did not take the bus; driving on."); _next++; _stuck = 0f; }
+    }
+
+    /// <summary>
+    /// A bus that wants to move but has stood still for a while is nosed against something: back up a few
+    /// metres with the wheel turned so the nose swings towards the route, then try again.
+    /// </summary>
+    private bool Unstick(DrivingBot driver, VehicleController bus, Vector3 target, float speed)
+    {
+        if (_reversing > 0f)
+        {
+            _reversing -= Time.DeltaTime;
+            driver.Reverse(bus, -MathF.Sign(DrivingBot.HeadingError(bus.Transform, target)));
+            return true;
+        }
+        // A bus frozen at the destination is meant to stand.
+        _blocked = speed > 3f && bus.Speed < 0.5f && !bus.Body.IsKinematic ? _blocked + Time.DeltaTime : 0f;
+        if (_blocked < 3f) return false;
+        _blocked = 0f;
+        _reversing = 4f;
+        GameLog.Write("Autoplay: the bus is blocked; backing up.");
+        return true;
+    }
+
+    /// <summary>A traffic car in the bus's path within stopping distance, as a driver watching the road would see it.</summary>
+    private bool CarAhead(VehicleController bus)
+    {
+        var t = bus.Transform;
+        float v = MathF.Max(0f, bus.ForwardSpeed);
+        float look = 7f + v * v / (2f * 2.5f);
+        var origin = t.Position + t.Forward * (_halfLength + 0.3f) + Vector3.UnitY * 1.0f;
+        var physics = PhysicsWorld.For(Engine);
+        for (int side = -1; side <= 1; side++)
+        {
+            var from = origin + t.Right * (side * 1.0f);
+            // Cars coming the other way stop for the bus themselves; waiting for them as well would never end.
+            if (physics.Raycast(from, t.Forward, look, out var hit, bus.Body) && hit.GameObject?.GetComponent<TrafficCar>() is not null
+                && Vector3.Dot(hit.GameObject.Transform.Forward, t.Forward) > 0.3f)
+            {
+                _waitedForCar += Time.DeltaTime;
+                // Two waiting for each other never move: after a while, edge past at walking pace.
+                return _waitedForCar < 4f;
+            }
+        }
+        _waitedForCar = 0f;
+        return false;
+    }
+
+    private bool Ready()
+    {
+        if (_bus is not null && IsAlive(_bus) && _route is not null && IsAlive(_route) && _roster is not null && IsAlive(_roster)) return true;
+        _roster = FindFirst<destroyy>();
+        _route = FindFirst<BotRoute>();
+        _bus = _roster?.GameObject.GetComponentInParent<VehicleController>();
+        _next = 0;
+        var hull = _bus?.GameObject.GetComponentInChildren<BoxCollider>();
+        if (hull is not null) _halfLength = hull.Size.Z * 0.5f;
+        return _bus is not null && _route is not null;
+    }
+
+    private Button? FindVisibleGateButton()
+    {
+        if (_gateButton is null || !IsAlive(_gateButton)) _gateButton = Find("gateButton")?.GetComponent<Button>();
+        return _gateButton is { IsVisible: true } ? _gateButton : null;
+    }
+
+    private static void ClickIn(GameObject panel)
+    {
+        var button = panel.GetComponentInChildren<Button>();
+        button?.Click();
+    }
+
+    private void End(bool completed)
+    {
+        _driver?.Release();
+        Finished = true;
+        Completed = completed;
+        AutoplayOutcome.Report(completed);
+        TimeLeft = TimeManager.maxTime;
+        if (_reported) return;
+        _reported = true;
+        AutoplayOutcome.Report(completed);
+        string left = TimeManager.maxTime.ToString("0.0", CultureInfo.InvariantCulture);
+        GameLog.Write(completed
+            ? $"Autoplay: passenger level {PlayerPositionManager.currentLevel + 1} complete with {left} s left"
+            : $"Autoplay: passenger level {PlayerPositionManager.currentLevel + 1} ran out of time");
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Kerbside.Content.Ui;
+using Kerbside.Game.Menus;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Content.Scenes.Menus;
+
+/// <summary>The loading screen of a mode: a progress bar while the level scene is built.</summary>
+public static class LoadingScene
+{
+    private static readonly string[] Tips =
+    [
+        "Line the bus up with the stop and come to a stop: the doors open by themselves.",
+        "Press E (or A on a gamepad) to close the doors once everybody is on board.",
+        "In the parking levels every hit counts: go slowly near the cones.",
+        "Press C to change the camera, H for the horn.",
+    ];
+
+    private static int _tip;
+
+    public static void Build(Scene scene, string levelScene, string modeTitle)
+    {
+        MenuMusic.Create(scene);
+        scene.Render.Sky = SkyMaterial.Menu;
+        var canvas = UiKit.Canvas(scene, "LoadingCanvas");
+        var back = canvas.GameObject.AddComponent<Image>();
+        back.Stretch = true;
+        back.Sprite = Sprites.Gradient;
+        back.Color = Color.FromHex("#1b3a5c");
+
+        UiKit.Icon(canvas.Transform, "Bus", Sprites.Bus, UiKit.Center, new Vector2(0, -150), 160f, Color.White);
+        UiKit.Text(canvas.Transform, "Mode", modeTitle, 48f, UiKit.Center, new Vector2(0, -30), new Vector2(900, 64), outline: true).Bold = true;
+        var status = UiKit.Text(canvas.Transform, "Status", "Loading…", 30f, UiKit.Center, new Vector2(0, 40), new Vector2(900, 44), color: UiPalette.Accent);
+        var bar = UiKit.Bar(canvas.Transform, "Progress", UiKit.Center, new Vector2(0, 100), new Vector2(700, 26), UiPalette.Accent);
+        UiKit.Text(canvas.Transform, "Tip", Tips[_tip++ % Tips.Length], 22f, UiKit.Bottom, new Vector2(0, -50), new Vector2(1100, 40), color: UiPalette.TextDim);
+
+        var manager = canvas.GameObject.AddComponent<LoadingManager>();
+        manager.LevelName = levelScene;
+        manager.loadingText = status;
+        manager.loadingSlider = bar;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Content.Ui;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Menus;
+using Kerbside.Game.State;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Content.Scenes.Menus;
+
+/// <summary>The main menu ("startMenu"): the chosen bus on the street, and the way to every other screen.</summary>
+public static class MainMenuScene
+{
+    public const string WebsiteLink = "https://kerbside.example.org";
+
+    public static void Build(Scene scene)
+    {
+        ZorbelPrefab.Create(scene);
+        AdsPrefabs.CreateAdManager(scene);
+        MenuMusic.Create(scene);
+        MenuBackdrop.Build(scene);
+        var bus = ShowcaseVehicle.Build(scene, TruckSwitchManager.SELECTED_TRUCK, new Vector3(3.5f, 0, 4f), 20f);
+        // The camera circles a point at window height on the bus, not its wheels.
+        var focus = scene.CreateObject("BusFocus", bus.Transform);
+        focus.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        var camera = MenuCamera.Create(scene, new Vector3(-11f, 4.2f, -14f), focus.Transform.Position);
+        MenuOrbit.Attach(camera.GameObject, focus.Transform);
+
+        var canvas = UiKit.Canvas(scene, "MainMenuCanvas");
+        var social = canvas.GameObject.AddComponent<SocailManager>();
+
+        var card = UiKit.Panel(canvas.Transform, "MenuCard", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(400, 560), UiPalette.Card, 24f);
+        var title = UiKit.Text(card.Transform, "Title", GameInfo.Title, 64f, UiKit.Top, new Vector2(0, 28), new Vector2(380, 80));
+        title.Bold = true;
+        UiKit.Text(card.Transform, "Subtitle", "City bus driving", 24f, UiKit.Top, new Vector2(0, 104), new Vector2(380, 32), color: UiPalette.Accent);
+
+        var items = new (string Caption, Action OnClick, Key Key, GamepadButton Pad, Color Color)[]
+        {
+            ("Play", () => social.gotoLevel(SceneNames.ModeSelection), Key.Return, GamepadButton.South, UiPalette.Go),
+            ("Showroom", () => social.gotoLevel(SceneNames.Showroom), Key.G, GamepadButton.West, UiPalette.Primary),
+            ("Settings", () => SettingsPanel.Open(scene), Key.O, GamepadButton.North, UiPalette.Neutral),
+            ("Website", () => social.openThisLink(WebsiteLink), Key.None, GamepadButton.Back, UiPalette.Neutral),
+            ("Quit", social.quitGame, Key.Q, GamepadButton.East, UiPalette.Danger),
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            UiKit.Button(card.Transform, item.Caption, item.Caption, UiKit.Top, new Vector2(0, 160 + i * 76), new Vector2(320, 62), item.Color,
+                item.OnClick, item.Key, item.Pad, 30f);
+        }
+
+        var wallet = UiKit.Panel(canvas.Transform, "Wallet", UiKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
+        UiKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
+        var cash = UiKit.Text(wallet.Transform, "Cash", ZORBEL.PLAYER_CASH.ToString(CultureInfo.InvariantCulture), 30f, new Vector2(1f, 0.5f),
+            new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
+        canvas.GameObject.AddComponent<WalletLabel>().Target = cash;
+
+        var overlay = UiKit.Scrim(canvas.Transform, "Loading");
+        UiKit.Text(overlay.Transform, "Text", "Loading…", 40f, UiKit.Center, Vector2.Zero, new Vector2(600, 60));
+        social.loading = overlay.GameObject;
+
+        SettingsPanel.Build(canvas.Transform);
+        StoreNoticePanel.Build(canvas.Transform);
+        MenuNavigation.Enable(scene);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Kerbside.Content.Ui;
+using Kerbside.Game.Flow;
+using Kerbside.Game.Menus;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Maths;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Content.Scenes.Menus;
+
+/// <summary>The showroom: the five vehicles in a row, the orbit camera, prices, ratings, buy and play.</summary>
+public static class ShowroomScene
+{
+    public const float Spacing = 22f;
+    public const float OrbitDistance = 19f;
+    public const float StartYaw = 210f;
+    public const float StartPitch = 8f;
+
+    /// <summary>Name (also the ownership key), price, and speed/power/handling ratings, in showroom order.</summary>
+    public static readonly (string Name, int Price, float Speed, float Power, float Handling)[] Catalogue =
+    [
+        ("Kerbside City", 0, 55, 50, 70),
+        ("Metro Long", 2500, 50, 70, 45),
+        ("Double Decker", 5000, 45, 65, 40),
+        ("Hopper Mini", 8000, 75, 40, 90),
+        ("Coastal Coach", 12000, 90, 85, 60),
+    ];
+
+    private static Mesh? _floor;
+
+    public static void Build(Scene scene)
+    {
+        MenuMusic.Create(scene);
+        scene.Render.Sky = SkyMaterial.Menu;
+        var floor = scene.CreateObject("Floor").AddComponent<MeshRenderer>();
+        floor.Mesh = _floor ??= FloorMesh();
+        floor.IsStatic = true;
+
+        var canvas = UiKit.Canvas(scene, "ShowroomCanvas");
+        var manager = canvas.GameObject.AddComponent<vehicleLockManager>();
+        manager.levelName = SceneNames.ModeSelection;
+        var cars = new Vehicle[Catalogue.Length];
+        var viewpoints = new GameObject[Catalogue.Length];
+        var startRotation = MathX.Euler(StartPitch, StartYaw, 0);
+        for (int i = 0; i < Catalogue.Length; i++)
+        {
+            var c = Catalogue[i];
+            var bus = ShowcaseVehicle.Build(scene, i, new Vector3(i * Spacing, 0, 0), 0f);
+            // The camera circles a point at eye height on the vehicle, not its wheels.
+            var focus = scene.CreateObject("focus", bus.Transform);
+            focus.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+            cars[i] = new Vehicle { CarObject = focus, Name = c.Name, price = c.Price, speed = c.Speed, power = c.Power, handeling = c.Handling };
+            var view = scene.CreateObject($"view{i}");
+            view.Transform.Position = focus.Transform.Position + Vector3.Transform(new Vector3(0, 0, -OrbitDistance), startRotation);
+            view.Transform.Rotation = startRotation;
+            viewpoints[i] = view;
+        }
+        manager.cars = cars;
+
+        var cameraObj = scene.CreateObject("ShowroomCamera");
+        cameraObj.Transform.Position = viewpoints[0].Transform.Position;
+        cameraObj.Transform.Rotation = startRotation;
+        cameraObj.AddComponent<Camera>().FieldOfView = 50f;
+        var orbit = cameraObj.AddComponent<orbitCamera>();
+        orbit.TPSDistance = OrbitDistance;
+        orbit.orbitX = orbit.smoothedOrbitX = StartYaw;
+        orbit.orbitY = orbit.smoothedOrbitY = StartPitch;
+        orbit.minOrbitY = 2f;
+        orbit.maxOrbitY = 60f;
+        orbit.orbitXSpeed = 25f;
+        orbit.orbitYSpeed = 15f;
+        orbit.bus = viewpoints;
+        orbit.index = manager;
+        orbit.moveSpeed = 4f;
+        manager.orbitCamera = orbit;
+
+        UiKit.Text(canvas.Transform, "Title", "Showroom", 48f, UiKit.Top, new Vector2(0, 20), new Vector2(600, 60), outline: true).Bold = true;
+        UiKit.Button(canvas.Transform, "Back", "Back", UiKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral,
+            manager.backToMain, Key.Escape, GamepadButton.East);
+        var wallet = UiKit.Panel(canvas.Transform, "Wallet", UiKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
+        UiKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
+        manager.plyerCash = UiKit.Text(wallet.Transform, "Cash", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
+
+        var holder = UiKit.Panel(canvas.Transform, "TruckHolder", UiKit.Bottom, new Vector2(0, -24), new Vector2(760, 250), UiPalette.Card, 24f);
+        manager.truckHolder = holder.GameObject;
+        var name = UiKit.Text(holder.Transform, "Name", "", 38f, UiKit.Top, new Vector2(0, 14), new Vector2(500, 50));
+        name.Bold = true;
+        manager.speedSlider = Rating(holder.Transform, "Speed", 76);
+        manager.powerSlider = Rating(holder.Transform, "Power", 116);
+        manager.handlingSlider = Rating(holder.Transform, "Handling", 156);
+        UiKit.IconButton(holder.Transform, "Left", Sprites.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(-84, 0), 70f, UiPalette.Primary,
+            manager.moveLeft, Key.A, GamepadButton.LeftBumper);
+        UiKit.IconButton(holder.Transform, "Right", Sprites.ArrowRight, new Vector2(1f, 0.5f), new Vector2(84, 0), 70f, UiPalette.Primary,
+            manager.moveRight, Key.D, GamepadButton.RightBumper);
+
+        var price = UiKit.Panel(holder.Transform, "PriceHolder", UiKit.BottomLeft, new Vector2(30, -20), new Vector2(220, 56), UiPalette.CardLight, 28f);
+        UiKit.Icon(price.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 34f, UiPalette.Accent);
+        manager.priceText = UiKit.Text(price.Transform, "Price", "", 30f, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 50), TextAlign.Right);
+        manager.priceTextHolder = price.GameObject;
+        manager.buyBTN = UiKit.Button(holder.Transform, "Buy", "Buy", UiKit.BottomRight, new Vector2(-30, -20), new Vector2(200, 60), UiPalette.Accent,
+            manager.buyVehicle, Key.B, GamepadButton.West).GameObject;
+        manager.playBTN = UiKit.Button(holder.Transform, "Play", "Drive", UiKit.BottomRight, new Vector2(-30, -20), new Vector2(200, 60), UiPalette.Go,
+            manager.playGame, Key.Return, GamepadButton.South).GameObject;
+
+        var broke = UiKit.Panel(canvas.Transform, "OutOfCash", UiKit.Bottom, new Vector2(0, -24), new Vector2(760, 250), UiPalette.Card, 24f);
+        UiKit.Text(broke.Transform, "Title", "Not enough cash", 40f, UiKit.Top, new Vector2(0, 24), new Vector2(700, 56)).Bold = true;
+        UiKit.Text(broke.Transform, "Body", "Finish more levels to earn the price of this vehicle.", 26f, UiKit.Top, new Vector2(0, 96), new Vector2(700, 40),
+            color: UiPalette.TextDim);
+        UiKit.Button(broke.Transform, "Ok", "Back", UiKit.Bottom, new Vector2(0, -20), new Vector2(220, 60), UiPalette.Go,
+            manager.backToSelection, Key.Return, GamepadButton.South);
+        broke.GameObject.SetActive(false);
+
+        var info = canvas.GameObject.AddComponent<ShowroomInfo>();
+        info.Manager = manager;
+        info.VehicleName = name;
+        info.OutOfCash = broke.GameObject;
+        MenuNavigation.Enable(scene);
+    }
+
+    private static Slider Rating(Transform parent, string caption, float y)
+    {
+        UiKit.Text(parent, caption + "Label", caption, 24f, UiKit.TopLeft, new Vector2(120, y), new Vector2(150, 32), TextAlign.Left, UiPalette.TextDim);
+        return UiKit.Bar(parent, caption, UiKit.TopLeft, new Vector2(280, y + 8), new Vector2(360, 16), UiPalette.Accent);
+    }
+
+    private static Mesh FloorMesh()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(2 * Spacing, -0.1f, 0), new Vector3(6 * Spacing + 40, 0.2f, 80), new Color(126, 134, 146));
+        for (int i = 0; i < Catalogue.Length; i++)
+        {
+            b.Cylinder(new Vector3(i * Spacing, 0, 0), 8f, 0.12f, 24, new Color(214, 218, 224));
+            b.Box(new Vector3(i * Spacing, 5f, 18f), new Vector3(18f, 10f, 0.5f), ShowcaseVehicle.Liveries[i].Scaled(0.8f));
+        }
+        return b.Build("showroomFloor");
+    }
+}

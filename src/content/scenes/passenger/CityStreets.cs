@@ -1,0 +1,115 @@
+using System.Numerics;
+using Kerbside.Content.Models;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Physics;
+using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Scenes;
+
+namespace Kerbside.Content.Scenes.Passenger;
+
+/// <summary>
+/// The shared city: asphalt streets with centre and edge lines on the junction grid, raised pavements with
+/// kerbs, and blocks of low-poly buildings with window rows. Static meshes in a few large pieces.
+/// </summary>
+public static class CityStreets
+{
+    private static readonly Color Asphalt = Color.FromHex("#3b3f45");
+    private static readonly Color LineYellow = Color.FromHex("#f5c542");
+    private static readonly Color Pavement = Color.FromHex("#b9b4aa");
+    private static readonly Color Kerb = Color.FromHex("#d9d4c7");
+    private static readonly Color Grass = Color.FromHex("#7bb661");
+
+    public static void Build(Scene scene, Transform parent)
+    {
+        var city = scene.CreateObject("City", parent);
+        float half = (CityGrid.Nodes - 1) * 0.5f * CityGrid.Spacing;
+        float reach = half + CityGrid.Spacing * 0.5f;
+
+        var roads = new MeshBuilder();
+        for (int i = 0; i < CityGrid.Nodes; i++)
+        {
+            float c = (i - (CityGrid.Nodes - 1) * 0.5f) * CityGrid.Spacing;
+            roads.Box(new Vector3(c, 0.01f, 0f), new Vector3(CityGrid.RoadHalfWidth * 2f, 0.02f, reach * 2f), Asphalt);
+            roads.Box(new Vector3(0f, 0.012f, c), new Vector3(reach * 2f, 0.02f, CityGrid.RoadHalfWidth * 2f), Asphalt);
+        }
+        // Dashed centre lines between junctions.
+        for (int i = 0; i < CityGrid.Nodes; i++)
+        {
+            float c = (i - (CityGrid.Nodes - 1) * 0.5f) * CityGrid.Spacing;
+            for (float d = -reach + 2f; d < reach - 2f; d += 6f)
+            {
+                if (NearJunction(d)) continue;
+                roads.Box(new Vector3(c, 0.03f, d), new Vector3(0.18f, 0.01f, 3f), LineYellow);
+                roads.Box(new Vector3(d, 0.03f, c), new Vector3(3f, 0.01f, 0.18f), LineYellow);
+            }
+        }
+        Add(scene, city.Transform, "streets", roads.Build("streets"));
+
+        var blocks = new MeshBuilder();
+        var colliders = scene.CreateObject("buildings", city.Transform);
+        int seed = 7;
+        for (int bx = -1; bx < CityGrid.Nodes; bx++)
+        {
+            for (int bz = -1; bz < CityGrid.Nodes; bz++)
+            {
+                float cx = (bx + 0.5f - (CityGrid.Nodes - 1) * 0.5f) * CityGrid.Spacing;
+                float cz = (bz + 0.5f - (CityGrid.Nodes - 1) * 0.5f) * CityGrid.Spacing;
+                float inner = CityGrid.Spacing - CityGrid.RoadHalfWidth * 2f;
+                blocks.Box(new Vector3(cx, CityGrid.KerbHeight * 0.5f, cz), new Vector3(inner, CityGrid.KerbHeight, inner), Quaternion.Identity, Kerb, Pavement);
+                float lawn = inner - CityGrid.PavementWidth * 2f;
+                blocks.Box(new Vector3(cx, CityGrid.KerbHeight + 0.01f, cz), new Vector3(lawn, 0.02f, lawn), Grass);
+                bool outer = bx < 0 || bz < 0 || bx >= CityGrid.Nodes - 1 || bz >= CityGrid.Nodes - 1;
+                Block(colliders, scene, cx, cz, lawn, ref seed, outer);
+            }
+        }
+        Add(scene, city.Transform, "pavements", blocks.Build("pavements"));
+    }
+
+    private static bool NearJunction(float d)
+    {
+        float m = ((d % CityGrid.Spacing) + CityGrid.Spacing) % CityGrid.Spacing;
+        float fromNode = MathF.Min(m, CityGrid.Spacing - m);
+        return fromNode < CityGrid.RoadHalfWidth + 3f;
+    }
+
+    /// <summary>Four buildings around a courtyard, each facing its street; styles and heights follow a fixed sequence so the city is the same every run.</summary>
+    private static void Block(GameObject colliders, Scene scene, float cx, float cz, float lawn, ref int seed, bool outer)
+    {
+        float size = lawn * 0.5f - 2.5f;
+        for (int q = 0; q < 4; q++)
+        {
+            float sx = q % 2 == 0 ? -1f : 1f;
+            float sz = q < 2 ? -1f : 1f;
+            var at = new Vector3(cx + sx * lawn * 0.25f, CityGrid.KerbHeight, cz + sz * lawn * 0.25f);
+            seed = (seed * 1103515245 + 12345) & 0x7fffffff;
+            var style = Styles[seed % Styles.Length];
+            int floors = style switch
+            {
+                BuildingStyle.House => 2,
+                BuildingStyle.Shop => 1 + seed % 2,
+                BuildingStyle.Office => 4 + seed % (outer ? 6 : 4),
+                _ => 2 + seed % 4,
+            };
+            // Face the street on the side the quarter is nearest, turning between x and z from block to block.
+            float yaw = (seed >> 3) % 2 == 0 ? (sz > 0 ? 0f : 180f) : (sx > 0 ? 90f : -90f);
+            BuildingModels.Build(scene, colliders.Transform, at, yaw, style, floors, size, size, seed % 8);
+            float h = floors * BuildingModels.FloorHeight;
+            var volume = scene.CreateObject("buildingVolume", colliders.Transform);
+            volume.Transform.Position = at + new Vector3(0f, h * 0.5f, 0f);
+            volume.AddComponent<BoxCollider>().Size = new Vector3(size, h, size);
+        }
+    }
+
+    private static readonly BuildingStyle[] Styles =
+    {
+        BuildingStyle.Office, BuildingStyle.Brick, BuildingStyle.Shop, BuildingStyle.House, BuildingStyle.Brick, BuildingStyle.Office, BuildingStyle.Shop,
+    };
+
+    private static void Add(Scene scene, Transform parent, string name, Mesh mesh)
+    {
+        var obj = scene.CreateObject(name, parent);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.IsStatic = true;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Content.Ui;
+using Kerbside.Game.Menus;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Content.Ui;
+
+/// <summary>The settings card of the main menu: volumes, fullscreen, steering scheme and a controls page.</summary>
+public sealed class SettingsPanel : Component
+{
+    public const string ControlsHelp =
+        "Drive: W / Up  -  Brake and reverse: S / Down  -  Steer: A D / Left Right\n" +
+        "Handbrake: Space  -  Close the doors: E  -  Horn: H  -  Camera: C\n" +
+        "Pause: Esc  -  Fullscreen: F11 or Alt+Enter  -  Performance: F3\n\n" +
+        "Gamepad: right trigger drives, left trigger brakes, left stick steers,\n" +
+        "A closes the doors, Y changes the camera, Start pauses.";
+
+    public Label? MusicValue;
+    public Label? EffectsValue;
+    public Label? FullscreenCaption;
+    public Label? SteeringCaption;
+    public GameObject? HelpPage;
+
+    /// <summary>Shows the panel of <paramref name="scene"/>.</summary>
+    public static void Open(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            var panel = root.GetComponentInChildren<SettingsPanel>(includeInactive: true);
+            if (panel is null) continue;
+            panel.GameObject.SetActive(true);
+            panel.Refresh();
+            return;
+        }
+    }
+
+    public static SettingsPanel Build(Transform canvas)
+    {
+        var scrim = UiKit.Scrim(canvas, "Settings");
+        var panel = scrim.GameObject.AddComponent<SettingsPanel>();
+        var card = UiKit.Panel(scrim.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(640, 540), UiPalette.Card, 24f);
+        UiKit.Text(card.Transform, "Title", "Settings", 44f, UiKit.Top, new Vector2(0, 24), new Vector2(600, 60)).Bold = true;
+
+        panel.MusicValue = Row(card.Transform, "Music", 110, () => GameSettings.SetMusicVolume(GameSettings.MusicVolume - 0.1f),
+            () => GameSettings.SetMusicVolume(GameSettings.MusicVolume + 0.1f), panel);
+        panel.EffectsValue = Row(card.Transform, "Effects", 190, () => GameSettings.SetEffectsVolume(GameSettings.EffectsVolume - 0.1f),
+            () => GameSettings.SetEffectsVolume(GameSettings.EffectsVolume + 0.1f), panel);
+
+        var fullscreen = UiKit.Button(card.Transform, "Fullscreen", "", UiKit.Top, new Vector2(0, 270), new Vector2(420, 56), UiPalette.Neutral,
+            () => { GameSettings.SetFullscreen(!GameSettings.Fullscreen); panel.Refresh(); }, Key.F, GamepadButton.West);
+        panel.FullscreenCaption = UiKit.Text(fullscreen.Transform, "caption", "", 26f, UiKit.Center, Vector2.Zero, new Vector2(420, 56));
+        var steering = UiKit.Button(card.Transform, "Steering", "", UiKit.Top, new Vector2(0, 340), new Vector2(420, 56), UiPalette.Neutral,
+            () => { GameSettings.NextSteering(); panel.Refresh(); }, Key.T, GamepadButton.North);
+        panel.SteeringCaption = UiKit.Text(steering.Transform, "caption", "", 26f, UiKit.Center, Vector2.Zero, new Vector2(420, 56));
+
+        UiKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-110, -30), new Vector2(200, 60), UiPalette.Primary,
+            () => panel.HelpPage?.SetActive(true), Key.K, GamepadButton.RightBumper);
+        UiKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(110, -30), new Vector2(200, 60), UiPalette.Go,
+            () => scrim.GameObject.SetActive(false), Key.Escape, GamepadButton.East);
+
+        var help = UiKit.Panel(scrim.Transform, "Help", UiKit.Center, Vector2.Zero, new Vector2(900, 420), UiPalette.CardLight, 24f);
+        UiKit.Text(help.Transform, "Title", "Controls", 40f, UiKit.Top, new Vector2(0, 20), new Vector2(860, 56)).Bold = true;
+        var text = UiKit.Text(help.Transform, "Text", ControlsHelp, 24f, UiKit.Top, new Vector2(0, 90), new Vector2(840, 240));
+        text.Wrap = true;
+        UiKit.Button(help.Transform, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(200, 56), UiPalette.Go,
+            () => help.GameObject.SetActive(false), Key.Backspace, GamepadButton.East);
+        help.GameObject.SetActive(false);
+        panel.HelpPage = help.GameObject;
+
+        panel.Refresh();
+        scrim.GameObject.SetActive(false);
+        return panel;
+    }
+
+    public void Refresh()
+    {
+        if (MusicValue is not null) MusicValue.Text = Percent(GameSettings.MusicVolume);
+        if (EffectsValue is not null) EffectsValue.Text = Percent(GameSettings.EffectsVolume);
+        if (FullscreenCaption is not null) FullscreenCaption.Text = GameSettings.Fullscreen ? "Fullscreen: On" : "Fullscreen: Off";
+        if (SteeringCaption is not null) SteeringCaption.Text = "Steering: " + GameSettings.Steering switch
+        {
+            "wheel" => "On-screen wheel",
+            "tilt" => "Tilt (pointer)",
+            _ => "Keys and buttons",
+        };
+    }
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static Label Row(Transform card, string name, float y, Action down, Action up, SettingsPanel panel)
+    {
+        UiKit.Text(card, name + "Label", name, 28f, UiKit.Top, new Vector2(-170, y + 8), new Vector2(200, 44), TextAlign.Left);
+        UiKit.IconButton(card, name + "Down", Platform.Widgets.Sprites.ArrowLeft, UiKit.Top, new Vector2(20, y), 56f, UiPalette.Neutral,
+            () => { down(); panel.Refresh(); });
+        var value = UiKit.Text(card, name + "Value", "", 28f, UiKit.Top, new Vector2(110, y + 8), new Vector2(110, 44));
+        UiKit.IconButton(card, name + "Up", Platform.Widgets.Sprites.ArrowRight, UiKit.Top, new Vector2(200, y), 56f, UiPalette.Neutral,
+            () => { up(); panel.Refresh(); });
+        return value;
+    }
+}

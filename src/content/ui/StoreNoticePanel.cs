@@ -1,0 +1,33 @@
+using System.Numerics;
+using Kerbside.Content.Ui;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Storage;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Content.Ui;
+
+/// <summary>Tells the player, once, when saved progress was damaged or could not be written.</summary>
+public sealed class StoreNoticePanel : Component
+{
+    public Label? Message;
+
+    public static StoreNoticePanel Build(Transform canvas)
+    {
+        var scrim = UiKit.Scrim(canvas, "StoreNotice");
+        var panel = scrim.GameObject.AddComponent<StoreNoticePanel>();
+        var card = UiKit.Panel(scrim.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(760, 320), UiPalette.Card, 24f);
+        UiKit.Text(card.Transform, "Title", "About your saved progress", 36f, UiKit.Top, new Vector2(0, 24), new Vector2(720, 50)).Bold = true;
+        panel.Message = UiKit.Text(card.Transform, "Message", "", 24f, UiKit.Top, new Vector2(0, 90), new Vector2(700, 140));
+        panel.Message.Wrap = true;
+        UiKit.Button(card.Transform, "Ok", "OK", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(200, 60), UiPalette.Go,
+            () => scrim.GameObject.SetActive(false), Key.Return, GamepadButton.South);
+        return panel;
+    }
+
+    protected override void OnStart()
+    {
+        if (StoreNotice.TryTake(out var text) && Message is not null) Message.Text = text;
+        else GameObject.SetActive(false);
+    }
+}

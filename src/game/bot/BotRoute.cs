@@ -1,9 +1,0 @@
-using Kerbside.Platform.Core;
-
-namespace Kerbside.Game.Bot;
-
-/// <summary>The driving line of one level for the driving bot, kept with that level's own items.</summary>
-public sealed class BotRoute : Component
-{
-    public List<BotWaypoint> Points { get; } = new();
-}
