@@ -42,7 +42,8 @@ public static class LevelLoadBench
         {
             e.Frame(Dt);
             if (presenter is null) return;
-            presenter.Draw(e, null, Dt, drawn++);
+            presenter.Collect(e);
+            presenter.Draw(e, Dt, drawn++);
             presenter.End();
         }
         FlowState.Reset();

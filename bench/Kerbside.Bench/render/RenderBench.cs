@@ -73,7 +73,8 @@ public static class RenderBench
             if (frame == 0 && noHud) engine.Find("hud")?.SetActive(false);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             double tEngine = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            presenter.Draw(engine, null, dt, frame++);
+            presenter.Collect(engine);
+            presenter.Draw(engine, dt, frame++);
             long tDrawn = Stopwatch.GetTimestamp();
             if (shot is not null && last)
             {

@@ -51,40 +51,50 @@ public sealed class DesktopHost
         var (session, error) = GameSetup.Create(_options, e => e.Device = new DesktopDevice(e.Screen, settings.DeviceId), data);
         if (session is null) return Fail(error!);
         using var _ = session;
-        var engine = session.Engine;
-        ApplyVolumes(engine);
+        ApplyVolumes(session.Engine);
         if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
+        return Loop(session.Engine, new HeadlessBackend(_options.FixedDt));
+    }
+
+    /// <summary>
+    /// The one frame loop, over a window or headless: backend input → tour → engine frame → sound and
+    /// drawing (with the screenshots due) → tour checks. Ends when the frames run out, the game quits, the
+    /// tour ends or the window is closed.
+    /// </summary>
+    private int Loop(Engine engine, IFrameBackend backend)
+    {
         var tour = _options.TourDir is null ? null : new TourDriver(engine);
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        for (long frame = 0; _options.Frames == 0 || frame < _options.Frames; frame++)
+        long frame = 0;
+        while (!backend.Closed)
         {
-            float dt;
-            if (_options.FixedDt is { } fixedDt) dt = fixedDt;
-            else
-            {
-                // Real time at about 60 frames a second, so an unbounded run does not spin a core.
-                double now = clock.Elapsed.TotalSeconds;
-                double wait = last + 1.0 / 60 - now;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                now = clock.Elapsed.TotalSeconds;
-                dt = (float)(now - last);
-                last = now;
-            }
+            long start = Stopwatch.GetTimestamp();
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            float realDt = backend.WaitForFrame(frame);
+            float dt = _options.FixedDt ?? realDt;
+
+            backend.BeforeFrame(engine);
             tour?.BeforeFrame(dt);
             engine.Frame(dt);
-            FramesRun = frame + 1;
-            engine.Screen.ShakeSecondsLeft = MathF.Max(0, engine.Screen.ShakeSecondsLeft - dt);
+            frame++;
+            FramesRun = frame;
+
+            bool outOfFrames = _options.Frames > 0 && frame >= _options.Frames;
+            bool quitting = outOfFrames || engine.Device.QuitRequested;
+            string? tourShot = tour?.TakeShot() is { } name ? Path.Combine(_options.TourDir!, name) : null;
+            bool saved = backend.Present(engine, realDt, frame, quitting ? _options.Screenshot : null, tourShot);
             if (tour is not null)
             {
-                tour.TakeShot();
-                if (tour.TakeWindowSize() is { } size) (engine.Screen.Width, engine.Screen.Height) = size;
+                if (tour.TakeWindowSize() is { } size) backend.Resize(engine, size.Width, size.Height);
                 if (tour.Failure is not null) return Fail(tour.Failure, TourFailed);
+                if (!saved) return 1;
                 if (tour.Done) return TourEnd(tour);
+                if (outOfFrames) return Fail("the tour did not finish within the frames given", TourFailed);
             }
-            if (engine.Device.QuitRequested) break;
+            backend.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocStart);
+            if (quitting) return saved ? 0 : 1;
         }
-        return tour is null ? 0 : Fail("the tour did not finish within the frames given", TourFailed);
+        // Closed with the window's close button: a clean end too.
+        return 0;
     }
 
     /// <summary>Exit code of a tour that stopped on a step.</summary>
@@ -142,9 +152,9 @@ public sealed class DesktopHost
             void OnSettingsChanged()
             {
                 ApplyVolumes(session.Engine);
-                if (GameSettings.Fullscreen != IsWindowFullscreenish()) ToggleFullscreenKeepingSize(settings);
+                if (GameSettings.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
             }
-            try { exit = Loop(session.Engine, presenter, audio, settings); }
+            try { exit = Loop(session.Engine, new WindowBackend(presenter, audio)); }
             finally { GameSettings.Changed -= OnSettingsChanged; }
         }
         catch (InvalidOperationException ex)
@@ -153,7 +163,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
+            if (!WindowBackend.IsFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
             if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
             presenter.Dispose();
             session.Dispose();
@@ -163,69 +173,9 @@ public sealed class DesktopHost
         return exit;
     }
 
-    private static bool IsWindowFullscreenish() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
-
-    private int Loop(Engine engine, FramePresenter presenter, RaylibAudioBackend? audio, WindowSettings settings)
-    {
-        var input = new RaylibInput();
-        var tour = _options.TourDir is null ? null : new TourDriver(engine);
-        bool focused = true;
-        double idleCursor = 0;
-        long frame = 0;
-        while (!WindowShouldClose())
-        {
-            long start = Stopwatch.GetTimestamp();
-            long allocStart = GC.GetAllocatedBytesForCurrentThread();
-            float realDt = frame == 0 ? 1f / 60 : GetFrameTime();
-            float dt = _options.FixedDt ?? realDt;
-
-            input.Poll(engine.Input);
-            tour?.BeforeFrame(dt);
-            HostKeys(presenter.Overlay);
-            TrackFocus(engine, ref focused);
-            engine.Screen.Width = Math.Max(1, GetScreenWidth());
-            engine.Screen.Height = Math.Max(1, GetScreenHeight());
-            var timed = TimedPhysics.Ensure(engine);
-
-            engine.Frame(dt);
-            frame++;
-            FramesRun = frame;
-            Cursor(engine, realDt, ref idleCursor);
-
-            presenter.Draw(engine, audio, realDt, frame);
-            bool last = _options.Frames > 0 && frame >= _options.Frames;
-            bool quitting = last || engine.Device.QuitRequested;
-            bool shotFailed = quitting && _options.Screenshot is { } shot && !SaveScreenshot(shot);
-            if (tour?.TakeShot() is { } tourShot && !SaveScreenshot(Path.Combine(_options.TourDir!, tourShot))) shotFailed = true;
-            presenter.End();
-            if (tour is not null)
-            {
-                if (tour.TakeWindowSize() is { } size) SetWindowSize(size.Width, size.Height);
-                if (tour.Failure is not null) return Fail(tour.Failure, TourFailed);
-                if (shotFailed) return 1;
-                if (tour.Done) return TourEnd(tour);
-            }
-
-            engine.Screen.ShakeSecondsLeft = MathF.Max(0, engine.Screen.ShakeSecondsLeft - realDt);
-            presenter.Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, timed?.TakeMilliseconds() ?? 0,
-                GC.GetAllocatedBytesForCurrentThread() - allocStart);
-            if (quitting) return shotFailed ? 1 : 0;
-        }
-        // Closed with the window's close button: a clean end too.
-        return 0;
-    }
-
-    private static void HostKeys(PerfOverlay overlay)
-    {
-        if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        // Through the game's settings, so the settings panel shows it and it is remembered; the change event flips the window.
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) GameSettings.SetFullscreen(!IsWindowFullscreenish());
-    }
-
     private static void ToggleFullscreenKeepingSize(WindowSettings settings)
     {
-        if (!IsWindowFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
+        if (!WindowBackend.IsFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
         ToggleBorderlessWindowed();
     }
 
@@ -233,50 +183,5 @@ public sealed class DesktopHost
     {
         engine.Audio.MusicVolume = GameSettings.MusicVolume;
         engine.Audio.EffectsVolume = GameSettings.EffectsVolume;
-    }
-
-    private static void TrackFocus(Engine engine, ref bool focused)
-    {
-        bool now = IsWindowFocused();
-        if (focused && !now)
-        {
-            GameLog.Debug("The window lost focus.");
-            engine.Input.ReleaseAll();
-            engine.Screen.RaiseFocusLost();
-        }
-        else if (!focused && now) engine.Screen.HasFocus = true;
-        focused = now;
-    }
-
-    /// <summary>The pointer is always free in menus; in a level it hides while the mouse is left alone.</summary>
-    private static void Cursor(Engine engine, float realDt, ref double idle)
-    {
-        bool inLevel = SceneNames.IsLevelScene(engine.Scenes.ActiveBuildIndex);
-        idle = engine.Input.PointerDelta != System.Numerics.Vector2.Zero || engine.Input.IsPointerHeld() ? 0 : idle + realDt;
-        bool hide = inLevel && idle > 2.5;
-        if (hide && !IsCursorHidden()) HideCursor();
-        else if (!hide && IsCursorHidden()) ShowCursor();
-    }
-
-    private static bool SaveScreenshot(string file)
-    {
-        var path = Path.GetFullPath(file);
-        var dir = Path.GetDirectoryName(path);
-        try
-        {
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Kerbside: the screenshot folder could not be made: {ex.Message}");
-            return false;
-        }
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        bool ok = ExportImage(image, path);
-        UnloadImage(image);
-        if (ok) Console.WriteLine($"screenshot saved to {path}");
-        else Console.Error.WriteLine($"Kerbside: the screenshot could not be written to {path}");
-        return ok;
     }
 }

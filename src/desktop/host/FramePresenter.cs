@@ -1,4 +1,3 @@
-using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Diagnostics;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Desktop.Widgets;
@@ -34,15 +33,22 @@ internal sealed class FramePresenter : IDisposable
         Minimap.Load();
     }
 
-    /// <summary>Begins the frame's drawing and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>
-    public void Draw(Engine engine, RaylibAudioBackend? audio, float realDt, long frame)
+    private long _collectTicks;
+
+    /// <summary>Gathers what the frame draws (and what the sound follows) from the engine's scenes.</summary>
+    public void Collect(Engine engine)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Collect(engine);
-        audio?.Update(engine, Scene);
-        var settings = engine.CurrentScene.Render;
         Renderer.Use(Scene);
         Renderer.Prepare(Scene);
+        _collectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>Begins the frame's drawing of what <see cref="Collect"/> gathered and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>
+    public void Draw(Engine engine, float realDt, long frame)
+    {
+        var settings = engine.CurrentScene.Render;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var screen = engine.Screen;
         float pixelScale = MathF.Max(0.01f, MathF.Min(screen.Width / 1280f, screen.Height / 720f));
@@ -61,7 +67,7 @@ internal sealed class FramePresenter : IDisposable
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         double k = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        CollectMs = (t1 - t0) * k;
+        CollectMs = _collectTicks * k;
         MinimapMs = (t2 - t1) * k;
         WorldMs = (t3 - t2) * k;
         WidgetsMs = (t4 - t3) * k;

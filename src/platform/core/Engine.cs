@@ -79,6 +79,7 @@ public sealed class Engine
     public void Frame(float realDeltaSeconds)
     {
         int steps = Time.BeginFrame(realDeltaSeconds);
+        Screen.CountDownShake(Time.UnscaledDeltaTime);
 
         Widgets.Route();
         InputRouted?.Invoke();

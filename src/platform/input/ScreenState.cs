@@ -18,4 +18,7 @@ public sealed class ScreenState
 
     /// <summary>Seconds of a camera shake asked for by the device's vibrate.</summary>
     public float ShakeSecondsLeft { get; set; }
+
+    /// <summary>The shake runs on the engine's real-time clock, so a paused game still finishes it.</summary>
+    internal void CountDownShake(float realSeconds) => ShakeSecondsLeft = MathF.Max(0, ShakeSecondsLeft - realSeconds);
 }

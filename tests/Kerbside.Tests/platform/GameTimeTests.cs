@@ -53,6 +53,23 @@ public class GameTimeTests
         }
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void A_screen_shake_counts_down_by_real_frame_time_even_while_the_game_is_held(float scale, bool suspended)
+    {
+        using var world = new TestWorld();
+        world.EmptyScene();
+        world.Engine.Time.Scale = scale;
+        world.Engine.Time.Suspended = suspended;
+        world.Engine.Screen.ShakeSecondsLeft = 0.35f;
+        world.Step(10, 0.02f);
+        Assert.Equal(0.15f, world.Engine.Screen.ShakeSecondsLeft, 4);
+        world.Step(20, 0.02f);
+        Assert.Equal(0f, world.Engine.Screen.ShakeSecondsLeft);
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_physics_delayed_calls_and_routines_until_it_returns()
     {
