@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using System.Text.Json.Serialization;
 using Kerbside.Platform.Ads;
 using Kerbside.Platform.Diagnostics;
 
@@ -10,6 +9,8 @@ namespace Kerbside.Game.Ads;
 /// The advert configuration from content/ads.json: ad unit identifiers, the mediation key, the test device
 /// and how the simulated network behaves. A missing or damaged file is reported and the built-in defaults
 /// (no identifiers, every load fills) are used, so the game still runs.
+/// Setters, not init: the build-time JSON reader sets every init property, and a key left out of the file
+/// would then lose its default.
 /// </summary>
 public sealed class AdsConfig
 {
@@ -17,25 +18,25 @@ public sealed class AdsConfig
 
     private static AdsConfig? _current;
 
-    public string bannerAdId { get; init; } = "";
-    public string interstitialAdId { get; init; } = "";
-    public string rewardVideoAdId { get; init; } = "";
-    public string coinRewardAdId { get; init; } = "";
-    public string levelUnlockRewardAdId { get; init; } = "";
-    public string mediationAdUnitId { get; init; } = "";
-    public string mediationSdkKey { get; init; } = "";
-    public string testDeviceId { get; init; } = "";
-    public string gameId { get; init; } = "";
-    public bool isOnTop { get; init; }
-    public bool isDebug { get; init; }
-    public float loadLatencySeconds { get; init; } = 1f;
-    public float failureRate { get; init; }
-    public int seed { get; init; } = 1;
-    public float interstitialCloseDelaySeconds { get; init; } = 3f;
-    public float rewardedVideoSeconds { get; init; } = 6f;
-    public double rewardAmount { get; init; } = 10;
-    public string rewardType { get; init; } = "coins";
-    public List<string> houseAdverts { get; init; } = new();
+    public string bannerAdId { get; set; } = "";
+    public string interstitialAdId { get; set; } = "";
+    public string rewardVideoAdId { get; set; } = "";
+    public string coinRewardAdId { get; set; } = "";
+    public string levelUnlockRewardAdId { get; set; } = "";
+    public string mediationAdUnitId { get; set; } = "";
+    public string mediationSdkKey { get; set; } = "";
+    public string testDeviceId { get; set; } = "";
+    public string gameId { get; set; } = "";
+    public bool isOnTop { get; set; }
+    public bool isDebug { get; set; }
+    public float loadLatencySeconds { get; set; } = 1f;
+    public float failureRate { get; set; }
+    public int seed { get; set; } = 1;
+    public float interstitialCloseDelaySeconds { get; set; } = 3f;
+    public float rewardedVideoSeconds { get; set; } = 6f;
+    public double rewardAmount { get; set; } = 10;
+    public string rewardType { get; set; } = "coins";
+    public List<string> houseAdverts { get; set; } = new();
 
     /// <summary>The configuration in the game's content folder, read once.</summary>
     public static AdsConfig Current
@@ -59,7 +60,7 @@ public sealed class AdsConfig
 
     public static AdsConfig Parse(string json)
     {
-        var config = JsonSerializer.Deserialize<AdsConfig>(json, JsonOptions) ?? throw new FormatException("the file is empty");
+        var config = JsonSerializer.Deserialize(json, AdsConfigJson.Default.AdsConfig) ?? throw new FormatException("the file is empty");
         config.Validate();
         return config;
     }
@@ -102,11 +103,4 @@ public sealed class AdsConfig
     {
         if (value.Length > 0 && !form.IsMatch(value)) throw new FormatException($"{field} \"{value}\" is not {description}");
     }
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Kerbside.Platform.Diagnostics;
 
 namespace Kerbside.Game.State;
@@ -7,23 +6,25 @@ namespace Kerbside.Game.State;
 /// <summary>
 /// The wallet singleton's advertising settings and the test-device identifier, read from
 /// content/config/zorbel.json so no identifier lives in code.
+/// Setters, not init: the build-time JSON reader sets every init property, and a key left out of the file
+/// would then lose its default.
 /// </summary>
 public sealed record ZorbelSettings
 {
-    public string testDeviceId { get; init; } = "";
-    public bool isWithBanner { get; init; } = true;
-    public string advertisingServiceId { get; init; } = "";
-    public bool istesting { get; init; }
-    public bool youHaveAdmob { get; init; }
-    public bool admobBanner { get; init; }
-    public string AppID { get; init; } = "";
-    public string BannerID { get; init; } = "";
-    public string InterstialID { get; init; } = "";
-    public string RewaredVideoID { get; init; } = "";
-    public string testIdFacebook { get; init; } = "YOUR_PLACEMENT_ID";
-    public string fbBannerID { get; init; } = "";
-    public string fbInterstialID { get; init; } = "";
-    public string fbRewardedVideoID { get; init; } = "";
+    public string testDeviceId { get; set; } = "";
+    public bool isWithBanner { get; set; } = true;
+    public string advertisingServiceId { get; set; } = "";
+    public bool istesting { get; set; }
+    public bool youHaveAdmob { get; set; }
+    public bool admobBanner { get; set; }
+    public string AppID { get; set; } = "";
+    public string BannerID { get; set; } = "";
+    public string InterstialID { get; set; } = "";
+    public string RewaredVideoID { get; set; } = "";
+    public string testIdFacebook { get; set; } = "YOUR_PLACEMENT_ID";
+    public string fbBannerID { get; set; } = "";
+    public string fbInterstialID { get; set; } = "";
+    public string fbRewardedVideoID { get; set; } = "";
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "config", "zorbel.json");
 
@@ -44,7 +45,7 @@ public sealed record ZorbelSettings
 
     public static ZorbelSettings Parse(string json)
     {
-        var settings = JsonSerializer.Deserialize<ZorbelSettings>(json, Options) ?? new ZorbelSettings();
+        var settings = JsonSerializer.Deserialize(json, ZorbelSettingsJson.Default.ZorbelSettings) ?? new ZorbelSettings();
         if (settings.testDeviceId.Length > 0 && !IsDeviceIdShape(settings.testDeviceId))
             throw new FormatException($"testDeviceId \"{settings.testDeviceId}\" must be 32 lowercase hexadecimal digits");
         return settings;
@@ -79,11 +80,4 @@ public sealed record ZorbelSettings
         z.fbInterstialID = fbInterstialID;
         z.fbRewardedVideoID = fbRewardedVideoID;
     }
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-    };
 }

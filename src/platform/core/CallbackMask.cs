@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Kerbside.Platform.Widgets;
 
@@ -19,9 +20,15 @@ internal static class CallbackMasks
 {
     private static readonly ConcurrentDictionary<Type, CallbackMask> Cache = new();
 
-    public static CallbackMask Of(Type type) => Cache.GetOrAdd(type, Compute);
+    // Component's own annotation keeps every subclass's methods, so the trimmer and the native compiler see
+    // what these look-ups read.
+    public static CallbackMask Of([DynamicallyAccessedMembers(Component.CallbackMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var mask)) return mask;
+        return Cache[type] = Compute(type);
+    }
 
-    private static CallbackMask Compute(Type type)
+    private static CallbackMask Compute([DynamicallyAccessedMembers(Component.CallbackMembers)] Type type)
     {
         var mask = CallbackMask.None;
         if (Overrides(type, "OnUpdate", Type.EmptyTypes)) mask |= CallbackMask.Update;
@@ -31,7 +38,7 @@ internal static class CallbackMasks
         return mask;
     }
 
-    private static bool Overrides(Type type, string name, Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.CallbackMembers)] Type type, string name, Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
         return method is not null && method.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Time;
 using Kerbside.Platform.Widgets;
@@ -18,8 +19,13 @@ namespace Kerbside.Platform.Core;
 /// the frame, so loops over arrays of objects always run to their end. Per-frame, physics, animation and
 /// widget callbacks run only for components that are alive, enabled, on an active object and started.
 /// </summary>
+[DynamicallyAccessedMembers(CallbackMembers)]
 public abstract class Component : EngineObject
 {
+    /// <summary>The members <see cref="CallbackMasks"/> looks up on every component type.</summary>
+    internal const DynamicallyAccessedMemberTypes CallbackMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private GameObject? _gameObject;
     private bool _enabled = true;
 

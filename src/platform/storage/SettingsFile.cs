@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kerbside.Platform.Diagnostics;
@@ -21,8 +22,6 @@ public sealed class SettingsFile
 
     /// <summary>Written into every file under "version", so a later game can move old settings forward.</summary>
     public const int FormatVersion = 1;
-
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private readonly JsonObject _values;
     private bool _failureReported;
@@ -98,7 +97,7 @@ public sealed class SettingsFile
         _values["version"] = FormatVersion;
         try
         {
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_values, Indented);
+            byte[] bytes = ToIndentedUtf8(_values);
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             DurableFile.Replace(FilePath, bytes);
         }
@@ -114,6 +113,15 @@ public sealed class SettingsFile
         _failureReported = false;
         HasUnsavedChanges = false;
         return true;
+    }
+
+    // The writer, not the serializer: a JsonObject written this way needs no reflection in the native build.
+    private static byte[] ToIndentedUtf8(JsonObject values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            values.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void Put(string key, JsonNode? value)

@@ -29,6 +29,19 @@ public class AdsConfigTests
     }
 
     [Fact]
+    public void Keys_left_out_of_the_file_keep_their_defaults()
+    {
+        var config = AdsConfig.Parse("""{ "failureRate": 0.25, "houseAdverts": ["Try parking"] }""");
+
+        Assert.Equal(0.25f, config.failureRate);
+        Assert.Equal("", config.levelUnlockRewardAdId);
+        Assert.Equal(1f, config.loadLatencySeconds);
+        Assert.Equal(3f, config.interstitialCloseDelaySeconds);
+        Assert.Equal("coins", config.rewardType);
+        Assert.Equal(1, config.seed);
+    }
+
+    [Fact]
     public void A_damaged_file_is_reported_and_the_defaults_keep_the_game_running()
     {
         using var world = new Kerbside.Tests.Harness.TestWorld();

@@ -99,6 +99,17 @@ public class WalletTests
     }
 
     [Fact]
+    public void Advertising_settings_left_out_of_the_file_keep_their_defaults()
+    {
+        var settings = ZorbelSettings.Parse("{ \"istesting\": true }");
+
+        Assert.True(settings.istesting);
+        Assert.True(settings.isWithBanner);
+        Assert.Equal("YOUR_PLACEMENT_ID", settings.testIdFacebook);
+        Assert.Equal("", settings.AppID);
+    }
+
+    [Fact]
     public void Direct_level_start_creates_one_kept_wallet_with_the_stored_cash()
     {
         using var world = FreshWorld();

@@ -62,7 +62,7 @@ public static class ParkingLot
     private static void BuildSurroundings(Scene scene, Transform parent)
     {
         float half = LotSize / 2;
-        var styles = (BuildingStyle[])Enum.GetValues(typeof(BuildingStyle));
+        var styles = Enum.GetValues<BuildingStyle>();
         int n = 0;
         for (float d = -half + 10; d <= half - 10; d += 30f)
         {
