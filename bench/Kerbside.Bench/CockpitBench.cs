@@ -50,6 +50,7 @@ public static class CockpitBench
             wall.Transform.Position = new Vector3(0, 2, -12);
             wall.AddComponent<BoxCollider>().Size = new Vector3(30, 4, 1);
             var bus = PhysicsVehicle.Build(scene, "bus", new Vector3(0, 0.6f, 0), Quaternion.Identity);
+            bus.GameObject.AddComponent<DriveInputMapper>();
             var model = VehicleModels.Build(scene, 0, bus.Transform);
             if (!withCockpit) return;
             CockpitRig.Install(model, bus);

@@ -168,13 +168,11 @@ public static class PhysicsStepBench
                 zone.AddComponent<TriggerCounter>();
             }
             var bus = VehicleRig.Build(scene, "bus", new Vector3(0f, 0.1f, -20f), Quaternion.Identity);
-            bus.OnScreenThrottle = 0.3f;
-            bus.OnScreenSteer = 1f;
+            bus.Driver = new HeldDriveIntent { Intent = new DriveIntent { Throttle = 0.3f, Steer = 1f, SteerAnalog = true } };
             var manager = scene.CreateObject("TrafficManager");
             built = manager.AddComponent<TrafficSystem>();
             built.SpawnCars(built.AddLane(CarLoop(), loop: true), Cars);
         });
-        VehicleInputSettings.SteerByWheel = true;
         engine.Scenes.LoadImmediately("bench");
         engine.Frame(Dt);
         physics = PhysicsWorld.For(engine);

@@ -1,21 +1,19 @@
 using System.Numerics;
 using Kerbside.Platform.Core;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Content.Bots;
 
 /// <summary>
-/// Drives a vehicle the way a player at the keyboard would: it holds W / S for throttle and brake and
-/// A / D for steering in <see cref="InputState"/>, aiming at a point and holding a speed. The steering keys
-/// are pulsed so the wheel settles near the wanted lock instead of swinging from stop to stop.
+/// Drives a vehicle the way a player at the keyboard would: full throttle or brake or neither, and the wheel
+/// turned left, right or let go, fed to the vehicle as its <see cref="DriveIntent"/>, aiming at a point and
+/// holding a speed. The steering is pulsed so the wheel settles near the wanted lock instead of swinging
+/// from stop to stop.
 /// </summary>
 public sealed class DrivingBot
 {
-    private readonly InputState _input;
-
-    public DrivingBot(InputState input) => _input = input;
+    private readonly HeldDriveIntent _held = new();
 
     /// <summary>Steering lock asked per degree of heading error.</summary>
     public float SteerGain { get; set; } = 1f / 28f;
@@ -38,7 +36,7 @@ public sealed class DrivingBot
         HoldSpeed(vehicle, kmh);
     }
 
-    /// <summary>Pulses A / D so the vehicle's steering input tracks <paramref name="wanted"/> (−1 left to 1 right).</summary>
+    /// <summary>Pulses the wheel left / right so the vehicle's steering input tracks <paramref name="wanted"/> (−1 left to 1 right).</summary>
     public void Steer(VehicleController vehicle, float wanted)
     {
         float now = vehicle.SteerInput;
@@ -46,8 +44,9 @@ public sealed class DrivingBot
         // Letting go returns the wheel towards the centre, which is the way to a smaller lock on the same side.
         if (wanted > now + 0.02f) right = !(now < 0f && wanted <= 0f);
         else if (wanted < now - 0.02f) left = !(now > 0f && wanted >= 0f);
-        _input.HoldScripted(Key.D, right);
-        _input.HoldScripted(Key.A, left);
+        TakeWheel(vehicle);
+        _held.Intent.Steer = right ? 1f : left ? -1f : 0f;
+        _held.Intent.SteerAnalog = false;
     }
 
     /// <summary>Throttle below the band, brake above it, coast inside it; never brakes a standing vehicle into reverse.</summary>
@@ -56,23 +55,25 @@ public sealed class DrivingBot
         float speed = vehicle.ForwardSpeed * 3.6f;
         bool throttle = kmh > 0.1f && speed < kmh - SpeedBand * 0.5f;
         bool brake = speed > 0.3f && (speed > kmh + SpeedBand || kmh <= 0.1f);
-        _input.HoldScripted(Key.W, throttle);
-        _input.HoldScripted(Key.S, brake);
+        TakeWheel(vehicle);
+        _held.Intent.Throttle = throttle ? 1f : 0f;
+        _held.Intent.Brake = brake ? 1f : 0f;
     }
 
-    /// <summary>Backs up with the wheel at <paramref name="steer"/>: S held, so a standing automatic bus selects reverse.</summary>
+    /// <summary>Backs up with the wheel at <paramref name="steer"/>: brake held, so a standing automatic bus selects reverse.</summary>
     public void Reverse(VehicleController vehicle, float steer)
     {
         Steer(vehicle, steer);
-        _input.HoldScripted(Key.W, false);
-        _input.HoldScripted(Key.S, true);
+        _held.Intent.Throttle = 0f;
+        _held.Intent.Brake = 1f;
     }
 
-    public void Release()
+    /// <summary>Feet off the pedals, hands off the wheel.</summary>
+    public void Release() => _held.Intent = DriveIntent.Released;
+
+    /// <summary>The bot drives <paramref name="vehicle"/> from now on, in the player's place.</summary>
+    private void TakeWheel(VehicleController vehicle)
     {
-        _input.HoldScripted(Key.W, false);
-        _input.HoldScripted(Key.S, false);
-        _input.HoldScripted(Key.A, false);
-        _input.HoldScripted(Key.D, false);
+        if (!ReferenceEquals(vehicle.Driver, _held)) vehicle.Driver = _held;
     }
 }

@@ -5,7 +5,6 @@ using Kerbside.Game.Hazards;
 using Kerbside.Game.Parking;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Vehicle;
@@ -15,7 +14,7 @@ namespace Kerbside.Content.Bots;
 
 /// <summary>
 /// Plays a parking level through the player's controls: closes the objective panel with its button, drives
-/// the level's line forward and backward (holding W, S, A and D as a player would) and eases into the bay
+/// the level's line forward and backward (pedals and wheel as a player at the keyboard: fully on or off) and eases into the bay
 /// a touch off its exact direction, since a vehicle square to the bay to a tenth of a degree does not count.
 /// If the bay does not take the vehicle, it backs out along the line and comes in again.
 /// </summary>
@@ -48,6 +47,7 @@ public sealed class ParkingBot : Component
     private int _retries;
     private Leg? _leg;
     private Vector3 _retryFrom;
+    private readonly HeldDriveIntent _held = new();
 
     public bool Completed { get; private set; }
     public bool Finished { get; private set; }
@@ -86,6 +86,7 @@ public sealed class ParkingBot : Component
         }
         if (!Ready()) return;
         var bus = _bus!;
+        if (!ReferenceEquals(bus.Driver, _held)) bus.Driver = _held;
         if (!bus.DrivingInputEnabled) { Release(); return; }
         if (Trace && Time.FrameCount % 25 == 0) TraceLine(bus);
 
@@ -177,21 +178,20 @@ public sealed class ParkingBot : Component
         float offLine = Vector3.Dot(Flat(t.Position) + motion * (reverse ? 5f : 3f) - from, rightOfLine);
         float turn = headingError - MathF.Atan(CrossTrackGain * offLine) * MathX.Rad2Deg;
         float steer = Math.Clamp(turn / (reverse ? 40f : 25f), -1f, 1f) * (reverse ? -1f : 1f);
-        var input = Engine.Input;
         float now = bus.SteerInput;
-        input.SetKey(Key.D, steer > now + 0.03f);
-        input.SetKey(Key.A, steer < now - 0.03f);
+        _held.Intent.Steer = steer > now + 0.03f ? 1f : steer < now - 0.03f ? -1f : 0f;
+        _held.Intent.SteerAnalog = false;
     }
 
-    /// <summary>Throttle and brake (W / S, swapped in reverse) to hold <paramref name="kmh"/> in the way asked.</summary>
+    /// <summary>Throttle and brake (swapped in reverse) to hold <paramref name="kmh"/> in the way asked.</summary>
     private void Pedals(VehicleController bus, float kmh, bool reverse)
     {
         float along = bus.ForwardSpeed * 3.6f;
         bool inReverse = bus.Gear == Gear.Reverse;
-        bool forwardKey, backKey;
+        bool forwardKey, backKey; // the throttle and brake pedals
         if (kmh <= 0.1f)
         {
-            // Stop: the brake is S going forward and W in reverse; let go once standing.
+            // Stop: the brake pedal going forward, the throttle in reverse; let go once standing.
             forwardKey = inReverse && along < -0.3f;
             backKey = !inReverse && along > 0.3f;
         }
@@ -211,8 +211,8 @@ public sealed class ParkingBot : Component
             forwardKey = along < kmh - 0.8f;
             backKey = along > kmh + 1.5f;
         }
-        Engine.Input.SetKey(Key.W, forwardKey);
-        Engine.Input.SetKey(Key.S, backKey);
+        _held.Intent.Throttle = forwardKey ? 1f : 0f;
+        _held.Intent.Brake = backKey ? 1f : 0f;
     }
 
     /// <summary>True when something stands close in front of the vehicle (a car crossing the approach road).</summary>
@@ -233,14 +233,7 @@ public sealed class ParkingBot : Component
         return _bus is not null && _route?.Layout is not null && _route.Bay is not null;
     }
 
-    private void Release()
-    {
-        var input = Engine.Input;
-        input.SetKey(Key.W, false);
-        input.SetKey(Key.S, false);
-        input.SetKey(Key.A, false);
-        input.SetKey(Key.D, false);
-    }
+    private void Release() => _held.Intent = DriveIntent.Released;
 
     private void TraceLine(VehicleController bus)
     {

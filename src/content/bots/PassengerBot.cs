@@ -61,7 +61,7 @@ public sealed class PassengerBot : Component
         return bot;
     }
 
-    protected override void OnCreate() => _driver = new DrivingBot(Engine.Input);
+    protected override void OnCreate() => _driver = new DrivingBot();
 
     protected override void OnUpdate()
     {

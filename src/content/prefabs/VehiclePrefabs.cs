@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Models;
+using Kerbside.Game.Cockpit;
 using Kerbside.Game.Hazards;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
@@ -39,6 +40,7 @@ public static class VehiclePrefabs
 
         var controller = bus.AddComponent<VehicleController>();
         controller.CabViewPoint = rig.CabViewPoint;
+        bus.AddComponent<DriveInputMapper>();
         CockpitRig.Install(rig, controller);
         float mountHeight = blueprint.WheelRadius + SuspensionTravel * (1f - 0.45f);
         foreach (var wheel in rig.Wheels)

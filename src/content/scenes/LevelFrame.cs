@@ -172,6 +172,7 @@ public static class LevelFrame
         var obj = scene.CreateObject("CarCam", new Vector3(0f, 5f, -12f));
         obj.AddComponent<Camera>().FieldOfView = 60f;
         obj.AddComponent<VehicleCamera>();
+        obj.AddComponent<CameraViewKeys>();
         obj.SetActive(false);
         return obj;
     }

@@ -4,7 +4,7 @@ using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Game.Cockpit;
 
-/// <summary>An on-screen pedal: fully pressed while the pointer holds its button, feeding the vehicle's throttle or brake.</summary>
+/// <summary>An on-screen pedal: fully pressed while the pointer holds its button, feeding the player's throttle or brake on that vehicle.</summary>
 public sealed class OnScreenPedal : Component
 {
     public VehicleController? vehicle;
@@ -22,8 +22,8 @@ public sealed class OnScreenPedal : Component
 
     private void Feed(float value)
     {
-        if (vehicle is null || !IsAlive(vehicle)) return;
-        if (brake) vehicle.OnScreenBrake = value;
-        else vehicle.OnScreenThrottle = value;
+        if (vehicle is null || !IsAlive(vehicle) || DriveInputMapper.Of(vehicle) is not { } player) return;
+        if (brake) player.OnScreenBrake = value;
+        else player.OnScreenThrottle = value;
     }
 }

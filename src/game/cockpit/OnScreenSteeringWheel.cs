@@ -8,8 +8,8 @@ using Kerbside.Platform.Widgets;
 namespace Kerbside.Game.Cockpit;
 
 /// <summary>
-/// The on-screen steering wheel: grab it with the pointer and turn it; it feeds the vehicle's
-/// <see cref="VehicleController.OnScreenSteer"/> (full lock at <see cref="maxTurnDegrees"/>) and springs back
+/// The on-screen steering wheel: grab it with the pointer and turn it; it feeds the player's
+/// <see cref="DriveInputMapper.OnScreenSteer"/> (full lock at <see cref="maxTurnDegrees"/>) and springs back
 /// to the centre when let go. Sits on the wheel's <see cref="Image"/>.
 /// </summary>
 public sealed class OnScreenSteeringWheel : Component
@@ -57,7 +57,7 @@ public sealed class OnScreenSteeringWheel : Component
         if (!_dragging) _angle = MathX.MoveTowards(_angle, 0f, returnDegreesPerSecond * Time.DeltaTime);
 
         _image.Rotation = _angle;
-        if (vehicle is not null && IsAlive(vehicle)) vehicle.OnScreenSteer = _angle / maxTurnDegrees;
+        if (IsAlive(vehicle) && DriveInputMapper.Of(vehicle) is { } player) player.OnScreenSteer = _angle / maxTurnDegrees;
     }
 
     protected override void OnDisabled()
@@ -65,7 +65,7 @@ public sealed class OnScreenSteeringWheel : Component
         _dragging = false;
         _angle = 0f;
         if (_image is not null) _image.Rotation = 0f;
-        if (vehicle is not null && IsAlive(vehicle)) vehicle.OnScreenSteer = 0f;
+        if (IsAlive(vehicle) && DriveInputMapper.Of(vehicle) is { } player) player.OnScreenSteer = 0f;
     }
 
     /// <summary>Degrees from straight up, clockwise on screen (screen y grows downward).</summary>

@@ -25,11 +25,15 @@ public sealed class controllerManger : Component
     /// <summary>Raised after every change of scheme (the on-screen wheel and pedals show or hide on it).</summary>
     public event Action<int>? SchemeChanged;
 
+    private VehicleInputSettings _settings = null!;
+
+    protected override void OnCreate() => _settings = VehicleInputSettings.For(Engine);
+
     protected override void OnStart()
     {
         index = Buttons;
-        VehicleInputSettings.SteerByWheel = false;
-        VehicleInputSettings.SteerByTilt = false;
+        _settings.SteerByWheel = false;
+        _settings.SteerByTilt = false;
         ShowSprite();
         SchemeChanged?.Invoke(index);
     }
@@ -41,18 +45,18 @@ public sealed class controllerManger : Component
         switch (index)
         {
             case Buttons:
-                VehicleInputSettings.SteerByWheel = false;
-                VehicleInputSettings.SteerByTilt = false;
+                _settings.SteerByWheel = false;
+                _settings.SteerByTilt = false;
                 GameLog.Write("Button");
                 break;
             case Wheel:
-                VehicleInputSettings.SteerByWheel = true;
-                VehicleInputSettings.SteerByTilt = false;
+                _settings.SteerByWheel = true;
+                _settings.SteerByTilt = false;
                 GameLog.Write("wheel");
                 break;
             case Tilt:
-                VehicleInputSettings.SteerByWheel = false;
-                VehicleInputSettings.SteerByTilt = true;
+                _settings.SteerByWheel = false;
+                _settings.SteerByTilt = true;
                 GameLog.Write("tilt");
                 break;
         }

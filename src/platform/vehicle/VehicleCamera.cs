@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Platform.Core;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Rendering;
 
@@ -41,9 +40,6 @@ public sealed class VehicleCamera : Component
     /// <summary>The cab view's camera object; created next to this one when the scene gave none.</summary>
     public GameObject? ExtraCamera { get; set; }
 
-    public Key CycleKey { get; set; } = Key.C;
-    public GamepadButton CycleButton { get; set; } = GamepadButton.North;
-
     /// <summary>How quickly the camera catches up, per second.</summary>
     public float Follow { get; set; } = 5f;
 
@@ -74,14 +70,11 @@ public sealed class VehicleCamera : Component
         if (extra is not null) extra.Enabled = false;
     }
 
-    protected override void OnUpdate()
+    /// <summary>On to the next view of <see cref="Cycle"/> (the player's camera key calls it).</summary>
+    public void NextView()
     {
-        var input = Engine.Input;
-        if (input.WasPressed(CycleKey) || input.WasPadPressed(CycleButton))
-        {
-            Mode = NextMode(Mode);
-            _snap = true;
-        }
+        Mode = NextMode(Mode);
+        _snap = true;
     }
 
     protected override void OnAnimationPass()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Platform.Core;
-using Kerbside.Platform.Input;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Physics;
 
@@ -11,8 +10,8 @@ namespace Kerbside.Platform.Vehicle;
 /// downward ray, with tyre grip that saturates (so tyres slip when asked too much), engine force on the
 /// driven wheels, brakes on all, a handbrake on the fixed axle, speed-dependent steering on the steered
 /// wheels and an automatic gearbox (holding the brake at a standstill engages reverse). Forces are applied as
-/// impulses inside every physics substep. The player's controls are read from <see cref="Engine.Input"/> every
-/// step, so a script that holds keys drives it exactly like a player.
+/// impulses inside every physics substep. Whoever drives it (<see cref="Driver"/>: the player's controls or a
+/// bot) is asked for a <see cref="DriveIntent"/> at every step; the vehicle knows no keys or devices.
 /// Defaults are tuned for a city bus of about 4 t: 0 to 50 km/h in about 10 s, about 90 km/h top speed,
 /// a turning circle of about 20 m on a 5.6 m wheelbase and 50 to 0 km/h in about 4 s.
 /// </summary>
@@ -104,12 +103,8 @@ public sealed class VehicleController : Component, ISubstepForces
     /// <summary>Steering angle of the steered wheels in degrees, positive to the right.</summary>
     public float SteerAngle => _steerAngle * MathX.Rad2Deg;
 
-    /// <summary>On-screen steering wheel, −1..+1, used while <see cref="VehicleInputSettings.SteerByWheel"/> is on.</summary>
-    public float OnScreenSteer { get; set; }
-
-    /// <summary>On-screen pedals, 0..1.</summary>
-    public float OnScreenThrottle { get; set; }
-    public float OnScreenBrake { get; set; }
+    /// <summary>Who drives: asked for the intent at every physics step; with none the vehicle coasts hands-off.</summary>
+    public IDriveIntentSource? Driver { get; set; }
 
     /// <summary>Where the cab view looks from (set by the vehicle's rig).</summary>
     public Transform? CabViewPoint { get; set; }
@@ -188,11 +183,14 @@ public sealed class VehicleController : Component, ISubstepForces
         }
         else
         {
-            ReadControls(out float accel, out float brake, out float steerTarget, out bool analog, out bool handbrake);
+            var intent = Driver?.ReadIntent() ?? DriveIntent.Released;
+            float accel = Pedal(intent.Throttle), brake = Pedal(intent.Brake);
+            float steerTarget = float.IsFinite(intent.Steer) ? MathX.Clamp(intent.Steer, -1f, 1f) : 0f;
+            bool analog = intent.SteerAnalog;
             UpdateGearbox(accel, brake, forward, dt);
             Throttle = EngineRunning ? (Gear == Gear.Drive ? accel : brake) : 0f;
             Brake = Gear == Gear.Drive ? brake : accel;
-            Handbrake = handbrake;
+            Handbrake = intent.Handbrake;
             if (analog) SteerInput = MathX.MoveTowards(SteerInput, steerTarget, 8f * dt);
             else
             {
@@ -209,34 +207,7 @@ public sealed class VehicleController : Component, ISubstepForces
         _steerAngle = SteerInput * lockDegrees * MathX.Deg2Rad;
     }
 
-    private void ReadControls(out float accel, out float brake, out float steer, out bool analog, out bool handbrake)
-    {
-        var input = Engine.Input;
-        accel = input.IsHeld(Key.W) || input.IsHeld(Key.UpArrow) ? 1f : 0f;
-        brake = input.IsHeld(Key.S) || input.IsHeld(Key.DownArrow) ? 1f : 0f;
-        accel = MathF.Max(accel, MathF.Max(DeadZone(input.GetAxis(GamepadAxis.RightTrigger), 0.05f), MathX.Clamp01(OnScreenThrottle)));
-        brake = MathF.Max(brake, MathF.Max(DeadZone(input.GetAxis(GamepadAxis.LeftTrigger), 0.05f), MathX.Clamp01(OnScreenBrake)));
-        handbrake = input.IsHeld(Key.Space) || input.IsPadHeld(GamepadButton.East);
-
-        float keys = (input.IsHeld(Key.D) || input.IsHeld(Key.RightArrow) ? 1f : 0f) - (input.IsHeld(Key.A) || input.IsHeld(Key.LeftArrow) ? 1f : 0f);
-        float stick = DeadZone(input.GetAxis(GamepadAxis.LeftX), 0.12f);
-        analog = true;
-        if (keys != 0f) { steer = keys; analog = false; }
-        else if (stick != 0f) steer = stick;
-        else if (VehicleInputSettings.SteerByWheel) steer = MathX.Clamp(OnScreenSteer, -1f, 1f);
-        else if (VehicleInputSettings.SteerByTilt && input.HasPointer) steer = TiltFromPointer(input.PointerPosition.X, Engine.Screen.Width);
-        else { steer = 0f; analog = false; }
-    }
-
-    /// <summary>The pointer's sideways distance from the window's centre as a steering input.</summary>
-    internal static float TiltFromPointer(float pointerX, int windowWidth)
-    {
-        float half = MathF.Max(1f, windowWidth * 0.5f);
-        return MathX.Clamp((pointerX - half) / (half * MathF.Max(0.05f, VehicleInputSettings.TiltFullLockFraction)), -1f, 1f);
-    }
-
-    private static float DeadZone(float value, float zone) =>
-        MathF.Abs(value) <= zone ? 0f : MathF.Sign(value) * (MathF.Abs(value) - zone) / (1f - zone);
+    private static float Pedal(float value) => float.IsFinite(value) ? MathX.Clamp01(value) : 0f;
 
     private void UpdateGearbox(float accel, float brake, float forward, float dt)
     {

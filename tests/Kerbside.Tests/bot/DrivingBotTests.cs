@@ -12,7 +12,7 @@ public class DrivingBotTests
     {
         var world = new TestWorld();
         var bus = world.EmptyScene().CreateObject("bus").AddComponent<VehicleController>();
-        return (world, bus, new DrivingBot(world.Engine.Input));
+        return (world, bus, new DrivingBot());
     }
 
     [Theory]
@@ -29,21 +29,20 @@ public class DrivingBotTests
     }
 
     [Theory]
-    [InlineData(0.5f, Key.D)]
-    [InlineData(-0.5f, Key.A)]
-    public void Steering_holds_the_key_towards_the_wanted_lock_through_the_players_input(float wanted, Key key)
+    [InlineData(0.5f, 1f)]
+    [InlineData(-0.5f, -1f)]
+    public void Steering_turns_the_wheel_towards_the_wanted_lock_as_the_buses_driver(float wanted, float steer)
     {
         var (world, bus, bot) = Build();
         using var _w = world;
         bot.Steer(bus, wanted);
-        var input = world.Engine.Input;
-        Assert.True(input.IsHeld(key));
-        Assert.False(input.IsHeld(key == Key.D ? Key.A : Key.D));
-        // The host polling a keyboard with nothing pressed does not undo the bot's hold.
-        input.SetKey(key, false);
-        Assert.True(input.IsHeld(key));
+        var intent = bus.Driver!.ReadIntent();
+        Assert.Equal((steer, false), (intent.Steer, intent.SteerAnalog));
+        // The host polling a keyboard with nothing pressed does not touch the bot's intent.
+        world.Engine.Input.SetKey(Key.D, false);
+        Assert.Equal(steer, bus.Driver.ReadIntent().Steer);
         bot.Release();
-        Assert.False(input.IsHeld(key));
+        Assert.Equal(0f, bus.Driver.ReadIntent().Steer);
     }
 
     [Fact]
@@ -52,9 +51,8 @@ public class DrivingBotTests
         var (world, bus, bot) = Build();
         using var _w = world;
         bot.HoldSpeed(bus, 0f);
-        Assert.False(world.Engine.Input.IsHeld(Key.S));
+        Assert.Equal((0f, 0f), (bus.Driver!.ReadIntent().Throttle, bus.Driver.ReadIntent().Brake));
         bot.HoldSpeed(bus, 20f);
-        Assert.True(world.Engine.Input.IsHeld(Key.W));
-        Assert.False(world.Engine.Input.IsHeld(Key.S));
+        Assert.Equal((1f, 0f), (bus.Driver.ReadIntent().Throttle, bus.Driver.ReadIntent().Brake));
     }
 }

@@ -16,6 +16,7 @@ public class CockpitHudTests
     {
         public required TestWorld World;
         public required VehicleController Bus;
+        public required DriveInputMapper Player;
         public required CockpitControls Controls;
         public Button Find(string name) => World.Engine.Find(name)!.GetComponent<Button>()!;
     }
@@ -27,11 +28,12 @@ public class CockpitHudTests
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         var bus = VehicleRig.Build(scene, "bus", new Vector3(0, 0.6f, 0), Quaternion.Identity);
+        var player = bus.GameObject.AddComponent<DriveInputMapper>();
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var controls = CockpitHud.Build(canvas.Transform); // finds the bus itself
         world.Step(2);
-        return new Level { World = world, Bus = bus, Controls = controls };
+        return new Level { World = world, Bus = bus, Player = player, Controls = controls };
     }
 
     [Fact]
@@ -88,7 +90,7 @@ public class CockpitHudTests
         Assert.Equal((false, false), (wheel.ActiveSelf, pedals.ActiveSelf));
 
         level.Find("ControlScheme").Click();
-        Assert.True(VehicleInputSettings.SteerByWheel);
+        Assert.True(VehicleInputSettings.For(world.Engine).SteerByWheel);
         Assert.Equal((true, true), (wheel.ActiveSelf, pedals.ActiveSelf));
 
         // Grab the wheel at its top and drag round to its right: a right turn.
@@ -102,10 +104,10 @@ public class CockpitHudTests
         input.SetPointer(centre + new Vector2(80, 0));
         world.Step();
         Assert.Equal(90f, wheel.GetComponent<OnScreenSteeringWheel>()!.Angle, 1);
-        Assert.Equal(90f / 270f, level.Bus.OnScreenSteer, 3);
+        Assert.Equal(90f / 270f, level.Player.OnScreenSteer, 3);
         input.SetPointerButton(PointerButton.Left, false);
         world.RunSeconds(1f);
-        Assert.Equal(0f, level.Bus.OnScreenSteer);
+        Assert.Equal(0f, level.Player.OnScreenSteer);
 
         level.Find("ControlScheme").Click();
         Assert.Equal((false, true), (wheel.ActiveSelf, pedals.ActiveSelf));
@@ -114,10 +116,10 @@ public class CockpitHudTests
         world.Step();
         input.SetPointerButton(PointerButton.Left, true);
         world.Step(2);
-        Assert.Equal((1f, 0f), (level.Bus.OnScreenThrottle, level.Bus.OnScreenBrake));
+        Assert.Equal((1f, 0f), (level.Player.OnScreenThrottle, level.Player.OnScreenBrake));
         input.SetPointerButton(PointerButton.Left, false);
         world.Step(2);
-        Assert.Equal(0f, level.Bus.OnScreenThrottle);
+        Assert.Equal(0f, level.Player.OnScreenThrottle);
         level.Find("ControlScheme").Click();
         Assert.Equal((false, false), (wheel.ActiveSelf, pedals.ActiveSelf));
     }

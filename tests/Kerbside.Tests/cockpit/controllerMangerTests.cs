@@ -11,7 +11,8 @@ public class controllerMangerTests
     public void Each_press_moves_to_the_next_scheme_and_three_presses_come_back_to_buttons()
     {
         using var world = new TestWorld();
-        VehicleInputSettings.SteerByWheel = true; // left over from an earlier scene
+        var settings = VehicleInputSettings.For(world.Engine);
+        settings.SteerByWheel = true; // left over from an earlier scene
         var scene = world.EmptyScene();
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -20,7 +21,7 @@ public class controllerMangerTests
         manager.thisImage = button.AddComponent<Image>();
         manager.btn = new[] { "buttons", "steeringWheel", "tilt" };
         world.Step();
-        Assert.Equal((0, false, false, "buttons"), (manager.index, VehicleInputSettings.SteerByWheel, VehicleInputSettings.SteerByTilt, manager.thisImage.Sprite));
+        Assert.Equal((0, false, false, "buttons"), (manager.index, settings.SteerByWheel, settings.SteerByTilt, manager.thisImage.Sprite));
 
         var expected = new[]
         {
@@ -31,7 +32,7 @@ public class controllerMangerTests
         foreach (var (index, wheel, tilt, sprite, line) in expected)
         {
             manager.changeControls();
-            Assert.Equal((index, wheel, tilt, sprite), (manager.index, VehicleInputSettings.SteerByWheel, VehicleInputSettings.SteerByTilt, manager.thisImage.Sprite));
+            Assert.Equal((index, wheel, tilt, sprite), (manager.index, settings.SteerByWheel, settings.SteerByTilt, manager.thisImage.Sprite));
             Assert.Equal(line, world.Log.Lines[^1]);
         }
     }

@@ -19,8 +19,6 @@ public sealed class TestWorld : IDisposable
     {
         // Process-wide player choices start from first-run values, whatever an earlier test chose.
         Kerbside.Game.Menus.GameSettings.Reset();
-        Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByWheel = false;
-        Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByTilt = false;
         Engine = new Engine();
         Store = new MemoryPreferenceStore();
         Preferences.Use(Store);

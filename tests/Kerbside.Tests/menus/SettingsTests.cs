@@ -59,15 +59,13 @@ public class PreferredSteeringTests
             obj.AddComponent<Kerbside.Game.Cockpit.PreferredSteering>().Scheme = scheme;
             world.Step();
             Assert.Equal(Kerbside.Game.Cockpit.controllerManger.Tilt, scheme.index);
-            Assert.True(Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByTilt);
+            Assert.True(Kerbside.Platform.Vehicle.VehicleInputSettings.For(world.Engine).SteerByTilt);
             scheme.changeControls();
             Assert.Equal("buttons", GameSettings.Steering);
         }
         finally
         {
             GameSettings.Reset();
-            Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByTilt = false;
-            Kerbside.Platform.Vehicle.VehicleInputSettings.SteerByWheel = false;
         }
     }
 }

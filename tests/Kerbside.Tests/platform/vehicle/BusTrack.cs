@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Cockpit;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Scenes;
@@ -7,7 +8,7 @@ using Kerbside.Tests.Harness;
 
 namespace Kerbside.Tests.Platform.Vehicle;
 
-/// <summary>A flat test track with a bus built by <see cref="VehicleRig"/> standing on it, settled on its springs.</summary>
+/// <summary>A flat test track with a bus built by <see cref="VehicleRig"/> standing on it, settled on its springs, driven by the player's keys.</summary>
 internal sealed class BusTrack : IDisposable
 {
     public const float Half = 1500f;
@@ -21,12 +22,16 @@ internal sealed class BusTrack : IDisposable
         ground.AddComponent<BoxCollider>().Size = new Vector3(2f * Half, 1f, 2f * Half);
         Bus = VehicleRig.Build(Scene, "bus", new Vector3(0f, 0.1f, -Half + 100f), Quaternion.Identity);
         Bus.GameObject.Tag = "Player";
+        Player = Bus.GameObject.AddComponent<DriveInputMapper>();
         World.RunSeconds(1.5f);
     }
 
     public TestWorld World { get; }
     public Scene Scene { get; }
     public VehicleController Bus { get; }
+
+    /// <summary>The player's controls on the bus: the keys the tests press reach it through them.</summary>
+    public DriveInputMapper Player { get; }
     public InputState Input => World.Engine.Input;
 
     /// <summary>Steps one frame; a bus running off the far end is carried back to the start, speed kept.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Cockpit;
 using Kerbside.Platform.Input;
 using RenderCamera = Kerbside.Platform.Rendering.Camera;
 using Kerbside.Platform.Vehicle;
@@ -16,6 +17,7 @@ public class VehicleCameraTests
             VehicleCamera.Mode = 0;
             var carCam = track.Scene.CreateObject("CarCam");
             var camera = carCam.AddComponent<VehicleCamera>();
+            carCam.AddComponent<CameraViewKeys>();
             camera.Target = track.Bus;
             track.Step();
             var bus = track.Bus.Transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Cockpit;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Vehicle;
 
@@ -148,33 +149,26 @@ public class VehicleControllerTests
     {
         using var track = new BusTrack();
         var bus = track.Bus;
-        try
-        {
-            bus.OnScreenSteer = -1f;
-            track.Run(0.5f);
-            Assert.Equal(0f, bus.SteerInput);
+        var scheme = VehicleInputSettings.For(track.World.Engine);
+        track.Player.OnScreenSteer = -1f;
+        track.Run(0.5f);
+        Assert.Equal(0f, bus.SteerInput);
 
-            VehicleInputSettings.SteerByWheel = true;
-            track.Run(0.5f);
-            Assert.Equal(-1f, bus.SteerInput, 3);
+        scheme.SteerByWheel = true;
+        track.Run(0.5f);
+        Assert.Equal(-1f, bus.SteerInput, 3);
 
-            VehicleInputSettings.SteerByWheel = false;
-            VehicleInputSettings.SteerByTilt = true;
-            track.World.Engine.Screen.Width = 1000;
-            track.Input.SetPointer(new Vector2(700f, 300f));   // 200 px right of centre, full tilt at 400 px
-            track.Run(0.5f);
-            Assert.Equal(0.5f, bus.SteerInput, 3);
+        scheme.SteerByWheel = false;
+        scheme.SteerByTilt = true;
+        track.World.Engine.Screen.Width = 1000;
+        track.Input.SetPointer(new Vector2(700f, 300f));   // 200 px right of centre, full tilt at 400 px
+        track.Run(0.5f);
+        Assert.Equal(0.5f, bus.SteerInput, 3);
 
-            // Keys win over tilt.
-            track.Input.SetKey(Key.A, true);
-            track.Run(1f);
-            Assert.Equal(-1f, bus.SteerInput, 3);
-        }
-        finally
-        {
-            VehicleInputSettings.SteerByWheel = false;
-            VehicleInputSettings.SteerByTilt = false;
-        }
+        // Keys win over tilt.
+        track.Input.SetKey(Key.A, true);
+        track.Run(1f);
+        Assert.Equal(-1f, bus.SteerInput, 3);
     }
 
     [Fact]

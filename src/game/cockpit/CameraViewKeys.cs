@@ -1,0 +1,23 @@
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Vehicle;
+
+namespace Kerbside.Game.Cockpit;
+
+/// <summary>The player's camera key: each press moves the <see cref="VehicleCamera"/> on this object to its next view.</summary>
+public sealed class CameraViewKeys : Component
+{
+    private VehicleCamera? _camera;
+    private DriveBindings _bindings = null!;
+
+    protected override void OnCreate()
+    {
+        _camera = GetComponent<VehicleCamera>();
+        _bindings = DriveBindings.For(Engine);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_camera is null) return;
+        if (DriveBindings.AnyPressed(Engine.Input, _bindings.CycleView) || Engine.Input.WasPadPressed(_bindings.PadCycleView)) _camera.NextView();
+    }
+}
