@@ -5,21 +5,30 @@ namespace Kerbside.StoreChild;
 /// <summary>
 /// A process the storage tests kill on purpose. <c>wallet STORE</c> writes cash = last + 1 as fast as it
 /// can and prints each value only after its write returned, so the parent knows what was acknowledged.
-/// <c>settings FILE</c> saves a settings file once, for tracing the order of its system calls.
+/// <c>settings FILE [N]</c> saves a settings file once (or N times), for tracing its system calls or racing a writer.
+/// <c>purchase|complete|unlock DATADIR</c> repeats one of the game's changes of progress (see <see cref="ProgressDrill"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == "settings")
+        if (args.Length is 2 or 3 && args[0] == "settings")
         {
+            // Optionally many saves in a row, to race another writer of the same file.
+            int saves = args.Length == 3 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
             var settings = SettingsFile.Load(args[1]);
             settings.SetFloat(SettingsFile.MusicVolume, 0.25f);
-            return settings.Save() ? 0 : 1;
+            for (int i = 0; i < saves; i++)
+            {
+                if (!settings.Save()) return 1;
+            }
+            return 0;
         }
+        if (args.Length == 2 && args[0] is "purchase" or "complete" or "unlock")
+            return ProgressDrill.Run(args[0], args[1], new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
         if (args.Length != 2 || args[0] != "wallet")
         {
-            Console.Error.WriteLine("usage: Kerbside.StoreChild wallet STORE | settings FILE");
+            Console.Error.WriteLine("usage: Kerbside.StoreChild wallet STORE | settings FILE [N] | purchase|complete|unlock DATADIR");
             return 2;
         }
         var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };

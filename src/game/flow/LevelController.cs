@@ -196,8 +196,12 @@ public abstract class LevelController : Component
     protected void PayAndUnlock()
     {
         levelCompleteMenu?.SetActive(true);
-        cashEarned(CurrentLevel);
-        unlockLevels(CurrentLevel);
+        // The reward and the unlock reach the store together: a level is never paid without opening the next.
+        using (Preferences.Batch())
+        {
+            cashEarned(CurrentLevel);
+            unlockLevels(CurrentLevel);
+        }
     }
 
     protected static string Whole(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -82,8 +82,12 @@ public sealed class vehicleLockManager : Component
             return;
         }
         ZORBEL.PLAYER_CASH -= currentCarPrice;
-        Preferences.SetInt("PLAYER_CASH", ZORBEL.PLAYER_CASH);
-        if (index >= 0 && index < cars.Length) Preferences.SetInt(cars[index].Name, 1);
+        // The price and the vehicle reach the store together: a purchase is never charged without the vehicle.
+        using (Preferences.Batch())
+        {
+            Preferences.SetInt("PLAYER_CASH", ZORBEL.PLAYER_CASH);
+            if (index >= 0 && index < cars.Length) Preferences.SetInt(cars[index].Name, 1);
+        }
         Engine.Scenes.Load(Engine.Scenes.ActiveBuildIndex);
     }
 

@@ -35,4 +35,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetFloat(string key, float value) => _values[key] = value.ToString("R", CultureInfo.InvariantCulture);
     public void SetString(string key, string value) => _values[key] = value ?? "";
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    // Memory has no partial commit to guard against.
+    public void BeginBatch() { }
+    public void EndBatch() { }
 }

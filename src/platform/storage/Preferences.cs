@@ -24,4 +24,7 @@ public static class Preferences
     public static void SetInt(string key, int value) => _store.SetInt(key, value);
     public static void SetFloat(string key, float value) => _store.SetFloat(key, value);
     public static void SetString(string key, string value) => _store.SetString(key, value);
+
+    /// <summary>Sets made until the returned batch is disposed are committed together: <c>using (Preferences.Batch()) { ... }</c>.</summary>
+    public static PreferenceBatch Batch() => new(_store);
 }

@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 namespace Kerbside.Platform.Storage;
 
 /// <summary>
-/// The store of progress on disk: one SQLite table <c>prefs(key, value)</c>, every set committed before it
+/// The store of progress on disk: one SQLite table <c>prefs(key, value)</c>, every set (or batch of sets) committed before it
 /// returns (write-ahead log, synchronous FULL, so a kill or a power cut right after a set keeps it).
 /// Values are served from memory; a set that cannot reach the disk (full disk, read-only folder) keeps its
 /// value in memory, says so once, and is written with the next set that can. A damaged file is set aside
@@ -32,6 +32,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private bool _neverWrite;
     private bool _failureReported;
     private long _nextOpenAttempt;
+    private int _batchDepth;
 
     private SqlitePreferenceStore(string path)
     {
@@ -89,10 +90,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetFloat(string key, float value) => Set(key, value.ToString("R", CultureInfo.InvariantCulture));
     public void SetString(string key, string value) => Set(key, value ?? "");
 
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0) return;
+        if (--_batchDepth == 0) Flush();
+    }
+
     /// <summary>Writes any values that could not be saved yet; true when everything is on disk.</summary>
     public bool Flush()
     {
-        if (_neverWrite) return false;
+        // Inside a batch the held sets wait for its end, so they commit as one.
+        if (_neverWrite || _batchDepth > 0) return false;
         if (_connection is null)
         {
             if (Stopwatch.GetTimestamp() < _nextOpenAttempt) return false;
@@ -181,11 +191,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 string kept = SetAside(wal);
                 Report($"The save log beside your progress was damaged and was set aside as {Path.GetFileName(kept)}; your progress before it is kept.");
             }
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
-            {
-                Recover("the file is empty");
-                return;
-            }
+            // An empty file is what a first start killed before its first commit leaves (its progress, if
+            // any, is in the log, which SQLite reads): nothing was lost, so it is opened as it is.
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -85,4 +85,42 @@ public class SqlitePreferenceStoreTests
         Assert.Equal(before, File.ReadAllBytes(scratch.StorePath));
         Assert.Single(scratch.TakeNotices());
     }
+
+    [Fact]
+    public void A_batch_reaches_the_file_only_when_it_ends_and_then_all_at_once()
+    {
+        using var scratch = new StorageScratch();
+        using var store = SqlitePreferenceStore.Open(scratch.StorePath);
+        Preferences.Use(store);
+        try
+        {
+            using (Preferences.Batch())
+            {
+                Preferences.SetInt("PLAYER_CASH", 500);
+                using (Preferences.Batch()) Preferences.SetInt("levelTwo", 1);
+                // Read back at once from memory, but nothing is on disk until the outer batch ends.
+                Assert.Equal(500, Preferences.GetInt("PLAYER_CASH"));
+                Assert.Equal(0L, StorageScratch.Query(scratch.StorePath, "SELECT count(*) FROM prefs"));
+            }
+            Assert.Equal(2L, StorageScratch.Query(scratch.StorePath, "SELECT count(*) FROM prefs"));
+            Assert.True(store.AllSaved);
+        }
+        finally { Preferences.Use(new MemoryPreferenceStore()); }
+    }
+
+    [Fact]
+    public void An_empty_file_left_by_a_first_start_opens_as_a_fresh_store_without_a_notice()
+    {
+        using var scratch = new StorageScratch();
+        File.WriteAllBytes(scratch.StorePath, []);
+        using (var fresh = SqlitePreferenceStore.Open(scratch.StorePath))
+        {
+            Assert.False(fresh.HasKey("PLAYER_CASH"));
+            fresh.SetInt("PLAYER_CASH", 3000);
+        }
+        using var reopened = SqlitePreferenceStore.Open(scratch.StorePath);
+        Assert.True(reopened.TryGetInt("PLAYER_CASH", out var cash) && cash == 3000);
+        Assert.Empty(scratch.TakeNotices());
+        Assert.Empty(scratch.FilesNamed("prefs.db.damaged"));
+    }
 }

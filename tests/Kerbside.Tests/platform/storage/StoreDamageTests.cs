@@ -14,14 +14,13 @@ public class StoreDamageTests
         store.SetInt("cash", 777);
     }
 
-    public static TheoryData<string> Kinds => ["empty", "truncated", "garbage", "header", "page"];
+    public static TheoryData<string> Kinds => ["truncated", "garbage", "header", "page"];
 
     private static void Damage(string path, string kind)
     {
         byte[] bytes = File.ReadAllBytes(path);
         switch (kind)
         {
-            case "empty": bytes = []; break;
             case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
             case "garbage": bytes = Enumerable.Repeat((byte)'x', 4096).ToArray(); break;
             case "header": Array.Fill(bytes, (byte)0x5a, 0, 16); break;
