@@ -8,7 +8,7 @@ using Kerbside.Platform.Input;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Widgets;
-using PhysicsVehicle = Kerbside.Platform.Vehicle.VehicleRig;
+using PhysicsVehicle = Kerbside.Platform.Vehicle.PlainVehicle;
 
 namespace Kerbside.Bench;
 

@@ -167,7 +167,7 @@ public static class PhysicsStepBench
                 box.IsTrigger = true;
                 zone.AddComponent<TriggerCounter>();
             }
-            var bus = VehicleRig.Build(scene, "bus", new Vector3(0f, 0.1f, -20f), Quaternion.Identity);
+            var bus = PlainVehicle.Build(scene, "bus", new Vector3(0f, 0.1f, -20f), Quaternion.Identity);
             bus.Driver = new HeldDriveIntent { Intent = new DriveIntent { Throttle = 0.3f, Steer = 1f, SteerAnalog = true } };
             var manager = scene.CreateObject("TrafficManager");
             built = manager.AddComponent<TrafficSystem>();

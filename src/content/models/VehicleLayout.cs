@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Kerbside.Content.Models;
 
 /// <summary>
-/// Where things go in a vehicle's body frame, worked out from its <see cref="VehicleSpec"/>: wheel wells,
+/// Where things go in a vehicle's body frame, worked out from its <see cref="VehicleBlueprint"/>: wheel wells,
 /// doorways, seats, driver, stairs. Shared by the mesh builders and the rig assembly so they agree.
 /// </summary>
 public sealed class VehicleLayout
 {
     public const float Wall = 0.06f;
 
-    public VehicleLayout(VehicleSpec blueprint)
+    public VehicleLayout(VehicleBlueprint blueprint)
     {
         Blueprint = blueprint;
         WellTop = 2f * blueprint.WheelRadius + 0.08f;
@@ -23,7 +23,7 @@ public sealed class VehicleLayout
         Seats = PlaceSeats();
     }
 
-    public VehicleSpec Blueprint { get; }
+    public VehicleBlueprint Blueprint { get; }
     public float WellTop { get; }
     public float Sill { get; }
     public float WindowTop { get; }
@@ -42,7 +42,7 @@ public sealed class VehicleLayout
     /// <summary>Wells reach into the cabin only when the floor is lower than their top.</summary>
     public bool WellsInCabin => Blueprint.FloorHeight < WellTop;
 
-    public (float Rear, float Front) Well(AxleSpec axle) => (axle.Z - Blueprint.WheelRadius - 0.1f, axle.Z + Blueprint.WheelRadius + 0.1f);
+    public (float Rear, float Front) Well(AxleBlueprint axle) => (axle.Z - Blueprint.WheelRadius - 0.1f, axle.Z + Blueprint.WheelRadius + 0.1f);
 
     public (float Rear, float Front) FrontDoorSpan => (Blueprint.FrontDoorZ - Blueprint.FrontDoorWidth * 0.5f, Blueprint.FrontDoorZ + Blueprint.FrontDoorWidth * 0.5f);
     public (float Rear, float Front) RearDoorSpan => (Blueprint.RearDoorZ - Blueprint.RearDoorWidth * 0.5f, Blueprint.RearDoorZ + Blueprint.RearDoorWidth * 0.5f);

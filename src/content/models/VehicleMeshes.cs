@@ -23,7 +23,7 @@ public static class VehicleMeshes
     public static Mesh Interior(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.interior", b => BuildInterior(b, layout));
 
     /// <summary>A door leaf centred on its own origin, in the wall plane (thin along x).</summary>
-    public static Mesh DoorLeafFrame(VehicleSpec blueprint, float width, float height) =>
+    public static Mesh DoorLeafFrame(VehicleBlueprint blueprint, float width, float height) =>
         MeshCache.Get($"vehicle.{blueprint.Index}.leaf.{width:0.00}x{height:0.00}", b =>
         {
             float t = 0.05f, f = 0.08f;
@@ -35,7 +35,7 @@ public static class VehicleMeshes
             b.Box(new Vector3(0.03f, -0.05f, 0), new Vector3(0.02f, 0.04f, width * 0.7f), Palette.Handrail);
         });
 
-    public static Mesh DoorLeafGlass(VehicleSpec blueprint, float width, float height) =>
+    public static Mesh DoorLeafGlass(VehicleBlueprint blueprint, float width, float height) =>
         MeshCache.Get($"vehicle.{blueprint.Index}.leafglass.{width:0.00}x{height:0.00}", b =>
             b.Box(new Vector3(0, 0.2f, 0), new Vector3(0.02f, height - 0.48f, width - 0.16f), Palette.Glass));
 

@@ -122,7 +122,7 @@ public static class VehicleModels
         return new DoorRig(name, leaves);
     }
 
-    private static WheelRig[] BuildWheels(Scene scene, Transform root, VehicleSpec blueprint)
+    private static WheelRig[] BuildWheels(Scene scene, Transform root, VehicleBlueprint blueprint)
     {
         const float tyreWidth = 0.3f;
         var mesh = VehicleMeshes.Wheel(blueprint.WheelRadius, tyreWidth);

@@ -11,7 +11,7 @@ namespace Kerbside.Content.Models;
 /// </summary>
 public sealed class VehicleRig
 {
-    public required VehicleSpec Blueprint { get; init; }
+    public required VehicleBlueprint Blueprint { get; init; }
     public required GameObject GameObject { get; init; }
     public Transform Root => GameObject.Transform;
 

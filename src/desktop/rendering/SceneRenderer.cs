@@ -18,7 +18,7 @@ namespace Kerbside.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstanceThreshold = 4;
-    private readonly MeshCache _meshes = new();
+    private readonly GpuMeshCache _meshes = new();
     private readonly StaticChunks _chunks = new();
     private readonly WeatherParticles _weather = new();
     private readonly Dictionary<GroupKey, Group> _groups = new();

@@ -109,9 +109,6 @@ public sealed class VehicleController : Component, ISubstepForces
     /// <summary>Where the cab view looks from (set by the vehicle's rig).</summary>
     public Transform? CabViewPoint { get; set; }
 
-    /// <summary>Wheel models that spin, steer and follow the suspension.</summary>
-    public List<WheelVisual> WheelVisuals { get; } = new();
-
     public IReadOnlyList<WheelCollider> Wheels => _wheels;
 
     // ---- Life ---------------------------------------------------------------------------------
@@ -379,37 +376,5 @@ public sealed class VehicleController : Component, ISubstepForces
     {
         float l = v.Length();
         return l > 1e-6f ? v / l : Vector3.UnitZ;
-    }
-
-    // ---- Wheel models -------------------------------------------------------------------------
-
-    protected override void OnAnimationPass()
-    {
-        for (int i = 0; i < WheelVisuals.Count; i++)
-        {
-            var visual = WheelVisuals[i];
-            var t = visual.Wheel;
-            if (!visual.Captured)
-            {
-                visual.RestPosition = t.LocalPosition;
-                visual.RestRotation = t.LocalRotation;
-                visual.Captured = true;
-            }
-            float spinDegrees;
-            var position = visual.RestPosition;
-            if (visual.Collider is { } wheel)
-            {
-                spinDegrees = wheel.RotationAngle;
-                position.Y += wheel.Compression - 0.45f * wheel.SuspensionDistance;
-            }
-            else
-            {
-                visual.Spin = (visual.Spin + ForwardSpeed / 0.5f * Time.DeltaTime * MathX.Rad2Deg) % 360f;
-                spinDegrees = visual.Spin;
-            }
-            float steerDegrees = visual.Steers ? SteerAngle : 0f;
-            t.LocalPosition = position;
-            t.LocalRotation = visual.RestRotation * MathX.Euler(0f, steerDegrees, 0f) * MathX.Euler(spinDegrees, 0f, 0f);
-        }
     }
 }

@@ -13,7 +13,7 @@ public class rotateArroundTests
     {
         using var world = new TestWorld();
         var scene = world.EmptyScene();
-        var bus = VehicleRig.Build(scene, "bus", new Vector3(10, 0, 0), Quaternion.Identity);
+        var bus = PlainVehicle.Build(scene, "bus", new Vector3(10, 0, 0), Quaternion.Identity);
         bus.Body.IsKinematic = true;
         var orbit = scene.CreateObject("MenuCamera").AddComponent<rotateArround>();
         orbit.offSet = new Vector3(0, 4, -12);

@@ -27,7 +27,7 @@ public class CockpitHudTests
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        var bus = VehicleRig.Build(scene, "bus", new Vector3(0, 0.6f, 0), Quaternion.Identity);
+        var bus = PlainVehicle.Build(scene, "bus", new Vector3(0, 0.6f, 0), Quaternion.Identity);
         var player = bus.GameObject.AddComponent<DriveInputMapper>();
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

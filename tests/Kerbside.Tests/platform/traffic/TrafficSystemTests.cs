@@ -58,7 +58,7 @@ public class TrafficSystemTests
         var (traffic, scene) = Road(world);
         int lane = traffic.AddLane([new Vector3(0f, 0f, 0f), new Vector3(300f, 0f, 0f)], loop: false);
         var car = traffic.SpawnCar(lane, 0f);
-        var bus = VehicleRig.Build(scene, "bus", new Vector3(60f, 0.1f, 0.5f), Kerbside.Platform.Maths.MathX.Euler(0f, 90f, 0f));
+        var bus = PlainVehicle.Build(scene, "bus", new Vector3(60f, 0.1f, 0.5f), Kerbside.Platform.Maths.MathX.Euler(0f, 90f, 0f));
         bus.GameObject.Tag = "Player";
 
         world.RunSeconds(25f);

@@ -8,7 +8,7 @@ using Kerbside.Tests.Harness;
 
 namespace Kerbside.Tests.Platform.Vehicle;
 
-/// <summary>A flat test track with a bus built by <see cref="VehicleRig"/> standing on it, settled on its springs, driven by the player's keys.</summary>
+/// <summary>A flat test track with a bus built by <see cref="PlainVehicle"/> standing on it, settled on its springs, driven by the player's keys.</summary>
 internal sealed class BusTrack : IDisposable
 {
     public const float Half = 1500f;
@@ -20,7 +20,7 @@ internal sealed class BusTrack : IDisposable
         var ground = Scene.CreateObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(2f * Half, 1f, 2f * Half);
-        Bus = VehicleRig.Build(Scene, "bus", new Vector3(0f, 0.1f, -Half + 100f), Quaternion.Identity);
+        Bus = PlainVehicle.Build(Scene, "bus", new Vector3(0f, 0.1f, -Half + 100f), Quaternion.Identity);
         Bus.GameObject.Tag = "Player";
         Player = Bus.GameObject.AddComponent<DriveInputMapper>();
         World.RunSeconds(1.5f);

@@ -171,25 +171,23 @@ public class VehicleControllerTests
         Assert.Equal(-1f, bus.SteerInput, 3);
     }
 
-    [Fact]
-    public void Wheel_models_spin_when_rolling_and_the_front_ones_steer()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Wheel_models_of_a_shipped_vehicle_roll_and_the_front_ones_steer(int index)
     {
-        using var track = new BusTrack();
-        var bus = track.Bus;
-        var front = bus.WheelVisuals.First(v => v.Steers).Wheel;
-        var rear = bus.WheelVisuals.First(v => !v.Steers).Wheel;
-        var rearRest = rear.LocalRotation;
-        track.Input.SetKey(Key.W, true);
-        track.Input.SetKey(Key.D, true);
-        track.Run(2f);
+        using var vehicle = new ShippedVehicle(index);
+        var front = vehicle.Rig.Wheels.First(w => w.SteerFactor > 0f);
+        var rear = vehicle.Rig.Wheels.First(w => w.SteerFactor == 0f);
+        var rearSpin = rear.SpinPivot.LocalRotation;
+        vehicle.Driver.Intent = new DriveIntent { Throttle = 1f, Steer = 1f };
+        vehicle.Run(2f);
 
-        Assert.True(bus.SteerAngle > 20f);
-        var frontForward = Vector3.Transform(Vector3.UnitZ, front.LocalRotation);
-        var frontAxle = Vector3.Transform(Vector3.UnitX, front.LocalRotation);
-        Assert.True(frontForward.X > 0.3f || frontAxle.Z < -0.3f, "front wheel model is not turned to the right");
-        var rearAxle = Vector3.Transform(Vector3.UnitX, rear.LocalRotation);
-        Assert.True(MathF.Abs(rearAxle.Z) < 1e-3f, "rear wheel model steers");
-        Assert.NotEqual(rearRest, rear.LocalRotation);
+        Assert.True(vehicle.Bus.SteerAngle > 20f);
+        var frontForward = Vector3.Transform(Vector3.UnitZ, front.SteerPivot.LocalRotation);
+        Assert.True(frontForward.X > 0.3f, "front wheel model is not turned to the right");
+        Assert.Equal(Quaternion.Identity, rear.SteerPivot.LocalRotation);
+        Assert.NotEqual(rearSpin, rear.SpinPivot.LocalRotation);
     }
 
     // At 60 frames a second and 50 physics steps, one frame in six has no step; the bus must still move in it.

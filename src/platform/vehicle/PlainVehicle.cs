@@ -5,7 +5,7 @@ using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Vehicle;
 
-/// <summary>Measurements of a vehicle built by <see cref="VehicleRig"/>; the defaults are a 12 m city bus.</summary>
+/// <summary>Measurements of a vehicle built by <see cref="PlainVehicle"/>; the defaults are a 12 m city bus.</summary>
 public sealed record VehicleDimensions
 {
     public float Mass { get; init; } = 4000f;
@@ -24,11 +24,10 @@ public sealed record VehicleDimensions
 }
 
 /// <summary>
-/// Builds the physical rig of a vehicle: a root object (its origin on the road below the middle of the
-/// hull, +z forward) with the body and the hull volume, four wheels with empty model holders ("WheelFL", ...)
-/// for the game's wheel models, and a cab view point. The game adds its meshes to the objects it returns.
+/// A vehicle with physics and nothing to see, for tests and benchmarks: a root object (its origin on the road
+/// below the middle of the hull, +z forward) with the body and the hull volume, four wheels and a cab view point.
 /// </summary>
-public static class VehicleRig
+public static class PlainVehicle
 {
     public static VehicleController Build(Scene scene, string name, Vector3 position, Quaternion rotation, VehicleDimensions? dimensions = null, Transform? parent = null)
     {
@@ -69,10 +68,5 @@ public static class VehicleRig
         wheel.SuspensionDistance = d.SuspensionTravel;
         wheel.Steers = steers;
         wheel.Driven = !steers;
-
-        // The model holder sits at the wheel's centre when the bus stands on its springs.
-        var model = scene.CreateObject(name, controller.Transform);
-        model.Transform.LocalPosition = new Vector3(mount.X, d.WheelRadius, mount.Z);
-        controller.WheelVisuals.Add(new WheelVisual(model.Transform, steers, wheel));
     }
 }

@@ -6,7 +6,7 @@ namespace Kerbside.Content.Models;
 /// Dimensions and look of one showroom vehicle. The body frame has its origin on the ground at the middle
 /// of the body, +z forward, +x to the kerb side where the doors are; the driver sits on the left.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleBlueprint
 {
     public required int Index { get; init; }
     public required string Name { get; init; }
@@ -22,7 +22,7 @@ public sealed record VehicleSpec
     /// <summary>Underside of the body above the ground.</summary>
     public float Clearance { get; init; } = 0.25f;
     public required float WheelRadius { get; init; }
-    public required AxleSpec[] Axles { get; init; }
+    public required AxleBlueprint[] Axles { get; init; }
     /// <summary>Sideways distance of the wheel centres from the middle.</summary>
     public float Track { get; init; } = 0.95f;
     public required float FrontDoorZ { get; init; }

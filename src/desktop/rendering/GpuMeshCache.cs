@@ -3,7 +3,7 @@ using PMesh = Kerbside.Platform.Rendering.Mesh;
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>GPU copies of platform meshes: uploaded once per mesh version, freed when unused for a while.</summary>
-internal sealed class MeshCache : IDisposable
+internal sealed class GpuMeshCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
     private readonly Dictionary<PMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
