@@ -151,11 +151,19 @@ public static class LevelFrame
         return points;
     }
 
+    /// <summary>
+    /// One root per level, created inactive: nothing in a level runs its set-up until the placement keeps that
+    /// level, and the other levels' roots are destroyed without ever having run.
+    /// </summary>
     private static GameObject[] BuildLevelItems(Scene scene)
     {
         var root = scene.CreateObject("LevelItems");
         var items = new GameObject[Levels];
-        for (int i = 0; i < Levels; i++) items[i] = scene.CreateObject("Level" + (i + 1), root.Transform);
+        for (int i = 0; i < Levels; i++)
+        {
+            items[i] = scene.CreateObject("Level" + (i + 1), root.Transform);
+            items[i].SetActive(false);
+        }
         return items;
     }
 
