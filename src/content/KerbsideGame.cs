@@ -45,14 +45,14 @@ public static class KerbsideGame
                 PlayerPositionManager.currentLevel = Math.Clamp(options.Level, 0, 9);
                 if (options.Vehicle is int pv) TruckSwitchManager.SELECTED_TRUCK = truckswitchManagerP.SELECTED_TRUCK = Math.Clamp(pv, 0, 4);
                 EnsureSingletons(engine);
-                if (options.Autoplay) PassengerBot.Attach(engine, quitWhenDone: true);
+                if (options.Autoplay) PassengerBot.Attach(engine, quitWhenDone: true, Habits(options));
                 engine.Scenes.Load(SceneNames.PassengerLevel);
                 return;
             case "parking":
                 PlayerPositionManagerP.currentLevel = Math.Clamp(options.Level, 0, 9);
                 if (options.Vehicle is int kv) TruckSwitchManager.SELECTED_TRUCK = truckswitchManagerP.SELECTED_TRUCK = Math.Clamp(kv, 0, 4);
                 EnsureSingletons(engine);
-                if (options.Autoplay) ParkingBot.Attach(engine, quitWhenDone: true);
+                if (options.Autoplay) ParkingBot.Attach(engine, quitWhenDone: true, Habits(options));
                 engine.Scenes.Load(SceneNames.ParkingLevel);
                 return;
             case null:
@@ -64,6 +64,8 @@ public static class KerbsideGame
                 return;
         }
     }
+
+    private static SloppyHabits? Habits(LaunchOptions options) => options.Sloppy ? new SloppyHabits(options.Seed) : null;
 
     /// <summary>
     /// The kept singletons a level expects when the menus were skipped (a level started from the command line).

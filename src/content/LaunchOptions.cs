@@ -24,6 +24,12 @@ public sealed record LaunchOptions
     /// <summary>Let the driving bot play the level through the normal input path.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: drive with a person's errors, drawn from <see cref="Seed"/>.</summary>
+    public bool Sloppy { get; init; }
+
+    /// <summary>Seed of the sloppy driver's errors.</summary>
+    public int Seed { get; init; } = 1;
+
     /// <summary>Stop after this many frames (0 = run until quit).</summary>
     public int Frames { get; init; }
 

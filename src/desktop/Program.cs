@@ -23,11 +23,12 @@ public static class Program
         }
         GameLog.AddSink(new ConsoleLogSink());
         int exit = new DesktopHost(parsed.Options!).Run();
-        // A bot run that ended without completing its level is a failed run.
-        if (exit == 0 && parsed.Options!.Autoplay && AutoplayOutcome.LastCompleted != true)
+        // A bot run says how its level ended: 0 finished, 3 failed for a reason a player sees (time, hits), 5 stuck.
+        if (exit == 0 && parsed.Options!.Autoplay && AutoplayOutcome.LastResult != AutoplayResult.Finished)
         {
-            Console.Error.WriteLine("Kerbside: the autoplayed level was not completed.");
-            return 3;
+            bool stuck = AutoplayOutcome.LastResult == AutoplayResult.Stuck;
+            Console.Error.WriteLine(stuck ? "Kerbside: the autoplayed level got stuck." : "Kerbside: the autoplayed level was not completed.");
+            return (int)(stuck ? AutoplayResult.Stuck : AutoplayResult.FailedFairly);
         }
         return exit;
     }

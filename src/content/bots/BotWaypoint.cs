@@ -15,5 +15,5 @@ public enum BotWaypointKind
     Finish,
 }
 
-/// <summary>A point of the bot's route with the speed to hold there (km/h).</summary>
-public readonly record struct BotWaypoint(Vector3 Position, BotWaypointKind Kind, float Speed, Vector3 Heading);
+/// <summary>A point of the bot's route with the speed to hold there (km/h); a stop says whether it picks up.</summary>
+public readonly record struct BotWaypoint(Vector3 Position, BotWaypointKind Kind, float Speed, Vector3 Heading, bool Pickup = false);

@@ -68,6 +68,20 @@ public sealed class DrivingBot
         _held.Intent.Brake = 1f;
     }
 
+    /// <summary>
+    /// Backs towards <paramref name="target"/> at up to <paramref name="kmh"/>: brake held to select reverse and pull back,
+    /// and the wheel turned the way the rear should swing (reversing, the rear follows the wheel's side).
+    /// </summary>
+    public void Back(VehicleController vehicle, Vector3 target, float kmh)
+    {
+        var local = vehicle.Transform.InverseTransformDirection(target - vehicle.Transform.Position);
+        float error = local.X * local.X + local.Z * local.Z < 1e-6f ? 0f : MathF.Atan2(local.X, -local.Z) * MathX.Rad2Deg;
+        Steer(vehicle, Math.Clamp(error * SteerGain, -1f, 1f));
+        float backing = -vehicle.ForwardSpeed * 3.6f;
+        _held.Intent.Throttle = 0f;
+        _held.Intent.Brake = backing < kmh ? 1f : 0f;
+    }
+
     /// <summary>Feet off the pedals, hands off the wheel.</summary>
     public void Release() => _held.Intent = DriveIntent.Released;
 

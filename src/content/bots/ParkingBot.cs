@@ -55,12 +55,35 @@ public sealed class ParkingBot : Component
     public int HitsUsed { get; private set; }
     public bool QuitWhenDone { get; set; }
 
-    public static ParkingBot Attach(Engine engine, bool quitWhenDone)
+    private SloppyHabits? _habits;
+    private Distractions? _distractions;
+    private readonly StuckWatch _stuckWatch = new();
+    private float _speedFactor = 1f;
+    private float _approachOffset;
+
+    /// <summary>How the level ended, once it has.</summary>
+    public AutoplayResult? Result { get; private set; }
+
+    public static ParkingBot Attach(Engine engine, bool quitWhenDone, SloppyHabits? habits = null)
     {
         var obj = engine.Scenes.Persistent.CreateObject("parkingBot");
         var bot = obj.AddComponent<ParkingBot>();
         bot.QuitWhenDone = quitWhenDone;
+        bot._habits = habits;
+        if (habits is not null)
+        {
+            bot._distractions = new Distractions(habits);
+            bot.NewApproach();
+        }
         return bot;
+    }
+
+    /// <summary>A sloppy driver comes at the bay from somewhere off the line, at a pace of their own.</summary>
+    private void NewApproach()
+    {
+        if (_habits is null) return;
+        _speedFactor = _habits.Range(0.6f, 1.1f);
+        _approachOffset = _habits.Range(-1.8f, 1.8f);
     }
 
     /// <summary>A straight stretch to drive: forward or backward, and whether it ends in the bay.</summary>
@@ -76,9 +99,9 @@ public sealed class ParkingBot : Component
             if (QuitWhenDone && _endSeen > 1f) Engine.Device.Quit();
             return;
         }
-        if (controller.levelCompleteMenu is { ActiveSelf: true }) { End("complete", true); return; }
-        if (controller.timesUp is { ActiveSelf: true }) { End("out of time", false); return; }
-        if (controller.levelFailedMenu is { ActiveSelf: true }) { End("failed on hits", false); return; }
+        if (controller.levelCompleteMenu is { ActiveSelf: true }) { End("complete", AutoplayResult.Finished); return; }
+        if (controller.timesUp is { ActiveSelf: true }) { End("out of time", AutoplayResult.FailedFairly); return; }
+        if (controller.levelFailedMenu is { ActiveSelf: true }) { End("failed on hits", AutoplayResult.FailedFairly); return; }
         if (controller.objectiveMenu is { ActiveSelf: true })
         {
             controller.objectiveMenu.GetComponentInChildren<Button>()?.Click();
@@ -87,6 +110,14 @@ public sealed class ParkingBot : Component
         if (!Ready()) return;
         var bus = _bus!;
         if (!ReferenceEquals(bus.Driver, _held)) bus.Driver = _held;
+        _stuckWatch.Step(Time.DeltaTime, !bus.DrivingInputEnabled, !controller.IsDriving, TimeManagerP.isTimerPaused);
+        if (_stuckWatch.IsStuck) { End("stuck", AutoplayResult.Stuck); return; }
+        bool paused = controller.pauseMenu is { ActiveSelf: true };
+        if (_distractions is not null)
+        {
+            if (_distractions.Step(Engine.Input, Time.DeltaTime, paused, bus.DrivingInputEnabled)) { Pedals(bus, 0f, bus.Gear == Gear.Reverse); return; }
+        }
+        else if (paused) return;
         if (!bus.DrivingInputEnabled) { Release(); return; }
         if (Trace && Time.FrameCount % 25 == 0) TraceLine(bus);
 
@@ -114,7 +145,7 @@ public sealed class ParkingBot : Component
             if (_leg is { } current) _leg = current.IntoBay ? null : BackIn();
             return true;
         }
-        float wanted = leg.Reverse ? ReverseKmh : CruiseKmh;
+        float wanted = (leg.Reverse ? ReverseKmh : CruiseKmh) * _speedFactor;
         if (stopAtEnd) wanted = MathF.Min(wanted, MathF.Max(1.5f, MathF.Sqrt(2f * 0.8f * MathF.Max(0f, remaining)) * 3.6f));
         if (remaining < 0.5f) wanted = 0f;
         if (!leg.Reverse && Blocked(bus)) wanted = 0f;
@@ -131,8 +162,20 @@ public sealed class ParkingBot : Component
     {
         var to = path[index].Position;
         var from = index > 0 ? path[index - 1].Position : _route!.Layout!.Start.Position;
-        if (index == path.Count - 1) from = to + Vector3.Transform(from - to, MathX.Euler(0, FinalTurnDegrees * TurnSign(), 0));
+        if (index == path.Count - 1)
+        {
+            from = to + Vector3.Transform(from - to, MathX.Euler(0, FinalTurnDegrees * TurnSign(), 0));
+            from += Sideways(to - from) * _approachOffset;
+        }
         return (from, to);
+    }
+
+    private static Vector3 Sideways(Vector3 along)
+    {
+        var flat = Flat(along);
+        if (flat.LengthSquared() < 1e-6f) return Vector3.Zero;
+        flat = Vector3.Normalize(flat);
+        return new Vector3(flat.Z, 0f, -flat.X);
     }
 
     private float TurnSign() => _retries % 2 == 0 ? 1f : -1f;
@@ -150,7 +193,8 @@ public sealed class ParkingBot : Component
         var bay = path[^1];
         var before = path.Count > 1 ? path[^2].Position : _route.Layout.Start.Position;
         var approach = Vector3.Normalize(bay.Position - before);
-        _retryFrom = bay.Position - approach * BackOutDistance;
+        NewApproach();
+        _retryFrom = bay.Position - approach * (BackOutDistance + (_habits?.Range(-3f, 4f) ?? 0f)) + Sideways(approach) * _approachOffset;
         _leg = new Leg(Flat(bus.Transform.Position), _retryFrom, !bay.Reverse, IntoBay: false);
     }
 
@@ -242,16 +286,18 @@ public sealed class ParkingBot : Component
             Time.Now, _next, _leg is not null, p.X, p.Z, MathX.ToEuler(bus.Transform.Rotation).Y, bus.ForwardSpeed * 3.6f, bus.Gear));
     }
 
-    private void End(string outcome, bool completed)
+    private void End(string outcome, AutoplayResult result)
     {
         Release();
+        bool completed = result == AutoplayResult.Finished;
         Finished = true;
         Completed = completed;
+        Result = result;
         TimeLeft = TimeManagerP.maxTime;
         var counter = FindFirst<levelManager>();
         int level = PlayerPositionManagerP.currentLevel;
         if (counter is not null && level >= 0 && level < counter.levelHits.Length) HitsUsed = counter.levelHits[level] - counter.hitCount;
-        AutoplayOutcome.Report(completed);
+        AutoplayOutcome.Report(result);
         if (_reported) return;
         _reported = true;
         GameLog.Write(string.Format(CultureInfo.InvariantCulture,

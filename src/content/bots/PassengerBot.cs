@@ -4,6 +4,7 @@ using Kerbside.Game.Flow;
 using Kerbside.Game.Passenger;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Maths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Traffic;
 using Kerbside.Platform.Vehicle;
@@ -32,7 +33,6 @@ public sealed class PassengerBot : Component
     private int _next;
     private bool _atStop;
     private float _standing;
-    private float _stuck;
     private float _waitedForCar;
     private float _blocked;
     private float _reversing;
@@ -40,6 +40,23 @@ public sealed class PassengerBot : Component
     private float _halfLength = 5f;
     private float _endSeen;
     private bool _reported;
+    private StopPlan _plan = StopPlan.Tidy;
+    private bool _planned;
+    private int _tries;
+    private float _backing;
+    private bool _overshoot;
+    private float _laneOffset;
+    private float _speedFactor = 1f;
+    private int _legFor = -1;
+    private readonly StuckWatch _stuckWatch = new();
+
+    private Distractions? _distractions;
+
+    /// <summary>A person's errors to drive with, or null for the tidy driver.</summary>
+    public SloppyHabits? Habits { get; private set; }
+
+    /// <summary>How the level ended, once it has.</summary>
+    public AutoplayResult? Result { get; private set; }
 
     /// <summary>True once the level's complete panel was seen; false while playing or after the time ran out.</summary>
     public bool Completed { get; private set; }
@@ -53,11 +70,13 @@ public sealed class PassengerBot : Component
     /// <summary>Quit the game a moment after the level ends (command-line runs).</summary>
     public bool QuitWhenDone { get; set; }
 
-    public static PassengerBot Attach(Engine engine, bool quitWhenDone)
+    public static PassengerBot Attach(Engine engine, bool quitWhenDone, SloppyHabits? habits = null)
     {
         var obj = engine.Scenes.Persistent.CreateObject("passengerBot");
         var bot = obj.AddComponent<PassengerBot>();
         bot.QuitWhenDone = quitWhenDone;
+        bot.Habits = habits;
+        if (habits is not null) bot._distractions = new Distractions(habits);
         return bot;
     }
 
@@ -73,28 +92,45 @@ public sealed class PassengerBot : Component
             if (QuitWhenDone && _endSeen > 1f) Engine.Device.Quit();
             return;
         }
-        if (controller.levelCompleteMenu is { ActiveSelf: true }) { End(true); return; }
-        if (controller.timesUp is { ActiveSelf: true }) { End(false); return; }
+        if (controller.levelCompleteMenu is { ActiveSelf: true }) { End(AutoplayResult.Finished); return; }
+        if (controller.timesUp is { ActiveSelf: true }) { End(AutoplayResult.FailedFairly); return; }
+        if (controller.levelFailedMenu is { ActiveSelf: true }) { End(AutoplayResult.FailedFairly); return; }
         if (controller.objectiveMenu is { ActiveSelf: true }) { ClickIn(controller.objectiveMenu); return; }
 
         if (!Ready()) return;
         var driver = _driver!;
         var bus = _bus!;
+        _stuckWatch.Step(Time.DeltaTime, !bus.DrivingInputEnabled, FindVisibleGateButton() is not null || !controller.IsDriving, TimeManager.isTimerPaused);
+        if (_stuckWatch.IsStuck) { End(AutoplayResult.Stuck); return; }
+        bool paused = controller.pauseMenu is { ActiveSelf: true };
+        if (_distractions is not null)
+        {
+            if (_distractions.Step(Engine.Input, Time.DeltaTime, paused, bus.DrivingInputEnabled && !_atStop)) { driver.HoldSpeed(bus, 0f); return; }
+        }
+        else if (paused) return;
         if (_next >= _route!.Points.Count) { driver.Drive(bus, bus.Transform.Position + bus.Transform.Forward * 20f, 8f); return; }
 
         var point = _route.Points[_next];
         if (point.Kind == BotWaypointKind.Stop) { StopAt(point, driver, bus); return; }
+        if (_legFor != _next)
+        {
+            _legFor = _next;
+            _laneOffset = Habits?.LaneOffset() ?? 0f;
+            _speedFactor = Habits?.SpeedFactor() ?? 1f;
+        }
 
         var position = bus.Transform.Position;
         var toPoint = Flat(point.Position - position);
         // Passed or close: go for the next point.
         if (toPoint.Length() < 6f || Vector3.Dot(toPoint, point.Heading) < -1f) { _next++; return; }
-        float speed = point.Speed;
+        var kerbward = new Vector3(point.Heading.Z, 0f, -point.Heading.X);
+        var target = point.Position + kerbward * _laneOffset;
+        float speed = point.Speed * _speedFactor;
         if (_next + 1 < _route.Points.Count && _route.Points[_next + 1].Kind == BotWaypointKind.Stop)
             speed = MathF.Min(speed, 16f);
         if (CarAhead(bus)) speed = 0f;
-        if (Unstick(driver, bus, point.Position, speed)) return;
-        driver.Drive(bus, point.Position, speed);
+        if (Unstick(driver, bus, target, speed)) return;
+        driver.Drive(bus, target, speed);
     }
 
     private void StopAt(BotWaypoint point, DrivingBot driver, VehicleController bus)
@@ -105,32 +141,52 @@ public sealed class PassengerBot : Component
             driver.Release();
             var button = FindVisibleGateButton();
             if (button is not null) button.Click();
-            if (bus.DrivingInputEnabled) { _atStop = false; _stuck = 0f; _next++; }
+            if (bus.DrivingInputEnabled) { _atStop = false; _planned = false; _tries = 0; _next++; }
             return;
         }
         if (!bus.DrivingInputEnabled) { _atStop = true; return; }
 
-        var door = _roster!.Transform.Position;
-        float remaining = Vector3.Dot(point.Position - door, point.Heading);
-        // Aim along the kerb line well past the mark so the bus comes in straight.
-        var aim = point.Position + point.Heading * 14f - point.Heading * MathF.Min(0f, remaining);
-        float speed = remaining <= 0.25f ? 0f : MathF.Max(2.5f, MathF.Sqrt(2f * StopDeceleration * remaining) * 3.6f);
-        driver.Drive(bus, aim, MathF.Min(speed, 18f));
-
-        // In the last metres, turn a degree or two towards the kerb: a bus exactly square to the stop
-        // (an angle of 0) is not taken as lined up.
-        float yaw = Kerbside.Platform.Maths.MathX.SignedAngle(point.Heading, bus.Transform.Forward, Vector3.UnitY);
-        if (remaining < 7f) driver.Steer(bus, yaw < 1.2f ? 0.14f : yaw > 3f ? -0.14f : 0f);
-
-        // Standing still without the stop taking over: roll on gently with a little wheel.
-        _standing = bus.Speed < 0.5f ? _standing + Time.DeltaTime : 0f;
-        if (_standing > 1.5f)
+        bool pickup = point.Pickup;
+        if (!_planned)
         {
-            _stuck += Time.DeltaTime;
-            driver.Steer(bus, (int)(_stuck / 1.5f) % 2 == 0 ? 0.3f : -0.3f);
-            driver.HoldSpeed(bus, 3f);
+            _planned = true;
+            _tries++;
+            _plan = Habits?.PlanStop(pickup, _tries) ?? StopPlan.Tidy;
+            _overshoot = Habits?.Overshoots() ?? false;
         }
-        if (_stuck > 15f) { GameLog.Write("Autoplay: the stop did not take the bus; driving on."); _next++; _stuck = 0f; }
+
+        var door = _roster!.Transform.Position;
+        var goal = point.Position + point.Heading * (_plan.DoorPastMark + (_overshoot ? 9f : 0f));
+        float remaining = Vector3.Dot(goal - door, point.Heading);
+        if (_backing > 0f)
+        {
+            // Back along the kerb line until the door is well short of where it should come to rest, then come in again.
+            _backing -= Time.DeltaTime;
+            driver.Back(bus, point.Position - point.Heading * 40f, 6f);
+            if (remaining > 14f || _backing <= 0f) { _backing = 0f; _planned = false; _standing = 0f; }
+            return;
+        }
+
+        // Aim along the kerb line well past the mark so the bus comes in straight.
+        var aim = point.Position + point.Heading * 14f - point.Heading * MathF.Min(0f, Vector3.Dot(point.Position - door, point.Heading));
+        float speed = remaining <= 0.25f ? 0f : MathF.Max(_plan.CrawlKmh, MathF.Sqrt(2f * StopDeceleration * remaining) * 3.6f);
+        driver.Drive(bus, aim, MathF.Min(speed, _plan.CruiseKmh));
+
+        // In the last metres, turn towards the planned angle: a bus exactly square to the stop (an angle of 0)
+        // is not taken as lined up.
+        float yaw = MathX.SignedAngle(point.Heading, bus.Transform.Forward, Vector3.UnitY);
+        if (remaining < 9f) driver.Steer(bus, yaw < _plan.Yaw - 0.5f ? 0.14f : yaw > _plan.Yaw + 0.5f ? -0.14f : 0f);
+
+        // Standing without the stop taking over (crooked, or past it): back up and come in again.
+        _standing = bus.Speed < 0.5f ? _standing + Time.DeltaTime : 0f;
+        if (_standing > 2f)
+        {
+            _standing = 0f;
+            _overshoot = false;
+            if (_tries >= 6) { GameLog.Write("Autoplay: the stop did not take the bus; driving on."); _next++; _planned = false; _tries = 0; return; }
+            GameLog.Write("Autoplay: not taken by the stop; backing up to come in again.");
+            _backing = 12f;
+        }
     }
 
     /// <summary>
@@ -202,20 +258,25 @@ public sealed class PassengerBot : Component
         button?.Click();
     }
 
-    private void End(bool completed)
+    private void End(AutoplayResult result)
     {
         _driver?.Release();
         Finished = true;
-        Completed = completed;
-        AutoplayOutcome.Report(completed);
+        Completed = result == AutoplayResult.Finished;
+        Result = result;
         TimeLeft = TimeManager.maxTime;
+        AutoplayOutcome.Report(result);
         if (_reported) return;
         _reported = true;
-        AutoplayOutcome.Report(completed);
         string left = TimeManager.maxTime.ToString("0.0", CultureInfo.InvariantCulture);
-        GameLog.Write(completed
-            ? $"Autoplay: passenger level {PlayerPositionManager.currentLevel + 1} complete with {left} s left"
-            : $"Autoplay: passenger level {PlayerPositionManager.currentLevel + 1} ran out of time");
+        int level = PlayerPositionManager.currentLevel + 1;
+        GameLog.Write(result switch
+        {
+            AutoplayResult.Finished => $"Autoplay: passenger level {level} complete with {left} s left",
+            AutoplayResult.Stuck => $"Autoplay: passenger level {level} stuck: no way on for {StuckWatch.Limit:0} s",
+            _ when GameManager.instance?.levelFailedMenu is { ActiveSelf: true } => $"Autoplay: passenger level {level} failed",
+            _ => $"Autoplay: passenger level {level} ran out of time",
+        });
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -15,7 +15,8 @@ public static class CommandLine
           --level N                      level number 0-9 for --mode (default 0)
           --vehicle K                    drive vehicle 0-4
           --camera V                     start in camera view 0 chase, 1 far, 2 overhead, 7 cab
-          --autoplay                     let the driving bot play
+          --autoplay [sloppy]            let the driving bot play; sloppy: with a person's errors
+          --seed N                       seed of the sloppy driver's errors (default 1)
           --frames N                     stop after N frames
           --fixed-dt S                   advance every frame by S seconds (0 < S <= 0.1)
           --screenshot FILE              save a PNG of the last frame when the run ends
@@ -42,7 +43,14 @@ public static class CommandLine
                     return CommandLineResult.Help();
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    if (i + 1 < args.Count && args[i + 1] == "sloppy") { o = o with { Sloppy = true }; i++; }
                     break;
+                case "--seed":
+                {
+                    if (!TryInt(Value(), 0, int.MaxValue, out int n)) return Fail($"{flag} must be a whole number from 0 up");
+                    o = o with { Seed = n };
+                    break;
+                }
                 case "--headless":
                     o = o with { Headless = true };
                     break;

@@ -79,7 +79,7 @@ public static class PassengerCity
                 else StopSite.Dropoff(scene, site, stop.Count, gateButton);
                 var door = site.Transform.Position;
                 bot.Points.Add(new BotWaypoint(door - f * 22f + r * (CityGrid.StopLaneOffset - CityGrid.LaneOffset) * 0.5f, BotWaypointKind.Drive, 18f, f));
-                bot.Points.Add(new BotWaypoint(door, BotWaypointKind.Stop, 0f, f));
+                bot.Points.Add(new BotWaypoint(door, BotWaypointKind.Stop, 0f, f, stop.Kind == StopKind.Pickup));
                 bot.Points.Add(new BotWaypoint(door + f * 14f + r * (CityGrid.LaneOffset - CityGrid.StopLaneOffset), BotWaypointKind.Drive, 22f, f));
                 Marker(scene, markers.Transform, door, markers.Transform.ChildCount == 0);
             }
