@@ -75,7 +75,7 @@ public static class BusStopModels
     /// <summary>Yellow outline with zig-zag sides and a "BUS" band, on the road at x &lt; 0.</summary>
     public static Mesh StopBoxMesh(float length) => MeshCache.Get($"busstop.box.{length:0.0}", b =>
     {
-        float l = length / 2, x0 = -BoxWidth - 0.2f, x1 = -0.2f, w = 0.15f, y = 0.014f;
+        float l = length / 2, x0 = -BoxWidth - 0.2f, x1 = -0.2f, w = 0.15f, y = GroundLayers.Paint;
         var c = Palette.LineYellow;
         ShapeKit.Block(b, x0, -l, x1, -l + w, -0.01f, y, c, c);
         ShapeKit.Block(b, x0, l - w, x1, l, -0.01f, y, c, c);

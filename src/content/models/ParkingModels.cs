@@ -32,7 +32,7 @@ public static class ParkingModels
 
     public static Mesh BayMesh(float width, float length) => MeshCache.Get($"parking.bay.{width:0.00}x{length:0.00}", b =>
     {
-        float w = width / 2, l = length / 2, t = 0.15f, y = 0.014f;
+        float w = width / 2, l = length / 2, t = 0.15f, y = GroundLayers.Paint;
         var c = Palette.LineWhite;
         ShapeKit.Block(b, -w - t, -l, -w, l, -0.01f, y, c, c);
         ShapeKit.Block(b, w, -l, w + t, l, -0.01f, y, c, c);

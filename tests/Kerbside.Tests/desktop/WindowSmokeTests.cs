@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kerbside.Content.Scenes.Dev;
 using Xunit.Abstractions;
 
@@ -17,49 +16,18 @@ public class WindowSmokeTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    private static string? OnPath(string exe)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var p = Path.Combine(dir, exe);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
     [Fact]
     public async Task A_short_window_run_saves_a_lit_scene_with_widgets()
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
         var shot = Path.Combine(_dir, "shot.png");
-        var gameArgs = new List<string> { game, "--scene", DevScenes.City, "--frames", "40", "--fixed-dt", "0.02", "--data-dir", _dir, "--screenshot", shot };
-        ProcessStartInfo psi;
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux();
-        var xvfb = OnPath("xvfb-run");
-        if (hasDisplay)
+        var gameArgs = new List<string> { "--scene", DevScenes.City, "--frames", "40", "--fixed-dt", "0.02", "--data-dir", _dir, "--screenshot", shot };
+        if (WindowRun.SkipReason is { } skip)
         {
-            psi = new ProcessStartInfo("dotnet");
-        }
-        else if (xvfb is not null)
-        {
-            psi = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            _out.WriteLine("SKIPPED: no display and no xvfb-run on this machine, so the window cannot be opened here (.ci/run installs Xvfb).");
+            _out.WriteLine(skip);
             return;
         }
-        foreach (var a in gameArgs) psi.ArgumentList.Add(a);
-        psi.RedirectStandardError = true;
-        psi.RedirectStandardOutput = true;
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await p.WaitForExitAsync(timeout.Token);
-        string errText = await stderr, outText = await stdout;
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{outText}\n{errText}");
+        var (exit, outText, errText) = await WindowRun.Run(gameArgs, minutes: 2);
+        Assert.True(exit == 0, $"exit {exit}\n{outText}\n{errText}");
         Assert.True(File.Exists(shot), "no screenshot was written");
 
         var image = Raylib_cs.Raylib.LoadImage(shot);

@@ -162,7 +162,7 @@ public static class ParkingLot
         glow.Transform.LocalScale = new Vector3(bayShape.Width - 0.4f, 1f, bayShape.Length - 0.4f);
         var glowLook = glow.AddComponent<MeshRenderer>();
         glowLook.Mesh = ParkingProps.BayGlow;
-        glowLook.Tint = new Color(255, 255, 255, 70);
+        glowLook.Tint = new Color(255, 255, 255, 110);
         glowLook.Unlit = true;
         glowLook.CastShadows = false;
 
@@ -290,18 +290,19 @@ public static class ParkingLot
     {
         var b = new MeshBuilder();
         float half = LotSize / 2;
-        b.Box(new Vector3(0, 0.01f, 0), new Vector3(LotSize, 0.02f, LotSize), ParkingProps.Asphalt);
+        const float asphalt = GroundLayers.Asphalt, paint = GroundLayers.Paint;
+        b.Box(new Vector3(0, asphalt / 2, 0), new Vector3(LotSize, asphalt, LotSize), ParkingProps.Asphalt);
         // Perimeter road with its kerbs and a dashed centre line.
         foreach (float s in new[] { -1f, 1f })
         {
-            b.Box(new Vector3(s * (half + 6), 0.012f, 0), new Vector3(12, 0.024f, LotSize + 24), new Color(52, 56, 62));
-            b.Box(new Vector3(0, 0.012f, s * (half + 6)), new Vector3(LotSize + 24, 0.024f, 12), new Color(52, 56, 62));
+            b.Box(new Vector3(s * (half + 6), asphalt / 2, 0), new Vector3(12, asphalt, LotSize + 24), new Color(52, 56, 62));
+            b.Box(new Vector3(0, asphalt / 2, s * (half + 6)), new Vector3(LotSize + 24, asphalt, 12), new Color(52, 56, 62));
             b.Box(new Vector3(s * half, 0.1f, 0), new Vector3(0.35f, 0.2f, LotSize), ParkingProps.Kerb);
             b.Box(new Vector3(0, 0.1f, s * half), new Vector3(LotSize, 0.2f, 0.35f), ParkingProps.Kerb);
             for (float d = -half; d < half; d += 8f)
             {
-                b.Box(new Vector3(s * (half + 6), 0.03f, d), new Vector3(0.2f, 0.02f, 3.5f), ParkingProps.Paint);
-                b.Box(new Vector3(d, 0.03f, s * (half + 6)), new Vector3(3.5f, 0.02f, 0.2f), ParkingProps.Paint);
+                b.Box(new Vector3(s * (half + 6), paint - 0.005f, d), new Vector3(0.2f, 0.01f, 3.5f), ParkingProps.Paint);
+                b.Box(new Vector3(d, paint - 0.005f, s * (half + 6)), new Vector3(3.5f, 0.01f, 0.2f), ParkingProps.Paint);
             }
         }
         // Decorative bays along the edges of the yard.
@@ -309,7 +310,7 @@ public static class ParkingLot
         {
             foreach (float s in new[] { -1f, 1f })
             {
-                b.Box(new Vector3(x, 0.025f, s * (half - 7)), new Vector3(0.12f, 0.02f, 10f), ParkingProps.Paint);
+                b.Box(new Vector3(x, paint - 0.005f, s * (half - 7)), new Vector3(0.12f, 0.01f, 10f), ParkingProps.Paint);
             }
         }
         return b.Build("parkingLot");

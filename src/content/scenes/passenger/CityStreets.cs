@@ -29,8 +29,8 @@ public static class CityStreets
         for (int i = 0; i < CityGrid.Nodes; i++)
         {
             float c = (i - (CityGrid.Nodes - 1) * 0.5f) * CityGrid.Spacing;
-            roads.Box(new Vector3(c, 0.01f, 0f), new Vector3(CityGrid.RoadHalfWidth * 2f, 0.02f, reach * 2f), Asphalt);
-            roads.Box(new Vector3(0f, 0.012f, c), new Vector3(reach * 2f, 0.02f, CityGrid.RoadHalfWidth * 2f), Asphalt);
+            roads.Box(new Vector3(c, GroundLayers.Asphalt / 2, 0f), new Vector3(CityGrid.RoadHalfWidth * 2f, GroundLayers.Asphalt, reach * 2f), Asphalt);
+            roads.Box(new Vector3(0f, GroundLayers.Asphalt / 2, c), new Vector3(reach * 2f, GroundLayers.Asphalt, CityGrid.RoadHalfWidth * 2f), Asphalt);
         }
         // Dashed centre lines between junctions.
         for (int i = 0; i < CityGrid.Nodes; i++)
@@ -39,8 +39,8 @@ public static class CityStreets
             for (float d = -reach + 2f; d < reach - 2f; d += 6f)
             {
                 if (NearJunction(d)) continue;
-                roads.Box(new Vector3(c, 0.03f, d), new Vector3(0.18f, 0.01f, 3f), LineYellow);
-                roads.Box(new Vector3(d, 0.03f, c), new Vector3(3f, 0.01f, 0.18f), LineYellow);
+                roads.Box(new Vector3(c, GroundLayers.Paint - 0.005f, d), new Vector3(0.18f, 0.01f, 3f), LineYellow);
+                roads.Box(new Vector3(d, GroundLayers.Paint - 0.005f, c), new Vector3(3f, 0.01f, 0.18f), LineYellow);
             }
         }
         Add(scene, city.Transform, "streets", roads.Build("streets"));
