@@ -116,8 +116,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     internal void Register(RigidBody body)
     {
         if (body.Registered) return;
-        body.Registered = true;
-        body.PhysicsId = _nextId++;
+        body.Sync = new BodySync(_nextId++);
         _bodies.Add(body);
         _structureDirty = true;
     }
@@ -125,7 +124,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     internal void Unregister(RigidBody body)
     {
         if (!body.Registered) return;
-        body.Registered = false;
+        body.Sync!.Registered = false;
         _bodies.Remove(body);
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {
@@ -161,14 +160,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (!b.Extrapolated) continue;
-            b.Extrapolated = false;
+            if (!b.Sync!.Extrapolated) continue;
+            b.Sync!.Extrapolated = false;
             var jb = b.Body;
             var t = b.Transform;
-            if (jb is null || t.Version != b.SyncedVersion) continue; // moved by game code since: that move wins
+            if (jb is null || t.Version != b.Sync!.SyncedVersion) continue; // moved by game code since: that move wins
             Quaternion q = jb.Orientation;
             t.SetPositionAndRotation((Vector3)jb.Position - Vector3.Transform(b.CenterOfMass, q), q);
-            b.SyncedVersion = t.Version;
+            b.Sync!.SyncedVersion = t.Version;
         }
     }
 
@@ -188,12 +187,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             var jb = b.Body;
             if (jb is null || b.IsKinematic || !jb.IsActive) continue;
             var t = b.Transform;
-            if (t.Version != b.SyncedVersion) continue;
+            if (t.Version != b.Sync!.SyncedVersion) continue;
             jb.PredictPose(ahead, out JVector p, out JQuaternion predicted);
             Quaternion q = predicted;
             t.SetPositionAndRotation((Vector3)p - Vector3.Transform(b.CenterOfMass, q), q);
-            b.SyncedVersion = t.Version;
-            b.Extrapolated = true;
+            b.Sync!.SyncedVersion = t.Version;
+            b.Sync!.Extrapolated = true;
         }
     }
 
@@ -242,7 +241,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                 if (c.Shapes.Count > 0 || c.StaticBody is not null) RemoveShapes(c);
                 continue;
             }
-            if (c.BuiltOwner != owner || c.ShapesDirty || (owner is not null && owner.FrameDirty))
+            if (c.BuiltOwner != owner || c.ShapesDirty || (owner is not null && owner.Sync!.FrameDirty))
             {
                 RemoveShapes(c);
                 AddShapes(c, owner);
@@ -253,8 +252,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            b.FrameDirty = false;
-            if (b.MassDirty) ApplyMass(b);
+            b.Sync!.FrameDirty = false;
+            if (b.Sync!.MassDirty) ApplyMass(b);
         }
         _events.Dispatch();
     }
@@ -289,9 +288,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             jb.Velocity = b.StoredVelocity;
             jb.AngularVelocity = b.StoredAngularVelocity;
         }
-        b.SyncedVersion = t.Version;
-        b.MassDirty = true;
-        b.FrameDirty = true;
+        b.Sync!.SyncedVersion = t.Version;
+        b.Sync!.MassDirty = true;
+        b.Sync!.FrameDirty = true;
     }
 
     private void AddShapes(Collider c, RigidBody? owner)
@@ -326,7 +325,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             var jb = owner.Body!;
             for (int i = 0; i < _shapeScratch.Count; i++) jb.AddShape(_shapeScratch[i], MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(c);
-            owner.MassDirty = true;
+            owner.Sync!.MassDirty = true;
         }
         for (int i = 0; i < _shapeScratch.Count; i++)
         {
@@ -358,7 +357,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         if (owner is not null)
         {
             owner.Colliders.Remove(c);
-            owner.MassDirty = true;
+            owner.Sync!.MassDirty = true;
         }
         c.Shapes.Clear();
         c.BuiltOwner = null;
@@ -368,7 +367,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     {
         var jb = b.Body;
         if (jb is null) return;
-        b.MassDirty = false;
+        b.Sync!.MassDirty = false;
         if (jb.MotionType == MotionType.Static) return;
         if (jb.Shapes.Count > 0) jb.SetMassInertia(b.Mass);
         else
@@ -409,12 +408,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             int version = t.Version;
             if (b.IsKinematic)
             {
-                if (version != b.SyncedVersion)
+                if (version != b.Sync!.SyncedVersion)
                 {
                     // Moved by game code: carry the body there over this step so it pushes what is in its way.
                     var rotation = t.Rotation;
                     Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
-                    b.SyncedVersion = version;
+                    b.Sync!.SyncedVersion = version;
                     if (!IsFinite(target, rotation)) continue;
                     if (Vector3.DistanceSquared(target, jb.Position) > TeleportDistance * TeleportDistance)
                     {
@@ -423,25 +422,25 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                         jb.Orientation = rotation;
                         jb.Velocity = JVector.Zero;
                         jb.AngularVelocity = JVector.Zero;
-                        b.KinematicMoving = false;
+                        b.Sync!.KinematicMoving = false;
                         continue;
                     }
                     jb.Velocity = (target - (Vector3)jb.Position) / dt;
                     Quaternion current = jb.Orientation;
                     if (MathF.Abs(Quaternion.Dot(current, rotation)) < 0.99999999f) jb.AngularVelocity = AngularVelocityBetween(current, rotation, dt);
-                    else if (b.Turning) jb.AngularVelocity = JVector.Zero;
-                    b.Turning = MathF.Abs(Quaternion.Dot(current, rotation)) < 0.99999999f;
-                    b.KinematicMoving = true;
+                    else if (b.Sync!.Turning) jb.AngularVelocity = JVector.Zero;
+                    b.Sync!.Turning = MathF.Abs(Quaternion.Dot(current, rotation)) < 0.99999999f;
+                    b.Sync!.KinematicMoving = true;
                 }
-                else if (b.KinematicMoving)
+                else if (b.Sync!.KinematicMoving)
                 {
                     jb.Velocity = JVector.Zero;
                     jb.AngularVelocity = JVector.Zero;
-                    b.KinematicMoving = false;
+                    b.Sync!.KinematicMoving = false;
                 }
                 continue;
             }
-            if (version != b.SyncedVersion)
+            if (version != b.Sync!.SyncedVersion)
             {
                 var rotation = t.Rotation;
                 var target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
@@ -449,9 +448,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                 {
                     jb.Position = target;
                     jb.Orientation = rotation;
-                    b.SyncedVersion = version;
+                    b.Sync!.SyncedVersion = version;
                 }
-                else b.SyncedVersion = -1; // nonsense from game code: the body stays and its pose is written back
+                else b.Sync!.SyncedVersion = -1; // nonsense from game code: the body stays and its pose is written back
             }
             ApplyDrag(b, jb);
         }
@@ -459,8 +458,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
 
     private void ApplyDrag(RigidBody b, JBody jb)
     {
-        if (b.Drag == b.AppliedDrag.linear && b.AngularDrag == b.AppliedDrag.angular && _substepSeconds == b.AppliedDrag.substep) return;
-        b.AppliedDrag = (b.Drag, b.AngularDrag, _substepSeconds);
+        if (b.Drag == b.Sync!.AppliedDrag.linear && b.AngularDrag == b.Sync!.AppliedDrag.angular && _substepSeconds == b.Sync!.AppliedDrag.substep) return;
+        b.Sync!.AppliedDrag = (b.Drag, b.AngularDrag, _substepSeconds);
         float linear = MathF.Max(0.0001f, 1f - MathF.Exp(-b.Drag * _substepSeconds));
         float angular = MathF.Max(0.0005f, 1f - MathF.Exp(-b.AngularDrag * _substepSeconds));
         var current = jb.Damping;
@@ -477,7 +476,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             var t = b.Transform;
             if (b.IsKinematic)
             {
-                if (!b.KinematicMoving) continue;
+                if (!b.Sync!.KinematicMoving) continue;
                 var rotation = t.Rotation;
                 Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
                 // Jitter integrated the step's velocity; only a visible drift is corrected (a correction drops contacts).
@@ -485,7 +484,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                 if (MathF.Abs(Quaternion.Dot(rotation, jb.Orientation)) < 0.999999f) jb.Orientation = rotation;
                 continue;
             }
-            if (!jb.IsActive && b.SyncedVersion == t.Version) continue;
+            if (!jb.IsActive && b.Sync!.SyncedVersion == t.Version) continue;
             Quaternion q = jb.Orientation;
             Vector3 p = jb.Position;
             if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
@@ -497,11 +496,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                 jb.Orientation = rotation;
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
-                b.SyncedVersion = t.Version;
+                b.Sync!.SyncedVersion = t.Version;
                 continue;
             }
             t.SetPositionAndRotation(p - Vector3.Transform(b.CenterOfMass, q), q);
-            b.SyncedVersion = t.Version;
+            b.Sync!.SyncedVersion = t.Version;
         }
     }
 

@@ -23,16 +23,12 @@ public sealed class RigidBody : Component
 
     internal Jitter2.Dynamics.RigidBody? Body;
     internal readonly List<Collider> Colliders = new();
-    internal bool MassDirty = true;
-    internal int SyncedVersion = -1;
-    internal bool KinematicMoving;
-    internal bool Registered;
-    internal int PhysicsId;
     internal bool NeverSleeps;
-    internal bool FrameDirty = true;
-    internal bool Extrapolated;
-    internal bool Turning;
-    internal (float linear, float angular, float substep) AppliedDrag = (-1f, -1f, -1f);
+
+    /// <summary>The physics world's bookkeeping for this body; made when the body first joins the world.</summary>
+    internal BodySync? Sync;
+    internal bool Registered => Sync is { Registered: true };
+    internal int PhysicsId => Sync?.PhysicsId ?? 0;
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
@@ -60,7 +56,7 @@ public sealed class RigidBody : Component
             Body.Velocity = JVector.Zero;
             Body.AngularVelocity = JVector.Zero;
             if (!value) PhysicsWorld.ApplyMass(this);
-            SyncedVersion = -1;
+            if (Sync is not null) Sync.SyncedVersion = -1;
             Body.SetActivationState(true);
         }
     }
@@ -92,8 +88,9 @@ public sealed class RigidBody : Component
         set
         {
             _centerOfMass = value;
-            FrameDirty = true;
-            if (Registered) ShapesChanged();
+            if (!Registered) return;
+            Sync!.FrameDirty = true;
+            ShapesChanged();
         }
     }
 
@@ -168,7 +165,7 @@ public sealed class RigidBody : Component
 
     internal void ShapesChanged()
     {
-        MassDirty = true;
+        if (Sync is not null) Sync.MassDirty = true;
         PhysicsWorld.For(Engine).MarkStructureDirty();
     }
 

@@ -22,14 +22,7 @@ public sealed class VehicleController : Component, ISubstepForces
     private const float ReverseEngageSeconds = 0.25f;
 
     private readonly List<WheelCollider> _wheels = new();
-    private Vector3[] _mounts = Array.Empty<Vector3>();
-    private int[] _antiRollPartner = Array.Empty<int>();
-    private float[] _load = Array.Empty<float>();
-    private float[] _compression = Array.Empty<float>();
-    private bool[] _grounded = Array.Empty<bool>();
-    private Vector3[] _point = Array.Empty<Vector3>();
-    private Vector3[] _normal = Array.Empty<Vector3>();
-    private Vector3[] _pointVelocity = Array.Empty<Vector3>();
+    private WheelContact[] _contacts = Array.Empty<WheelContact>();
     private PhysicsWorld? _physics;
     private float _nominalMass;
     private float _reverseTimer;
@@ -135,29 +128,23 @@ public sealed class VehicleController : Component, ISubstepForces
         _wheels.Clear();
         GameObject.GetComponentsInChildren(_wheels);
         int n = _wheels.Count;
-        _mounts = new Vector3[n];
-        _antiRollPartner = new int[n];
-        _load = new float[n];
-        _compression = new float[n];
-        _grounded = new bool[n];
-        _point = new Vector3[n];
-        _normal = new Vector3[n];
-        _pointVelocity = new Vector3[n];
+        _contacts = new WheelContact[n];
         var root = Transform;
         var inverse = Quaternion.Inverse(root.Rotation);
         for (int i = 0; i < n; i++)
         {
             var w = _wheels[i];
-            _mounts[i] = Vector3.Transform(w.Transform.Position - root.Position, inverse) + w.Center - Body.CenterOfMass;
+            _contacts[i].Mount = Vector3.Transform(w.Transform.Position - root.Position, inverse) + w.Center - Body.CenterOfMass;
         }
         // Anti-roll bars join the left and right wheel of each axle.
         for (int i = 0; i < n; i++)
         {
-            _antiRollPartner[i] = -1;
+            _contacts[i].AntiRollPartner = -1;
+            var mount = _contacts[i].Mount;
             for (int j = 0; j < n; j++)
             {
-                if (j == i) continue;
-                if (MathF.Abs(_mounts[j].Z - _mounts[i].Z) < 0.3f && MathF.Sign(_mounts[j].X) != MathF.Sign(_mounts[i].X)) { _antiRollPartner[i] = j; break; }
+                var other = _contacts[j].Mount;
+                if (j != i && MathF.Abs(other.Z - mount.Z) < 0.3f && MathF.Sign(other.X) != MathF.Sign(mount.X)) { _contacts[i].AntiRollPartner = j; break; }
             }
         }
         _nominalMass = Body.Mass;
@@ -227,119 +214,164 @@ public sealed class VehicleController : Component, ISubstepForces
 
     // ---- Forces, every substep ---------------------------------------------------------------
 
+    /// <summary>What one wheel's suspension ray found in this substep, and where the wheel sits on the body.</summary>
+    private struct WheelContact
+    {
+        public Vector3 Mount;
+        public int AntiRollPartner;
+        public bool Grounded;
+        public float Compression, Load;
+        public Vector3 Point, Normal, PointVelocity;
+    }
+
+    /// <summary>One snapshot of the body's motion for a substep, so every wheel sees the same state.</summary>
+    private readonly struct BodyMotion
+    {
+        public readonly Vector3 Position, Velocity, Spin, Up;
+        public readonly Quaternion Rotation;
+        public readonly float Mass;
+
+        public BodyMotion(Jitter2.Dynamics.RigidBody jb, float mass)
+        {
+            Position = jb.Position;
+            Rotation = jb.Orientation;
+            Velocity = jb.Velocity;
+            Spin = jb.AngularVelocity;
+            Mass = mass;
+            Up = Vector3.Transform(Vector3.UnitY, Rotation);
+        }
+    }
+
+    /// <summary>The forces shared by every grounded wheel in a substep.</summary>
+    private struct SubstepForces
+    {
+        public int Grounded, DrivenGrounded, FixedGrounded;
+        public float Mass, AntiRoll, Share, Drive, Brake, Handbrake;
+        public Vector3 BodyAlong, BodyAcross, SteeredAlong, SteeredAcross;
+    }
+
     void ISubstepForces.ApplySubstep(float dt)
     {
         if (!_wheelsReady || _physics is null || Body.IsKinematic) return;
         var jb = Body.Body;
         if (jb is null) return;
-
-        Vector3 position = jb.Position;
-        Quaternion rotation = jb.Orientation;
-        Vector3 velocity = jb.Velocity;
-        Vector3 spin = jb.AngularVelocity;
-        float mass = Body.Mass;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        int n = _wheels.Count;
-        int grounded = 0, drivenGrounded = 0, fixedGrounded = 0;
-
-        // Suspension from one snapshot of the body's motion, so every wheel sees the same state.
-        for (int i = 0; i < n; i++)
+        var motion = new BodyMotion(jb, Body.Mass);
+        var forces = new SubstepForces();
+        for (int i = 0; i < _wheels.Count; i++)
         {
-            var wheel = _wheels[i];
-            float reach = wheel.SuspensionDistance + wheel.Radius;
-            var origin = position + Vector3.Transform(_mounts[i], rotation);
-            _grounded[i] = _physics.Raycast(origin, -up, reach, out var hit, Body);
-            if (!_grounded[i])
-            {
-                _compression[i] = 0f;
-                _load[i] = 0f;
-                wheel.IsGrounded = false;
-                wheel.Compression = 0f;
-                wheel.Load = 0f;
-                continue;
-            }
-            float x = MathX.Clamp(reach - hit.Distance, 0f, wheel.SuspensionDistance);
-            var pointVelocity = velocity + Vector3.Cross(spin, hit.Point - position);
-            if (hit.RigidBody is { } ground) pointVelocity -= ground.GetPointVelocity(hit.Point);
-            float closing = -Vector3.Dot(pointVelocity, up);
-            SpringFor(wheel, mass, n, out float k, out float c);
-            float load = MathF.Max(0f, k * x + c * closing);
-            _compression[i] = x;
-            _load[i] = load;
-            _point[i] = hit.Point;
-            _normal[i] = hit.Normal;
-            _pointVelocity[i] = pointVelocity;
-            wheel.IsGrounded = true;
-            wheel.Compression = x;
-            wheel.Load = load;
-            wheel.HitPoint = hit.Point;
-            wheel.HitNormal = hit.Normal;
-            grounded++;
-            if (wheel.Driven) drivenGrounded++;
-            if (!wheel.Steers) fixedGrounded++;
+            if (!CastWheel(i, in motion)) continue;
+            forces.Grounded++;
+            if (_wheels[i].Driven) forces.DrivenGrounded++;
+            if (!_wheels[i].Steers) forces.FixedGrounded++;
         }
+        ShareForces(ref forces, in motion);
+        for (int i = 0; i < _wheels.Count; i++) ApplyWheel(i, jb, in motion, in forces, dt);
+        ApplyAirDrag(jb, motion.Velocity, dt);
+    }
 
-        float antiRoll = AntiRollStiffness > 0f ? AntiRollStiffness : mass * Gravity * 1.5f;
-        float share = grounded > 0 ? mass / grounded : 0f;
-        float drive = DriveForce();
-        float brakeForce = Brake * BrakeDeceleration * mass;
-        float handbrakeForce = Handbrake ? HandbrakeDeceleration * mass : 0f;
+    /// <summary>Casts wheel <paramref name="i"/>'s suspension ray and works out its spring and damper load.</summary>
+    private bool CastWheel(int i, in BodyMotion motion)
+    {
+        var wheel = _wheels[i];
+        ref var contact = ref _contacts[i];
+        float reach = wheel.SuspensionDistance + wheel.Radius;
+        var origin = motion.Position + Vector3.Transform(contact.Mount, motion.Rotation);
+        contact.Grounded = _physics!.Raycast(origin, -motion.Up, reach, out var hit, Body);
+        if (!contact.Grounded)
+        {
+            contact.Compression = contact.Load = 0f;
+            wheel.IsGrounded = false;
+            wheel.Compression = wheel.Load = 0f;
+            return false;
+        }
+        float x = MathX.Clamp(reach - hit.Distance, 0f, wheel.SuspensionDistance);
+        var pointVelocity = motion.Velocity + Vector3.Cross(motion.Spin, hit.Point - motion.Position);
+        if (hit.RigidBody is { } ground) pointVelocity -= ground.GetPointVelocity(hit.Point);
+        float closing = -Vector3.Dot(pointVelocity, motion.Up);
+        SpringFor(wheel, motion.Mass, _wheels.Count, out float k, out float c);
+        contact.Compression = x;
+        contact.Load = MathF.Max(0f, k * x + c * closing);
+        contact.Point = hit.Point;
+        contact.Normal = hit.Normal;
+        contact.PointVelocity = pointVelocity;
+        wheel.IsGrounded = true;
+        wheel.Compression = x;
+        wheel.Load = contact.Load;
+        wheel.HitPoint = hit.Point;
+        wheel.HitNormal = hit.Normal;
+        return true;
+    }
+
+    private void ShareForces(ref SubstepForces f, in BodyMotion motion)
+    {
+        float mass = f.Mass = motion.Mass;
+        f.AntiRoll = AntiRollStiffness > 0f ? AntiRollStiffness : mass * Gravity * 1.5f;
+        f.Share = f.Grounded > 0 ? mass / f.Grounded : 0f;
+        f.Drive = DriveForce();
+        f.Brake = Brake * BrakeDeceleration * mass;
+        f.Handbrake = Handbrake ? HandbrakeDeceleration * mass : 0f;
         float sin = MathF.Sin(_steerAngle), cos = MathF.Cos(_steerAngle);
-        float steerDegrees = _steerAngle * MathX.Rad2Deg;
-        var bodyAlong = Vector3.Transform(Vector3.UnitZ, rotation);
-        var bodyAcross = Vector3.Transform(Vector3.UnitX, rotation);
-        var steeredAlong = Vector3.Transform(new Vector3(sin, 0f, cos), rotation);
-        var steeredAcross = Vector3.Transform(new Vector3(cos, 0f, -sin), rotation);
+        f.BodyAlong = Vector3.Transform(Vector3.UnitZ, motion.Rotation);
+        f.BodyAcross = Vector3.Transform(Vector3.UnitX, motion.Rotation);
+        f.SteeredAlong = Vector3.Transform(new Vector3(sin, 0f, cos), motion.Rotation);
+        f.SteeredAcross = Vector3.Transform(new Vector3(cos, 0f, -sin), motion.Rotation);
+    }
 
-        for (int i = 0; i < n; i++)
+    /// <summary>Wheel <paramref name="i"/>'s suspension push and tyre forces as impulses on the body.</summary>
+    private void ApplyWheel(int i, Jitter2.Dynamics.RigidBody jb, in BodyMotion motion, in SubstepForces f, float dt)
+    {
+        var wheel = _wheels[i];
+        ref readonly var contact = ref _contacts[i];
+        if (!contact.Grounded)
         {
-            var wheel = _wheels[i];
-            if (!_grounded[i])
-            {
-                if (wheel.Driven && Throttle > 0f) wheel.RotationAngle += Throttle * 600f * dt;
-                continue;
-            }
-            wheel.SteerAngle = wheel.Steers ? steerDegrees : 0f;
-            var normal = _normal[i];
-            var along = wheel.Steers ? steeredAlong : bodyAlong;
-            var across = wheel.Steers ? steeredAcross : bodyAcross;
-            along = SafeNormalize(along - normal * Vector3.Dot(along, normal));
-            across = SafeNormalize(across - normal * Vector3.Dot(across, normal));
-            float vLong = Vector3.Dot(_pointVelocity[i], along);
-            float vLat = Vector3.Dot(_pointVelocity[i], across);
-
-            float longitudinal = 0f;
-            if (wheel.Driven && drivenGrounded > 0) longitudinal += drive / drivenGrounded * dt;
-            float stopping = (brakeForce + RollingResistance * Gravity * mass) / grounded;
-            if (!wheel.Steers && fixedGrounded > 0) stopping += handbrakeForce / fixedGrounded;
-            longitudinal += MathX.Clamp(-vLong * share, -stopping * dt, stopping * dt);
-
-            float lateralGrip = Handbrake && !wheel.Steers ? 0.6f : 1f;
-            float lateral = -vLat * share * CorneringStiffness;
-            float limit = Grip * _load[i] * dt;
-            float asked = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
-            if (asked > limit && asked > 0f)
-            {
-                float s = limit / asked;
-                longitudinal *= s;
-                lateral *= s * lateralGrip;
-            }
-
-            var point = _point[i];
-            // Spring, damper and this wheel's share of the anti-roll bar push at the contact point.
-            float push = _load[i];
-            int partner = _antiRollPartner[i];
-            if (partner >= 0) push += antiRoll * (_compression[i] - _compression[partner]) * 0.5f;
-            jb.ApplyImpulse(up * (push * dt), point);
-            var lifted = point + up * (Vector3.Dot(position - point, up) * TyreForceLift);
-            jb.ApplyImpulse(along * longitudinal + across * lateral, lifted);
-            wheel.RotationAngle = (wheel.RotationAngle + vLong / wheel.Radius * dt * MathX.Rad2Deg) % 360f;
+            if (wheel.Driven && Throttle > 0f) wheel.RotationAngle += Throttle * 600f * dt;
+            return;
         }
+        wheel.SteerAngle = wheel.Steers ? _steerAngle * MathX.Rad2Deg : 0f;
+        var along = OnGround(wheel.Steers ? f.SteeredAlong : f.BodyAlong, contact.Normal);
+        var across = OnGround(wheel.Steers ? f.SteeredAcross : f.BodyAcross, contact.Normal);
+        float vLong = Vector3.Dot(contact.PointVelocity, along);
+        TyreImpulses(wheel, in contact, in f, vLong, Vector3.Dot(contact.PointVelocity, across), dt, out float longitudinal, out float lateral);
 
+        // Spring, damper and this wheel's share of the anti-roll bar push at the contact point.
+        float push = contact.Load;
+        if (contact.AntiRollPartner >= 0) push += f.AntiRoll * (contact.Compression - _contacts[contact.AntiRollPartner].Compression) * 0.5f;
+        jb.ApplyImpulse(motion.Up * (push * dt), contact.Point);
+        var lifted = contact.Point + motion.Up * (Vector3.Dot(motion.Position - contact.Point, motion.Up) * TyreForceLift);
+        jb.ApplyImpulse(along * longitudinal + across * lateral, lifted);
+        wheel.RotationAngle = (wheel.RotationAngle + vLong / wheel.Radius * dt * MathX.Rad2Deg) % 360f;
+    }
+
+    /// <summary>Drive, brakes, rolling resistance and cornering for one tyre, limited together by its grip.</summary>
+    private void TyreImpulses(WheelCollider wheel, in WheelContact contact, in SubstepForces f, float vLong, float vLat, float dt, out float longitudinal, out float lateral)
+    {
+        longitudinal = 0f;
+        if (wheel.Driven && f.DrivenGrounded > 0) longitudinal += f.Drive / f.DrivenGrounded * dt;
+        float stopping = (f.Brake + RollingResistance * Gravity * f.Mass) / f.Grounded;
+        if (!wheel.Steers && f.FixedGrounded > 0) stopping += f.Handbrake / f.FixedGrounded;
+        longitudinal += MathX.Clamp(-vLong * f.Share, -stopping * dt, stopping * dt);
+
+        float lateralGrip = Handbrake && !wheel.Steers ? 0.6f : 1f;
+        lateral = -vLat * f.Share * CorneringStiffness;
+        float limit = Grip * contact.Load * dt;
+        float asked = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
+        if (asked > limit && asked > 0f)
+        {
+            float s = limit / asked;
+            longitudinal *= s;
+            lateral *= s * lateralGrip;
+        }
+    }
+
+    private void ApplyAirDrag(Jitter2.Dynamics.RigidBody jb, Vector3 velocity, float dt)
+    {
         float topSpeed = MathF.Max(1f, TopSpeedKmh / 3.6f);
         float speed = velocity.Length();
         if (speed > 0.01f) jb.ApplyImpulse(-velocity * (speed * AerodynamicDrag * _nominalMass / (topSpeed * topSpeed) * dt));
     }
+
+    /// <summary><paramref name="direction"/> laid flat on the ground under the wheel.</summary>
+    private static Vector3 OnGround(Vector3 direction, Vector3 normal) => SafeNormalize(direction - normal * Vector3.Dot(direction, normal));
 
     /// <summary>Engine force along the nose, fading so that drag and rolling resistance hold it at top speed.</summary>
     private float DriveForce()
