@@ -14,6 +14,7 @@ public static class Program
         ["flow"] = FlowBench.Run,
         ["level-load"] = Game.LevelLoadBench.Run,
         ["physics-step"] = PhysicsStepBench.Run,
+        ["release-memory"] = Game.ReleaseMemoryBench.Run,
         ["render-city"] = Render.RenderBench.Run,
         ["store-commit"] = StoreCommitBench.Run,
     };

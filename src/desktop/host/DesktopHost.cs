@@ -117,6 +117,9 @@ public sealed class DesktopHost
         var why = DisplayCheck.WhyNoDisplay(_env);
         if (why is not null) return Fail(why);
 
+        // The glyph atlases are drawn on a worker thread while the window opens.
+        var presenter = new FramePresenter();
+        presenter.Fonts.BeginLoad(HostPaths.Assets);
         var data = GameSetup.OpenData(_options);
         var settings = WindowFrom(data.Settings);
 
@@ -142,7 +145,6 @@ public sealed class DesktopHost
             return Fail(error!);
         }
 
-        var presenter = new FramePresenter();
         int exit = 0;
         try
         {

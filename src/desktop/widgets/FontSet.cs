@@ -18,34 +18,90 @@ internal sealed class FontSet : IDisposable
 
     public bool UsingFallback { get; private set; }
 
+    private Task<Atlas[]?[]>? _rasterising;
+
+    /// <summary>
+    /// Starts drawing the glyph atlases on a worker thread. It needs no window, so it runs while the window
+    /// opens; <see cref="Load"/> then only uploads the finished atlases.
+    /// </summary>
+    public void BeginLoad(string assetsDir)
+    {
+        _rasterising ??= Task.Run(() =>
+        {
+            var codepoints = Codepoints();
+            return new[]
+            {
+                Rasterise(Path.Combine(assetsDir, "DejaVuSans.ttf"), codepoints),
+                Rasterise(Path.Combine(assetsDir, "DejaVuSans-Bold.ttf"), codepoints),
+            };
+        });
+    }
+
     public void Load(string assetsDir)
     {
-        var codepoints = Codepoints();
-        bool ok = LoadFamily(Path.Combine(assetsDir, "DejaVuSans.ttf"), _regular, codepoints);
-        ok &= LoadFamily(Path.Combine(assetsDir, "DejaVuSans-Bold.ttf"), _bold, codepoints);
+        BeginLoad(assetsDir);
+        var families = _rasterising!.GetAwaiter().GetResult();
+        bool ok = Upload(families[0], _regular);
+        ok &= Upload(families[1], _bold);
         UsingFallback = !ok;
         _loaded = true;
     }
 
-    private static bool LoadFamily(string path, Font[] into, int[] codepoints)
+    /// <summary>One size's glyphs and the atlas image they were packed into, not yet on the GPU.</summary>
+    private readonly unsafe struct Atlas(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image image)
     {
-        if (!File.Exists(path))
-        {
-            for (int i = 0; i < into.Length; i++) into[i] = GetFontDefault();
-            return false;
-        }
+        public readonly int Size = size, Count = count;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Image = image;
+    }
+
+    // The padding raylib's own font loader leaves around each glyph.
+    private const int GlyphPadding = 4;
+
+    // CPU only (the same steps as raylib's font loader, without the texture): safe off the main thread.
+    private static unsafe Atlas[]? Rasterise(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) return null;
         var bytes = File.ReadAllBytes(path);
-        bool ok = true;
-        for (int i = 0; i < Sizes.Length; i++)
+        var atlases = new Atlas[Sizes.Length];
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
         {
-            var f = LoadFontFromMemory(".ttf", bytes, Sizes[i], codepoints, codepoints.Length);
-            if (!IsFontValid(f)) { f = GetFontDefault(); ok = false; }
-            else
+            for (int i = 0; i < Sizes.Length; i++)
             {
-                // Mipmaps keep text drawn smaller than its atlas (hint plates, icon letters) smooth.
-                GenTextureMipmaps(ref f.Texture);
-                SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                var glyphs = LoadFontData(data, bytes.Length, Sizes[i], points, codepoints.Length, FontType.Default);
+                if (glyphs == null) { atlases[i] = default; continue; }
+                Rectangle* recs = null;
+                var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+                // Mipmaps keep text drawn smaller than its atlas (hint plates, icon letters) smooth; made here,
+                // the GPU (a software one on some machines) only receives them.
+                ImageMipmaps(&image);
+                atlases[i] = new Atlas(Sizes[i], codepoints.Length, glyphs, recs, image);
             }
+        }
+        return atlases;
+    }
+
+    private static unsafe bool Upload(Atlas[]? family, Font[] into)
+    {
+        bool ok = family is not null;
+        for (int i = 0; i < into.Length; i++)
+        {
+            var a = family is null ? default : family[i];
+            if (a.Glyphs == null) { into[i] = GetFontDefault(); ok = false; continue; }
+            var f = new Font
+            {
+                BaseSize = a.Size,
+                GlyphCount = a.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = a.Glyphs,
+                Recs = a.Recs,
+                Texture = LoadTextureFromImage(a.Image),
+            };
+            UnloadImage(a.Image);
+            if (!IsFontValid(f)) { UnloadFont(f); f = GetFontDefault(); ok = false; }
+            else SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             into[i] = f;
         }
         return ok;
