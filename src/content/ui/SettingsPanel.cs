@@ -62,11 +62,13 @@ public sealed class SettingsPanel : Component
         UiKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(110, -30), new Vector2(200, 60), UiPalette.Go,
             () => scrim.GameObject.SetActive(false), Key.Escape, GamepadButton.East);
 
-        var help = UiKit.Panel(scrim.Transform, "Help", UiKit.Center, Vector2.Zero, new Vector2(900, 420), UiPalette.CardLight, 24f);
-        UiKit.Text(help.Transform, "Title", "Controls", 40f, UiKit.Top, new Vector2(0, 20), new Vector2(860, 56)).Bold = true;
-        var text = UiKit.Text(help.Transform, "Text", ControlsHelp, 24f, UiKit.Top, new Vector2(0, 90), new Vector2(840, 240));
+        // The controls page is a layer of its own over the settings card, and its card covers that card whole.
+        var help = UiKit.Scrim(scrim.Transform, "Help");
+        var helpCard = UiKit.Panel(help.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(900, 560), UiPalette.CardLight, 24f);
+        UiKit.Text(helpCard.Transform, "Title", "Controls", 40f, UiKit.Top, new Vector2(0, 24), new Vector2(860, 56)).Bold = true;
+        var text = UiKit.Text(helpCard.Transform, "Text", ControlsHelp, 24f, UiKit.Top, new Vector2(0, 110), new Vector2(840, 300));
         text.Wrap = true;
-        UiKit.Button(help.Transform, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(200, 56), UiPalette.Go,
+        UiKit.Button(helpCard.Transform, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(200, 60), UiPalette.Go,
             () => help.GameObject.SetActive(false), Key.Backspace, GamepadButton.East);
         help.GameObject.SetActive(false);
         panel.HelpPage = help.GameObject;

@@ -5,8 +5,9 @@ namespace Kerbside.Content.Ui;
 /// <summary>The colours every screen shares, so menus, panels and the HUD read as one game.</summary>
 public static class UiPalette
 {
-    public static readonly Color Card = new(24, 30, 40, 228);
-    public static readonly Color CardLight = new(44, 52, 66, 236);
+    // Cards are opaque: a panel stacked over another screen must not let that screen's text show through.
+    public static readonly Color Card = new(24, 30, 40, 255);
+    public static readonly Color CardLight = new(44, 52, 66, 255);
     public static readonly Color Scrim = new(8, 12, 18, 150);
     public static readonly Color Accent = Color.FromHex("#f5c542");
     public static readonly Color Primary = Color.FromHex("#2f6fd6");

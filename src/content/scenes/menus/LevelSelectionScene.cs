@@ -85,7 +85,7 @@ public static class LevelSelectionScene
             }
             if (level > 0)
             {
-                var overlay = UiKit.Button(card.Transform, "Lock", "", UiKit.Center, Vector2.Zero, new Vector2(CardWidth, 320), new Color(20, 24, 30, 244));
+                var overlay = UiKit.Button(card.Transform, "Lock", "", UiKit.Center, Vector2.Zero, new Vector2(CardWidth, 320), new Color(20, 24, 30, 255));
                 UiKit.Icon(overlay.Transform, "Padlock", Sprites.Lock, UiKit.Center, new Vector2(0, -30), 90f, UiPalette.Accent);
                 UiKit.Text(overlay.Transform, "Hint", "", 20f, UiKit.Bottom, new Vector2(0, -24), new Vector2(CardWidth - 20, 56)).Wrap = true;
                 unlocks[level] = overlay;

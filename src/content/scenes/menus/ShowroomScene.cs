@@ -19,6 +19,9 @@ public static class ShowroomScene
     public const float StartYaw = 210f;
     public const float StartPitch = 8f;
 
+    /// <summary>Height of the bottom cards' lower edge above the window's: the banner strip and a gap.</summary>
+    public static readonly float CardLift = Kerbside.Platform.Ads.AdOverlay.BannerStripHeight + 14f;
+
     /// <summary>Name (also the ownership key), price, and speed/power/handling ratings, in showroom order.</summary>
     public static readonly (string Name, int Price, float Speed, float Power, float Handling)[] Catalogue =
     [
@@ -84,28 +87,30 @@ public static class ShowroomScene
         UiKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
         manager.plyerCash = UiKit.Text(wallet.Transform, "Cash", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
 
-        var holder = UiKit.Panel(canvas.Transform, "TruckHolder", UiKit.Bottom, new Vector2(0, -24), new Vector2(760, 250), UiPalette.Card, 24f);
+        // Both cards stand clear of the advert banner the showroom shows along the bottom edge.
+        var holder = UiKit.Panel(canvas.Transform, "TruckHolder", UiKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
         manager.truckHolder = holder.GameObject;
-        var name = UiKit.Text(holder.Transform, "Name", "", 38f, UiKit.Top, new Vector2(0, 14), new Vector2(500, 50));
+        var name = UiKit.Text(holder.Transform, "Name", "", 38f, UiKit.Top, new Vector2(0, 10), new Vector2(500, 50));
         name.Bold = true;
-        manager.speedSlider = Rating(holder.Transform, "Speed", 76);
-        manager.powerSlider = Rating(holder.Transform, "Power", 116);
-        manager.handlingSlider = Rating(holder.Transform, "Handling", 156);
+        // The ratings sit above the price, buy and drive row so none of them is covered for a vehicle not yet owned.
+        manager.speedSlider = Rating(holder.Transform, "Speed", 64);
+        manager.powerSlider = Rating(holder.Transform, "Power", 98);
+        manager.handlingSlider = Rating(holder.Transform, "Handling", 132);
         UiKit.IconButton(holder.Transform, "Left", Sprites.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(-84, 0), 70f, UiPalette.Primary,
             manager.moveLeft, Key.A, GamepadButton.LeftBumper);
         UiKit.IconButton(holder.Transform, "Right", Sprites.ArrowRight, new Vector2(1f, 0.5f), new Vector2(84, 0), 70f, UiPalette.Primary,
             manager.moveRight, Key.D, GamepadButton.RightBumper);
 
-        var price = UiKit.Panel(holder.Transform, "PriceHolder", UiKit.BottomLeft, new Vector2(30, -20), new Vector2(220, 56), UiPalette.CardLight, 28f);
+        var price = UiKit.Panel(holder.Transform, "PriceHolder", UiKit.BottomLeft, new Vector2(30, -16), new Vector2(220, 56), UiPalette.CardLight, 28f);
         UiKit.Icon(price.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 34f, UiPalette.Accent);
         manager.priceText = UiKit.Text(price.Transform, "Price", "", 30f, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 50), TextAlign.Right);
         manager.priceTextHolder = price.GameObject;
-        manager.buyBTN = UiKit.Button(holder.Transform, "Buy", "Buy", UiKit.BottomRight, new Vector2(-30, -20), new Vector2(200, 60), UiPalette.Accent,
+        manager.buyBTN = UiKit.Button(holder.Transform, "Buy", "Buy", UiKit.BottomRight, new Vector2(-30, -16), new Vector2(200, 60), UiPalette.Accent,
             manager.buyVehicle, Key.B, GamepadButton.West).GameObject;
-        manager.playBTN = UiKit.Button(holder.Transform, "Play", "Drive", UiKit.BottomRight, new Vector2(-30, -20), new Vector2(200, 60), UiPalette.Go,
+        manager.playBTN = UiKit.Button(holder.Transform, "Play", "Drive", UiKit.BottomRight, new Vector2(-30, -16), new Vector2(200, 60), UiPalette.Go,
             manager.playGame, Key.Return, GamepadButton.South).GameObject;
 
-        var broke = UiKit.Panel(canvas.Transform, "OutOfCash", UiKit.Bottom, new Vector2(0, -24), new Vector2(760, 250), UiPalette.Card, 24f);
+        var broke = UiKit.Panel(canvas.Transform, "OutOfCash", UiKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
         UiKit.Text(broke.Transform, "Title", "Not enough cash", 40f, UiKit.Top, new Vector2(0, 24), new Vector2(700, 56)).Bold = true;
         UiKit.Text(broke.Transform, "Body", "Finish more levels to earn the price of this vehicle.", 26f, UiKit.Top, new Vector2(0, 96), new Vector2(700, 40),
             color: UiPalette.TextDim);
@@ -122,7 +127,7 @@ public static class ShowroomScene
 
     private static Slider Rating(Transform parent, string caption, float y)
     {
-        UiKit.Text(parent, caption + "Label", caption, 24f, UiKit.TopLeft, new Vector2(120, y), new Vector2(150, 32), TextAlign.Left, UiPalette.TextDim);
+        UiKit.Text(parent, caption + "Label", caption, 24f, UiKit.TopLeft, new Vector2(120, y), new Vector2(150, 30), TextAlign.Left, UiPalette.TextDim);
         return UiKit.Bar(parent, caption, UiKit.TopLeft, new Vector2(280, y + 8), new Vector2(360, 16), UiPalette.Accent);
     }
 
