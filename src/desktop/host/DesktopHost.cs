@@ -47,6 +47,7 @@ public sealed class DesktopHost
     private int RunHeadless()
     {
         var data = GameSetup.OpenData(_options);
+        if (data.Folder.HeldElsewhere) return Fail(data.Folder.HeldMessage, FolderInUse);
         var settings = WindowFrom(data.Settings);
         var (session, error) = GameSetup.Create(_options, e => e.Device = new DesktopDevice(e.Screen, settings.DeviceId), data);
         if (session is null) return Fail(error!);
@@ -100,6 +101,9 @@ public sealed class DesktopHost
     /// <summary>Exit code of a tour that stopped on a step.</summary>
     public const int TourFailed = 4;
 
+    /// <summary>Exit code of a copy that found its data folder held by another copy of the game.</summary>
+    public const int FolderInUse = 5;
+
     private static int Fail(string message, int code = 1)
     {
         Console.Error.WriteLine($"Kerbside: {message}");
@@ -121,12 +125,14 @@ public sealed class DesktopHost
         var presenter = new FramePresenter();
         presenter.Fonts.BeginLoad(HostPaths.Assets);
         var data = GameSetup.OpenData(_options);
+        if (data.Folder.HeldElsewhere) return Fail(data.Folder.HeldMessage, FolderInUse);
         var settings = WindowFrom(data.Settings);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(settings.Width, settings.Height, GameInfo.Title);
         if (!IsWindowReady()) return Fail("the window could not be opened on this display.");
+        FitToMonitor(settings);
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         SetTargetFPS(_options.FixedDt is null ? 60 : 0);
@@ -173,6 +179,18 @@ public sealed class DesktopHost
             CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>A saved size larger than the screen (an edited or foreign settings file) is brought within it.</summary>
+    private static void FitToMonitor(WindowSettings settings)
+    {
+        int monitor = GetCurrentMonitor();
+        int width = GetMonitorWidth(monitor), height = GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0 || (settings.Width <= width && settings.Height <= height)) return;
+        GameLog.Error($"settings.json: the saved window {settings.Width}x{settings.Height} is larger than the screen {width}x{height}; the window fits the screen instead.");
+        settings.Width = Math.Clamp(settings.Width, WindowSettings.MinWidth, Math.Max(WindowSettings.MinWidth, width));
+        settings.Height = Math.Clamp(settings.Height, WindowSettings.MinHeight, Math.Max(WindowSettings.MinHeight, height));
+        SetWindowSize(settings.Width, settings.Height);
     }
 
     private static void ToggleFullscreenKeepingSize(WindowSettings settings)

@@ -13,23 +13,36 @@ namespace Kerbside.Desktop.Host;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The data folder and its settings, which the window needs before the game is built.</summary>
-    public static (DataFolder Folder, SettingsFile Settings) OpenData(LaunchOptions options)
+    /// <summary>
+    /// The data folder claimed for this copy, its log (opened first, so every message about the files after
+    /// it reaches the log) and its settings, which the window needs before the game is built. A folder that
+    /// another copy of the game holds is not read or written further.
+    /// </summary>
+    public static GameData OpenData(LaunchOptions options)
     {
         var folder = DataFolder.Resolve(options.DataDir);
-        return (folder, SettingsFile.Load(folder.SettingsPath));
+        if (folder.HeldElsewhere) return new GameData(folder, SettingsFile.Defaults(folder.SettingsPath), null);
+        var log = folder.IsWritable ? FileLogSink.Open(folder.Path) : null;
+        if (log is not null) GameLog.AddSink(log);
+        return new GameData(folder, SettingsFile.Load(folder.SettingsPath), log);
     }
 
     /// <summary>A ready session, or null and a message when the first scene asked for does not exist.</summary>
     public static (GameSession? Session, string? Error) Create(LaunchOptions options, Action<Engine>? services = null,
-        (DataFolder Folder, SettingsFile Settings)? data = null)
+        GameData? data = null)
     {
-        var (folder, settings) = data ?? OpenData(options);
+        var (folder, settings, log) = data ?? OpenData(options);
+        if (folder.HeldElsewhere)
+        {
+            folder.Dispose();
+            return (null, folder.HeldMessage);
+        }
         var previous = Preferences.Store;
-        SqlitePreferenceStore? store = folder.IsWritable ? SqlitePreferenceStore.Open(folder.StorePath) : null;
+        // A folder that cannot be written may still hold saved progress: the store shows it read-only.
+        SqlitePreferenceStore? store = folder.IsWritable || File.Exists(folder.StorePath) ? SqlitePreferenceStore.Open(folder.StorePath) : null;
         if (store is not null) Preferences.Use(store);
         GameSettings.Use(new SettingsFileBackend(settings));
-        var session = new GameSession(new Engine(), folder, settings, store, previous, folder.IsWritable ? FileLogSink.Open(folder.Path) : null);
+        var session = new GameSession(new Engine(), folder, settings, store, previous, log);
         services?.Invoke(session.Engine);
         KerbsideGame.Configure(session.Engine);
         DevScenes.Register(session.Engine);
@@ -45,6 +58,9 @@ public static class GameSetup
         return (session, null);
     }
 }
+
+/// <summary>What <see cref="GameSetup.OpenData"/> opened: the claimed folder, its settings and the log writing into it.</summary>
+public sealed record GameData(DataFolder Folder, SettingsFile Settings, FileLogSink? Log);
 
 /// <summary>One run of the game: its engine, data folder, settings and progress store (closed when the run ends).</summary>
 public sealed class GameSession : IDisposable
@@ -62,7 +78,6 @@ public sealed class GameSession : IDisposable
         _store = store;
         _previous = previous;
         _log = log;
-        if (log is not null) GameLog.AddSink(log);
     }
 
     public Engine Engine { get; }
@@ -74,14 +89,18 @@ public sealed class GameSession : IDisposable
         if (_disposed) return;
         _disposed = true;
         GameSettings.Reset();
+        if (_store is not null)
+        {
+            _store.Flush();
+            _store.Dispose();
+            if (ReferenceEquals(Preferences.Store, _store)) Preferences.Use(_previous);
+        }
         if (_log is not null)
         {
             GameLog.RemoveSink(_log);
             _log.Dispose();
         }
-        if (_store is null) return;
-        _store.Flush();
-        _store.Dispose();
-        if (ReferenceEquals(Preferences.Store, _store)) Preferences.Use(_previous);
+        // Last: the next copy of the game may take the folder as soon as this lets go.
+        Folder.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kerbside.Platform.Ads;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Storage;
 
 namespace Kerbside.Game.Ads;
 
@@ -49,7 +50,7 @@ public sealed class AdsConfig
     {
         try
         {
-            return Parse(File.ReadAllText(path));
+            return Parse(DataFileText.Read(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
@@ -81,6 +82,7 @@ public sealed class AdsConfig
 
     private void Validate()
     {
+        if (houseAdverts.Contains(null!)) throw new FormatException("houseAdverts holds a null; each advert must be a text");
         RequireForm(nameof(bannerAdId), bannerAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");
         RequireForm(nameof(interstitialAdId), interstitialAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");
         RequireForm(nameof(rewardVideoAdId), rewardVideoAdId, NetworkUnit, "the network's form ca-app-pub-<16 digits>/<10 digits>");

@@ -10,6 +10,9 @@ namespace Kerbside.Game.Ads;
 [JsonSourceGenerationOptions(
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
+    // A key given twice or a null where a text belongs is refused, not taken silently or crashed on later.
+    AllowDuplicateProperties = false,
+    RespectNullableAnnotations = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(AdsConfig))]
 internal sealed partial class AdsConfigJson : JsonSerializerContext;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Storage;
 
 namespace Kerbside.Game.State;
 
@@ -35,7 +36,7 @@ public sealed record ZorbelSettings
 
     public static ZorbelSettings Load(string path)
     {
-        try { return Parse(File.ReadAllText(path)); }
+        try { return Parse(DataFileText.Read(path)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
             GameLog.Error($"Advertising settings {path} cannot be used ({ex.Message}); adverts run with default settings.");
@@ -45,7 +46,8 @@ public sealed record ZorbelSettings
 
     public static ZorbelSettings Parse(string json)
     {
-        var settings = JsonSerializer.Deserialize(json, ZorbelSettingsJson.Default.ZorbelSettings) ?? new ZorbelSettings();
+        var settings = JsonSerializer.Deserialize(json, ZorbelSettingsJson.Default.ZorbelSettings)
+            ?? throw new FormatException("the file holds null, not the settings");
         if (settings.testDeviceId.Length > 0 && !IsDeviceIdShape(settings.testDeviceId))
             throw new FormatException($"testDeviceId \"{settings.testDeviceId}\" must be 32 lowercase hexadecimal digits");
         return settings;

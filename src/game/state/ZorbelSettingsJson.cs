@@ -7,6 +7,9 @@ namespace Kerbside.Game.State;
 [JsonSourceGenerationOptions(
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
+    // A key given twice or a null where a text belongs is refused, not taken silently or crashed on later.
+    AllowDuplicateProperties = false,
+    RespectNullableAnnotations = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
 [JsonSerializable(typeof(ZorbelSettings))]
 internal sealed partial class ZorbelSettingsJson : JsonSerializerContext;

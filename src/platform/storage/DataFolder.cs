@@ -7,7 +7,7 @@ namespace Kerbside.Platform.Storage;
 /// <c>--data-dir</c>, the environment variable <c>KERBSIDE_DATA_DIR</c>, then the user data folder
 /// (<c>$XDG_DATA_HOME/Kerbside</c> or <c>~/.local/share/Kerbside</c>; <c>%APPDATA%\Kerbside</c> on Windows).
 /// </summary>
-public sealed class DataFolder
+public sealed class DataFolder : IDisposable
 {
     public const string EnvironmentVariable = "KERBSIDE_DATA_DIR";
     public const string StoreFileName = "prefs.db";
@@ -15,10 +15,13 @@ public sealed class DataFolder
     public const string LogFileName = "kerbside.log";
     public const string PreviousLogFileName = "kerbside.prev.log";
 
-    private DataFolder(string path, string? problem)
+    private readonly FolderLock? _lock;
+
+    private DataFolder(string path, string? problem, FolderLock? folderLock)
     {
         Path = path;
         Problem = problem;
+        _lock = folderLock;
     }
 
     public string Path { get; }
@@ -28,12 +31,21 @@ public sealed class DataFolder
 
     public bool IsWritable => Problem is null;
 
+    /// <summary>True when another copy of the game holds the folder: this copy must write nothing to it.</summary>
+    public bool HeldElsewhere => _lock is { HeldElsewhere: true };
+
+    /// <summary>What a second copy tells the player before it stops.</summary>
+    public string HeldMessage =>
+        $"Kerbside is already running with the data folder {Path}. Only one copy can use a data folder at a time, " +
+        "so this copy stops without touching your progress. Close the other copy first, or give this one another folder with --data-dir.";
+
     public string StorePath => System.IO.Path.Combine(Path, StoreFileName);
     public string SettingsPath => System.IO.Path.Combine(Path, SettingsFileName);
 
     /// <summary>
-    /// Picks the folder, creates it when missing and checks it can be written. A folder that cannot be
-    /// used is reported once (log and player notice); the game still runs, saving nothing.
+    /// Picks the folder, creates it when missing, checks it can be written and claims it for this copy of
+    /// the game (<see cref="HeldElsewhere"/> when another copy has it). A folder that cannot be used is
+    /// reported once (log and player notice); the game still runs, saving nothing.
     /// </summary>
     public static DataFolder Resolve(string? commandLineDir) =>
         Resolve(commandLineDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
@@ -42,14 +54,30 @@ public sealed class DataFolder
     {
         string path = System.IO.Path.GetFullPath(Choose(commandLineDir, environment, windows));
         string? problem = Prepare(path);
+        FolderLock? folderLock = null;
+        if (problem is null)
+        {
+            try
+            {
+                folderLock = FolderLock.Take(path);
+                if (folderLock.HeldElsewhere) return new DataFolder(path, "another copy of the game is using it", folderLock);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                problem = ex.Message;
+            }
+        }
         if (problem is not null)
         {
             string message = $"The data folder {path} cannot be used ({problem}); progress and settings will not be saved.";
             GameLog.Error(message);
             StoreNotice.Post(message);
         }
-        return new DataFolder(path, problem);
+        return new DataFolder(path, problem, folderLock);
     }
+
+    /// <summary>Gives the folder up for the next copy of the game.</summary>
+    public void Dispose() => _lock?.Dispose();
 
     /// <summary>The folder named by the command line, the environment or the platform's convention.</summary>
     internal static string Choose(string? commandLineDir, Func<string, string?> environment, bool windows)

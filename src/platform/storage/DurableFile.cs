@@ -10,7 +10,8 @@ internal static partial class DurableFile
 {
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
-        string temporary = path + ".tmp";
+        // A name of its own, so two writers never remove or rename each other's half-written file.
+        string temporary = $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1))

@@ -24,6 +24,7 @@ public sealed class SettingsFile
     public const int FormatVersion = 1;
 
     private readonly JsonObject _values;
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
     private bool _failureReported;
 
     private SettingsFile(string path, JsonObject values)
@@ -40,15 +41,23 @@ public sealed class SettingsFile
     /// <summary>True when something was set since the last successful save.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>All defaults, without reading or ever replacing the file at <paramref name="path"/> by itself.</summary>
+    public static SettingsFile Defaults(string path) => new(Path.GetFullPath(path), new JsonObject());
+
     /// <summary>Reads the settings at <paramref name="path"/>; a missing file gives all defaults.</summary>
     public static SettingsFile Load(string path)
     {
         path = Path.GetFullPath(path);
-        byte[] bytes;
+        string? problem;
+        JsonObject? values = null;
         try
         {
             if (!File.Exists(path)) return new SettingsFile(path, new JsonObject());
-            bytes = File.ReadAllBytes(path);
+            problem = Parse(DataFileText.Read(path), out values);
+        }
+        catch (DataFileException ex)
+        {
+            problem = ex.Message;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -56,7 +65,6 @@ public sealed class SettingsFile
             return new SettingsFile(path, new JsonObject());
         }
 
-        string? problem = Parse(bytes, out var values);
         var settings = new SettingsFile(path, values ?? new JsonObject());
         if (problem is null) return settings;
         try
@@ -72,16 +80,29 @@ public sealed class SettingsFile
     }
 
     public int GetInt(string key, int defaultValue) =>
-        _values[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
+        _values[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : Refuse(key, "a whole number", defaultValue);
 
     public float GetFloat(string key, float defaultValue) =>
-        _values[key] is JsonValue v && v.TryGetValue<float>(out var f) && float.IsFinite(f) ? f : defaultValue;
+        _values[key] is JsonValue v && v.TryGetValue<float>(out var f) && float.IsFinite(f) ? f : Refuse(key, "a number", defaultValue);
 
     public bool GetBool(string key, bool defaultValue) =>
-        _values[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : defaultValue;
+        _values[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : Refuse(key, "true or false", defaultValue);
 
     public string GetString(string key, string defaultValue) =>
-        _values[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : defaultValue;
+        _values[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : Refuse(key, "a text", defaultValue);
+
+    /// <summary>
+    /// The default for a setting that is missing (silently) or of the wrong kind (said once in the log,
+    /// naming the file and the entry). A value out of its range is refused by its reader through this too.
+    /// </summary>
+    public T Refuse<T>(string key, string expected, T defaultValue)
+    {
+        if (_values.TryGetPropertyValue(key, out var value) && _refused.Add(key))
+            GameLog.Error($"{Path.GetFileName(FilePath)}: \"{key}\" is {Shorten(value?.ToJsonString() ?? "null")}, not {expected}; the default {defaultValue} is used.");
+        return defaultValue;
+    }
+
+    private static string Shorten(string json) => json.Length > 40 ? json[..40] + "…" : json;
 
     public void SetInt(string key, int value) => Put(key, JsonValue.Create(value));
     public void SetFloat(string key, float value) => Put(key, float.IsFinite(value) ? JsonValue.Create(value) : null);
@@ -131,24 +152,23 @@ public sealed class SettingsFile
         HasUnsavedChanges = true;
     }
 
-    /// <summary>Null when <paramref name="bytes"/> is a JSON object, else what is wrong with it.</summary>
-    private static string? Parse(byte[] bytes, out JsonObject? values)
+    /// <summary>Null when <paramref name="text"/> is a JSON object with each key once, else what is wrong with it.</summary>
+    private static string? Parse(string text, out JsonObject? values)
     {
         values = null;
-        if (bytes.Length == 0) return "the file is empty";
-        ReadOnlySpan<byte> text = bytes;
-        // An editor may have added a byte-order mark.
-        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        if (text.Length == 0) return "the file is empty";
         try
         {
-            var node = JsonNode.Parse(text);
+            var node = JsonNode.Parse(text, documentOptions: DataFileText.DocumentOptions);
             if (node is not JsonObject obj) return "it does not hold a settings object";
+            // Reading every entry once here makes a key given twice fail now, not on the first read in play.
+            foreach (var _ in obj) { }
             values = obj;
             return null;
         }
-        catch (JsonException)
+        catch (JsonException ex)
         {
-            return "it is not valid JSON";
+            return $"it is not valid JSON: {ex.Message}";
         }
     }
 

@@ -44,6 +44,9 @@ public class BadLevelFileTests : IDisposable
     [InlineData("passenger", "layouts/passenger-levels.json", "[\"ManA\", \"Girl\"]", "[\"ManA\", 3]", "level 1, stop 1: \"3\" is not a passenger figure")]
     [InlineData("passenger", "layouts/passenger-levels.json", "\"destination\": { \"leg\": 1, \"at\": 0.6 }", "\"destination\": 7", "passenger-levels.json: level 1")]
     [InlineData("parking", "levels/parking.json", "\"hits\": 5, \"start\": [0, -40, 0]", "\"hits\": 5, \"start\": [0, -40]", "level 1: \"start\"")]
+    [InlineData("parking", "levels/parking.json", "\"width\": 6.0", "\"width\": 1e39", "level 1 bay: 1e39 is beyond")]
+    [InlineData("parking", "levels/parking.json", "\"start\": [0, -40, 0]", "\"start\": [0, -4e38, 0]", "level 1: -4e38 is beyond")]
+    [InlineData("passenger", "tables/passenger.json", "\"time\": 240,", "\"time\": 2000000000,", "\"time\" is 2000000000; it must be at most 86400")]
     public void The_level_opens_and_one_message_names_the_bad_entry(string mode, string file, string find, string replace, string expected)
     {
         foreach (var sub in new[] { "tables", "layouts", "levels" })

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kerbside.Game.Parking;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Storage;
 
 namespace Kerbside.Content.Scenes.Parking;
 
@@ -24,11 +25,11 @@ public static class ParkingLayouts
     public static IReadOnlyList<ParkingLayout> Parse(string json, string fileName = FileName)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonDocument.Parse(json, DataFileText.DocumentOptions); }
         catch (JsonException ex) { throw new LayoutError($"{fileName}: not valid JSON ({ex.Message})."); }
         using (doc)
         {
-            if (!doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
                 throw new LayoutError($"{fileName}: there is no \"levels\" list.");
             var result = new List<ParkingLayout>();
             int n = 0;
@@ -104,16 +105,21 @@ public static class ParkingLayouts
         return f;
     }
 
+    /// <summary>No pose, size or angle of the lot comes near this; beyond it a number is a typing slip.</summary>
+    public const float MaxMagnitude = 1000f;
+
     private static float Number(JsonElement e, string where)
     {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d)) return (float)d;
-        throw new LayoutError($"{where}: \"{e.GetRawText()}\" is not a number.");
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d))
+            throw new LayoutError($"{where}: \"{e.GetRawText()}\" is not a number.");
+        if (Math.Abs(d) > MaxMagnitude) throw new LayoutError($"{where}: {e.GetRawText()} is beyond ±{MaxMagnitude}, outside the lot.");
+        return (float)d;
     }
 
     private static IReadOnlyList<ParkingLayout> LoadOrEmpty()
     {
         string path = Path.Combine(Folder, FileName);
-        try { return Parse(File.ReadAllText(path)); }
+        try { return Parse(DataFileText.Read(path)); }
         catch (Exception ex) when (ex is LayoutError or IOException or UnauthorizedAccessException)
         {
             GameLog.Error($"The parking levels could not be read: {ex.Message} The lot stays empty.");

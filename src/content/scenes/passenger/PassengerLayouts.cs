@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Kerbside.Game.Passenger;
+using Kerbside.Platform.Storage;
 
 namespace Kerbside.Content.Scenes.Passenger;
 
@@ -30,7 +31,7 @@ public static class PassengerLayouts
     public static IReadOnlyList<PassengerLayout> Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = DataFileText.Read(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LayoutError($"{FileName}: cannot read '{path}': {ex.Message}");
@@ -41,11 +42,11 @@ public static class PassengerLayouts
     public static IReadOnlyList<PassengerLayout> Parse(string json)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonDocument.Parse(json, DataFileText.DocumentOptions); }
         catch (JsonException ex) { throw new LayoutError($"{FileName}: not valid JSON ({ex.Message})"); }
         using (doc)
         {
-            if (!doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
                 throw new LayoutError($"{FileName}: the top level needs a \"levels\" array.");
             if (levels.GetArrayLength() != LevelCount)
                 throw new LayoutError($"{FileName}: expected {LevelCount} levels, found {levels.GetArrayLength()}.");

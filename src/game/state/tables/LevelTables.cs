@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kerbside.Platform.Diagnostics;
+using Kerbside.Platform.Storage;
 
 namespace Kerbside.Game.State.Tables;
 
@@ -97,7 +98,7 @@ public static class LevelTables
     private static string ReadFile(string fileName)
     {
         var path = Path.Combine(Folder, fileName);
-        try { return File.ReadAllText(path); }
+        try { return DataFileText.Read(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelTableError($"Level table {path} cannot be read: {ex.Message}.");
@@ -109,7 +110,7 @@ public static class LevelTables
     private static List<Row> ParseRows(string json, string fileName, bool withPoints)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { doc = JsonDocument.Parse(json, DataFileText.DocumentOptions); }
         catch (JsonException ex) { throw new LevelTableError($"Level table {fileName} is not valid JSON: {ex.Message}"); }
         using (doc)
         {
@@ -123,10 +124,10 @@ public static class LevelTables
             {
                 string where = $"Level table {fileName}, level {n + 1} (number {n})";
                 if (entry.ValueKind != JsonValueKind.Object) throw new LevelTableError($"{where} is not an object.");
-                int time = ReadWhole(entry, "time", where, min: 0);
+                int time = ReadWhole(entry, "time", where, min: 0, max: MaxSeconds);
                 if (!entry.TryGetProperty("objective", out var obj) || obj.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(obj.GetString()))
                     throw new LevelTableError($"{where}: \"objective\" must be a non-empty text.");
-                int points = withPoints ? ReadWhole(entry, "points", where, min: 0) : 0;
+                int points = withPoints ? ReadWhole(entry, "points", where, min: 0, max: MaxPoints) : 0;
                 rows.Add(new Row(time, obj.GetString()!, points));
                 n++;
             }
@@ -134,11 +135,16 @@ public static class LevelTables
         }
     }
 
-    private static int ReadWhole(JsonElement entry, string name, string where, int min)
+    /// <summary>A level of a day is already far past any real one; larger times are typing slips.</summary>
+    private const int MaxSeconds = 24 * 60 * 60;
+    private const int MaxPoints = 1_000_000;
+
+    private static int ReadWhole(JsonElement entry, string name, string where, int min, int max)
     {
         if (!entry.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int result))
             throw new LevelTableError($"{where}: \"{name}\" must be a whole number.");
         if (result < min) throw new LevelTableError($"{where}: \"{name}\" is {result}; it must be at least {min}.");
+        if (result > max) throw new LevelTableError($"{where}: \"{name}\" is {result}; it must be at most {max}.");
         return result;
     }
 }

@@ -31,10 +31,11 @@ public class DataFolderTests
     {
         using var scratch = new StorageScratch();
         string fresh = Path.Combine(scratch.Dir, "a", "b");
-        var folder = DataFolder.Resolve(fresh, _ => null, windows: false);
+        using var folder = DataFolder.Resolve(fresh, _ => null, windows: false);
         Assert.True(folder.IsWritable);
         Assert.True(Directory.Exists(fresh));
-        Assert.Empty(Directory.GetFiles(fresh));
+        // Only the lock that claims the folder for this copy of the game.
+        Assert.Equal([FolderLock.FileName], Directory.GetFiles(fresh).Select(Path.GetFileName));
 
         // A file where a folder should be cannot be turned into one, not even by root.
         string blocker = Path.Combine(scratch.Dir, "blocker");
@@ -43,5 +44,23 @@ public class DataFolderTests
         Assert.False(blocked.IsWritable);
         Assert.Contains(blocked.Path, Assert.Single(scratch.TakeNotices()));
         Assert.Single(scratch.Log.Errors);
+    }
+
+    [Fact]
+    public void A_claimed_folder_is_held_for_a_second_claim_until_the_first_lets_go()
+    {
+        using var scratch = new StorageScratch();
+        var first = DataFolder.Resolve(scratch.Dir, _ => null, windows: false);
+        using (var second = DataFolder.Resolve(scratch.Dir, _ => null, windows: false))
+        {
+            Assert.False(first.HeldElsewhere);
+            Assert.True(second.HeldElsewhere);
+            Assert.False(second.IsWritable);
+            Assert.Contains(scratch.Dir, second.HeldMessage);
+        }
+        first.Dispose();
+        using var third = DataFolder.Resolve(scratch.Dir, _ => null, windows: false);
+        Assert.False(third.HeldElsewhere);
+        Assert.Empty(scratch.TakeNotices());
     }
 }

@@ -40,6 +40,8 @@ public class SettingsFileTests
     [InlineData("binary", new byte[] { 0x00, 0xff, 0xfe, 0x10, 0x80 })]
     [InlineData("cut short", new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)' ', (byte)'1' })]
     [InlineData("not an object", new byte[] { (byte)'[', (byte)'1', (byte)']' })]
+    [InlineData("a key twice", new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'1', (byte)',', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'2', (byte)'}' })]
+    [InlineData("not UTF-8", new byte[] { (byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xc3, 0x28, (byte)'"', (byte)'}' })]
     public void A_damaged_settings_file_is_kept_aside_byte_for_byte_and_defaults_are_used(string kind, byte[] bytes)
     {
         using var scratch = new StorageScratch();
@@ -92,7 +94,7 @@ public class SettingsFileTests
         }
 
         string[] lines = File.ReadAllLines(trace);
-        string temporary = Regex.Escape(path + ".tmp");
+        string temporary = Regex.Escape(path) + "\\.\\d+-[0-9a-f]{8}\\.tmp";
         int Find(string pattern, int from = 0)
         {
             for (int i = from; i < lines.Length; i++) if (Regex.IsMatch(lines[i], pattern)) return i;
@@ -108,5 +110,32 @@ public class SettingsFileTests
         string folderFd = Regex.Match(lines[openFolder], "= (\\d+)$").Groups[1].Value;
         Find($"fsync\\({folderFd}\\)", openFolder);
         Assert.Equal(0.25f, SettingsFile.Load(path).GetFloat(SettingsFile.MusicVolume, 1f));
+    }
+
+    [Fact]
+    public void Two_processes_saving_the_same_settings_file_at_once_both_succeed_and_leave_it_whole()
+    {
+        using var scratch = new StorageScratch();
+        string path = Path.Combine(scratch.Dir, DataFolder.SettingsFileName);
+        for (int run = 0; run < 10; run++)
+        {
+            var writers = Enumerable.Range(0, 2).Select(_ =>
+            {
+                var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Kerbside.StoreChild.dll"), "settings", path, "200" })
+                    start.ArgumentList.Add(arg);
+                return Process.Start(start)!;
+            }).ToList();
+            foreach (var w in writers)
+            {
+                string err = w.StandardError.ReadToEnd();
+                w.WaitForExit();
+                Assert.True(w.ExitCode == 0, $"run {run}: a save failed: {err}");
+                w.Dispose();
+            }
+            Assert.Equal(0.25f, SettingsFile.Load(path).GetFloat(SettingsFile.MusicVolume, 1f));
+            Assert.Empty(scratch.TakeNotices());
+        }
+        Assert.Empty(Directory.GetFiles(scratch.Dir, "*.tmp"));
     }
 }
