@@ -102,7 +102,7 @@ public sealed class DesktopHost
     public const int TourFailed = 4;
 
     /// <summary>Exit code of a copy that found its data folder held by another copy of the game.</summary>
-    public const int FolderInUse = 5;
+    public const int FolderInUse = 6;
 
     private static int Fail(string message, int code = 1)
     {
