@@ -147,8 +147,26 @@ public sealed class VehicleController : Component, ISubstepForces
                 if (j != i && MathF.Abs(other.Z - mount.Z) < 0.3f && MathF.Sign(other.X) != MathF.Sign(mount.X)) { _contacts[i].AntiRollPartner = j; break; }
             }
         }
+        ShareStaticLoad(_contacts);
         _nominalMass = Body.Mass;
         _wheelsReady = n > 0;
+    }
+
+    /// <summary>
+    /// Splits the weight over the wheels so that equal compression balances it: shares that sum to 1 and have no
+    /// pitching moment about the centre of mass, growing evenly along the body (so two wheels of one axle, or
+    /// a tandem pair, take equal shares). A vehicle with equal shares would sit nose down over a heavy axle.
+    /// </summary>
+    private static void ShareStaticLoad(WheelContact[] wheels)
+    {
+        int n = wheels.Length;
+        double sum = 0, sumSq = 0;
+        for (int i = 0; i < n; i++) { sum += wheels[i].Mount.Z; sumSq += (double)wheels[i].Mount.Z * wheels[i].Mount.Z; }
+        double det = n * sumSq - sum * sum;
+        bool sound = det > 1e-6;
+        for (int i = 0; i < n && sound; i++) sound = (sumSq - sum * wheels[i].Mount.Z) / det > 0.01 / n;
+        for (int i = 0; i < n; i++)
+            wheels[i].StaticShare = sound ? (float)((sumSq - sum * wheels[i].Mount.Z) / det) : 1f / n;
     }
 
     protected override void OnPhysicsStep()
@@ -218,6 +236,9 @@ public sealed class VehicleController : Component, ISubstepForces
     private struct WheelContact
     {
         public Vector3 Mount;
+
+        /// <summary>This wheel's share of the vehicle's weight at rest on level ground (all wheels sum to 1).</summary>
+        public float StaticShare;
         public int AntiRollPartner;
         public bool Grounded;
         public float Compression, Load;
@@ -288,7 +309,7 @@ public sealed class VehicleController : Component, ISubstepForces
         var pointVelocity = motion.Velocity + Vector3.Cross(motion.Spin, hit.Point - motion.Position);
         if (hit.RigidBody is { } ground) pointVelocity -= ground.GetPointVelocity(hit.Point);
         float closing = -Vector3.Dot(pointVelocity, motion.Up);
-        SpringFor(wheel, motion.Mass, _wheels.Count, out float k, out float c);
+        SpringFor(wheel, motion.Mass * contact.StaticShare, out float k, out float c);
         contact.Compression = x;
         contact.Load = MathF.Max(0f, k * x + c * closing);
         contact.Point = hit.Point;
@@ -396,12 +417,12 @@ public sealed class VehicleController : Component, ISubstepForces
         return Vector3.Dot(jb.Velocity, Vector3.Transform(Vector3.UnitZ, q));
     }
 
-    private static void SpringFor(WheelCollider wheel, float mass, int wheels, out float k, out float c)
+    private static void SpringFor(WheelCollider wheel, float carried, out float k, out float c)
     {
-        // Springs follow the current mass so the ride height stays the same when the bus is made heavy at a stop.
-        float perWheel = mass / MathF.Max(1, wheels);
-        k = wheel.Spring > 0f ? wheel.Spring : perWheel * Gravity / (0.45f * wheel.SuspensionDistance);
-        c = wheel.Damper > 0f ? wheel.Damper : 2f * 0.45f * MathF.Sqrt(k * perWheel);
+        // Springs follow the mass the wheel carries, so the ride height stays the same, level, when the bus is
+        // made heavy at a stop.
+        k = wheel.Spring > 0f ? wheel.Spring : carried * Gravity / (0.45f * wheel.SuspensionDistance);
+        c = wheel.Damper > 0f ? wheel.Damper : 2f * 0.45f * MathF.Sqrt(k * carried);
     }
 
     private static Vector3 SafeNormalize(Vector3 v)
