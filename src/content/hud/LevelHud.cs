@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Content.Ui;
 using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
@@ -38,7 +39,7 @@ public static class LevelHud
         tint.Timer = timer;
 
         // Pause, top right. Esc / Start reach it only while driving; on the pause panel they resume instead.
-        var pauseBtn = HudWidgets.Button(scene, canvas, "pauseButton", "Pause", Key.Escape, GamepadButton.Start,
+        var pauseBtn = WidgetKit.CardButton(canvas, "pauseButton", "Pause", Key.Escape, GamepadButton.Start,
             Vector2.Zero, controller.pauseGame, width: 170f);
         var gate = canvasObj.AddComponent<PauseButtonGate>();
         gate.Controller = controller;
@@ -47,7 +48,8 @@ public static class LevelHud
         pauseBtn.Pivot = new Vector2(1f, 0f);
         pauseBtn.Offset = new Vector2(-16f, 16f);
 
-        var parts = new LevelHudParts { Canvas = canvasObj, TimeText = timeText, PauseButton = pauseBtn };
+        var gauges = scene.CreateObject("Gauges", canvas).Transform;
+        var parts = new LevelHudParts { Canvas = canvasObj, Gauges = gauges, TimeText = timeText, PauseButton = pauseBtn };
         BuildObjective(scene, canvas, controller, parking, parts);
         BuildPause(scene, canvas, controller, parts);
         parts.TimesUp = EndPanel(scene, canvas, "timesUp", "Time's UP", "The bus did not make it in time.", controller, withNext: false, parts);
@@ -69,20 +71,20 @@ public static class LevelHud
 
     private static void BuildObjective(Scene scene, Transform canvas, LevelController controller, bool parking, LevelHudParts parts)
     {
-        var (panel, card) = HudWidgets.Panel(scene, canvas, "objectiveMenu", new Vector2(640f, parking ? 410f : 430f));
+        var (panel, card) = WidgetKit.ModalCard(canvas, "objectiveMenu", new Vector2(640f, parking ? 410f : 430f));
         var t = card.Transform;
-        HudWidgets.Text(scene, t, "Title", "Objective", new Vector2(0f, 24f), 40f).Color = HudWidgets.Accent;
-        var obj = HudWidgets.Text(scene, t, "objText", "", new Vector2(0f, 90f), 28f, 580f);
+        WidgetKit.CardText(t, "Title", "Objective", new Vector2(0f, 24f), 40f).Color = UiPalette.Accent;
+        var obj = WidgetKit.CardText(t, "objText", "", new Vector2(0f, 90f), 28f, 580f);
         obj.Size = new Vector2(580f, 110f);
-        var timeCaption = HudWidgets.Text(scene, t, "TimeCaption", "Time (seconds)", new Vector2(-150f, 215f), 24f, 260f);
-        var time = HudWidgets.Text(scene, t, "levelTimeText", "", new Vector2(-150f, 250f), 36f, 260f);
+        var timeCaption = WidgetKit.CardText(t, "TimeCaption", "Time (seconds)", new Vector2(-150f, 215f), 24f, 260f);
+        var time = WidgetKit.CardText(t, "levelTimeText", "", new Vector2(-150f, 250f), 36f, 260f);
         time.Bold = true;
         controller.objText = obj;
         controller.levelTimeText = time;
         if (!parking)
         {
-            HudWidgets.Text(scene, t, "PointsCaption", "Points", new Vector2(150f, 215f), 24f, 260f);
-            var points = HudWidgets.Text(scene, t, "levelPointText", "", new Vector2(150f, 250f), 36f, 260f);
+            WidgetKit.CardText(t, "PointsCaption", "Points", new Vector2(150f, 215f), 24f, 260f);
+            var points = WidgetKit.CardText(t, "levelPointText", "", new Vector2(150f, 250f), 36f, 260f);
             points.Bold = true;
             controller.levelPointText = points;
         }
@@ -92,48 +94,48 @@ public static class LevelHud
             time.Offset = new Vector2(0f, 250f);
             timeCaption.Offset = new Vector2(0f, 215f);
         }
-        parts.StartButton = HudWidgets.Button(scene, t, "StartButton", "Start", Key.Return, GamepadButton.South,
+        parts.StartButton = WidgetKit.CardButton(t, "StartButton", "Start", Key.Return, GamepadButton.South,
             new Vector2(0f, -24f), controller.readForGame, width: 260f);
         parts.Objective = panel;
     }
 
     private static void BuildPause(Scene scene, Transform canvas, LevelController controller, LevelHudParts parts)
     {
-        var (panel, card) = HudWidgets.Panel(scene, canvas, "pauseMenu", new Vector2(520f, 400f));
+        var (panel, card) = WidgetKit.ModalCard(canvas, "pauseMenu", new Vector2(520f, 400f));
         var t = card.Transform;
-        HudWidgets.Text(scene, t, "Title", "Paused", new Vector2(0f, 28f), 44f).Color = HudWidgets.Accent;
-        parts.ResumeButton = HudWidgets.Button(scene, t, "ResumeButton", "Resume", Key.Escape, GamepadButton.Start,
+        WidgetKit.CardText(t, "Title", "Paused", new Vector2(0f, 28f), 44f).Color = UiPalette.Accent;
+        parts.ResumeButton = WidgetKit.CardButton(t, "ResumeButton", "Resume", Key.Escape, GamepadButton.Start,
             new Vector2(0f, -184f), controller.resumeGame, width: 300f);
-        HudWidgets.Button(scene, t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(0f, -108f), controller.restartGame, width: 300f);
-        HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(0f, -32f), controller.backToMain,
-            HudWidgets.DangerColor, width: 300f);
+        WidgetKit.CardButton(t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(0f, -108f), controller.restartGame, width: 300f);
+        WidgetKit.CardButton(t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(0f, -32f), controller.backToMain,
+            UiPalette.Danger, width: 300f);
         parts.Pause = panel;
     }
 
     private static GameObject EndPanel(Scene scene, Transform canvas, string name, string title, string body,
         LevelController controller, bool withNext, LevelHudParts parts)
     {
-        var (panel, card) = HudWidgets.Panel(scene, canvas, name, new Vector2(600f, withNext ? 470f : 360f));
+        var (panel, card) = WidgetKit.ModalCard(canvas, name, new Vector2(600f, withNext ? 470f : 360f));
         var t = card.Transform;
-        var titleLabel = HudWidgets.Text(scene, t, "Title", title, new Vector2(0f, 26f), 48f);
+        var titleLabel = WidgetKit.CardText(t, "Title", title, new Vector2(0f, 26f), 48f);
         titleLabel.Bold = true;
-        titleLabel.Color = withNext ? HudWidgets.Accent : HudWidgets.DangerColor;
-        if (body.Length > 0) HudWidgets.Text(scene, t, "Body", body, new Vector2(0f, 110f), 26f);
+        titleLabel.Color = withNext ? UiPalette.Accent : UiPalette.Danger;
+        if (body.Length > 0) WidgetKit.CardText(t, "Body", body, new Vector2(0f, 110f), 26f);
         float y = -28f;
-        HudWidgets.Button(scene, t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(170f, y), controller.backToMain,
-            HudWidgets.DangerColor, width: 220f);
-        HudWidgets.Button(scene, t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(-170f, y),
+        WidgetKit.CardButton(t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(170f, y), controller.backToMain,
+            UiPalette.Danger, width: 220f);
+        WidgetKit.CardButton(t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(-170f, y),
             controller.restartGame, width: 220f);
         if (withNext)
         {
-            var cash = HudWidgets.Text(scene, t, "cashEarn", "", new Vector2(0f, 200f), 30f);
-            cash.Color = HudWidgets.Accent;
+            var cash = WidgetKit.CardText(t, "cashEarn", "", new Vector2(0f, 200f), 30f);
+            cash.Color = UiPalette.Accent;
             controller.cashEarn = cash;
-            var next = HudWidgets.Button(scene, t, "nextLevelBtn", "Next Level", Key.N, GamepadButton.South, new Vector2(0f, -104f),
+            var next = WidgetKit.CardButton(t, "nextLevelBtn", "Next Level", Key.N, GamepadButton.South, new Vector2(0f, -104f),
                 controller.nextLevel, Color.FromHex("#3a9d5d"), width: 300f);
             controller.nextLevelBtn = next.GameObject;
-            var congo = HudWidgets.Text(scene, t, "congoText", "Congratulations! Every level is done.", new Vector2(0f, 290f), 28f);
-            congo.Color = HudWidgets.Accent;
+            var congo = WidgetKit.CardText(t, "congoText", "Congratulations! Every level is done.", new Vector2(0f, 290f), 28f);
+            congo.Color = UiPalette.Accent;
             controller.congoText = congo.GameObject;
             parts.CompleteCard = card;
         }
@@ -152,7 +154,7 @@ public static class LevelHud
             star.Pivot = new Vector2(0.5f, 0f);
             star.Size = new Vector2(i == 1 ? 76f : 60f, i == 1 ? 76f : 60f);
             star.Offset = new Vector2((i - 1) * 86f, i == 1 ? 96f : 110f);
-            star.Color = HudWidgets.Accent;
+            star.Color = UiPalette.Accent;
             star.Sprite = Sprites.StarEmpty;
             stars.Stars[i] = star;
         }

@@ -7,6 +7,9 @@ namespace Kerbside.Content.Hud;
 public sealed class LevelHudParts
 {
     public GameObject Canvas = null!;
+
+    /// <summary>The layer for a mode's own HUD pieces (counters, hints, the door button): drawn under every panel.</summary>
+    public Transform Gauges = null!;
     public Label TimeText = null!;
     public Button PauseButton = null!;
     public Button StartButton = null!;

@@ -18,10 +18,10 @@ public static class RatingPrompt
     /// <summary>Builds the prompt under <paramref name="canvas"/>, hidden; returns its object.</summary>
     public static GameObject Build(Transform canvas)
     {
-        var scrim = UiKit.Scrim(canvas, "rateUs");
-        var card = UiKit.Panel(scrim.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(620, 330), UiPalette.Card, 24f);
-        UiKit.Text(card.Transform, "Title", "Enjoying Kerbside?", 38f, UiKit.Top, new Vector2(0, 22), new Vector2(580, 54)).Bold = true;
-        UiKit.Text(card.Transform, "Body", "How many stars would you give it?", 24f, UiKit.Top, new Vector2(0, 80), new Vector2(580, 36), color: UiPalette.TextDim);
+        var scrim = WidgetKit.Scrim(canvas, "rateUs");
+        var card = WidgetKit.Panel(scrim.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(620, 330), UiPalette.Card, 24f);
+        WidgetKit.Text(card.Transform, "Title", "Enjoying Kerbside?", 38f, WidgetKit.Top, new Vector2(0, 22), new Vector2(580, 54)).Bold = true;
+        WidgetKit.Text(card.Transform, "Body", "How many stars would you give it?", 24f, WidgetKit.Top, new Vector2(0, 80), new Vector2(580, 36), color: UiPalette.TextDim);
 
         var prompt = scrim.GameObject.AddComponent<rateUsManager>();
         prompt.yourLimit = StarsToRate;
@@ -30,16 +30,16 @@ public static class RatingPrompt
         for (int i = 0; i < stars.Length; i++)
         {
             int star = i;
-            var button = UiKit.Button(card.Transform, $"Star{i + 1}", "", UiKit.Center, new Vector2((i - 2) * 92, 10), new Vector2(80, 80),
+            var button = WidgetKit.Button(card.Transform, $"Star{i + 1}", "", WidgetKit.Center, new Vector2((i - 2) * 92, 10), new Vector2(80, 80),
                 UiPalette.Accent, () => prompt.rateUs(star), Key.Alpha1 + i);
             button.Sprite = Sprites.StarEmpty;
             button.CornerRadius = 0f;
             stars[i] = button;
         }
         prompt.btns = stars;
-        UiKit.Button(card.Transform, "Ok", "OK", UiKit.Bottom, new Vector2(100, -22), new Vector2(180, 58), UiPalette.Go,
+        WidgetKit.Button(card.Transform, "Ok", "OK", WidgetKit.Bottom, new Vector2(100, -22), new Vector2(180, 58), UiPalette.Go,
             prompt.ok, Key.Return, GamepadButton.South);
-        UiKit.Button(card.Transform, "LaterButton", "Not now", UiKit.Bottom, new Vector2(-100, -22), new Vector2(180, 58), UiPalette.Neutral,
+        WidgetKit.Button(card.Transform, "LaterButton", "Not now", WidgetKit.Bottom, new Vector2(-100, -22), new Vector2(180, 58), UiPalette.Neutral,
             () => scrim.GameObject.SetActive(false), Key.L, GamepadButton.East);
         scrim.GameObject.SetActive(false);
         return scrim.GameObject;

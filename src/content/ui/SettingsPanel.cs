@@ -40,35 +40,35 @@ public sealed class SettingsPanel : Component
 
     public static SettingsPanel Build(Transform canvas)
     {
-        var scrim = UiKit.Scrim(canvas, "Settings");
+        var scrim = WidgetKit.Scrim(canvas, "Settings");
         var panel = scrim.GameObject.AddComponent<SettingsPanel>();
-        var card = UiKit.Panel(scrim.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(640, 540), UiPalette.Card, 24f);
-        UiKit.Text(card.Transform, "Title", "Settings", 44f, UiKit.Top, new Vector2(0, 24), new Vector2(600, 60)).Bold = true;
+        var card = WidgetKit.Panel(scrim.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(640, 540), UiPalette.Card, 24f);
+        WidgetKit.Text(card.Transform, "Title", "Settings", 44f, WidgetKit.Top, new Vector2(0, 24), new Vector2(600, 60)).Bold = true;
 
         panel.MusicValue = Row(card.Transform, "Music", 110, () => GameSettings.SetMusicVolume(GameSettings.MusicVolume - 0.1f),
             () => GameSettings.SetMusicVolume(GameSettings.MusicVolume + 0.1f), panel);
         panel.EffectsValue = Row(card.Transform, "Effects", 190, () => GameSettings.SetEffectsVolume(GameSettings.EffectsVolume - 0.1f),
             () => GameSettings.SetEffectsVolume(GameSettings.EffectsVolume + 0.1f), panel);
 
-        var fullscreen = UiKit.Button(card.Transform, "Fullscreen", "", UiKit.Top, new Vector2(0, 270), new Vector2(420, 56), UiPalette.Neutral,
+        var fullscreen = WidgetKit.Button(card.Transform, "Fullscreen", "", WidgetKit.Top, new Vector2(0, 270), new Vector2(420, 56), UiPalette.Neutral,
             () => { GameSettings.SetFullscreen(!GameSettings.Fullscreen); panel.Refresh(); }, Key.F, GamepadButton.West);
-        panel.FullscreenCaption = UiKit.Text(fullscreen.Transform, "caption", "", 26f, UiKit.Center, Vector2.Zero, new Vector2(420, 56));
-        var steering = UiKit.Button(card.Transform, "Steering", "", UiKit.Top, new Vector2(0, 340), new Vector2(420, 56), UiPalette.Neutral,
+        panel.FullscreenCaption = WidgetKit.Text(fullscreen.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
+        var steering = WidgetKit.Button(card.Transform, "Steering", "", WidgetKit.Top, new Vector2(0, 340), new Vector2(420, 56), UiPalette.Neutral,
             () => { GameSettings.NextSteering(); panel.Refresh(); }, Key.T, GamepadButton.North);
-        panel.SteeringCaption = UiKit.Text(steering.Transform, "caption", "", 26f, UiKit.Center, Vector2.Zero, new Vector2(420, 56));
+        panel.SteeringCaption = WidgetKit.Text(steering.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
 
-        UiKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-110, -30), new Vector2(200, 60), UiPalette.Primary,
+        WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-110, -30), new Vector2(200, 60), UiPalette.Primary,
             () => panel.HelpPage?.SetActive(true), Key.K, GamepadButton.RightBumper);
-        UiKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(110, -30), new Vector2(200, 60), UiPalette.Go,
+        WidgetKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(110, -30), new Vector2(200, 60), UiPalette.Go,
             () => scrim.GameObject.SetActive(false), Key.Escape, GamepadButton.East);
 
         // The controls page is a layer of its own over the settings card, and its card covers that card whole.
-        var help = UiKit.Scrim(scrim.Transform, "Help");
-        var helpCard = UiKit.Panel(help.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(900, 560), UiPalette.CardLight, 24f);
-        UiKit.Text(helpCard.Transform, "Title", "Controls", 40f, UiKit.Top, new Vector2(0, 24), new Vector2(860, 56)).Bold = true;
-        var text = UiKit.Text(helpCard.Transform, "Text", ControlsHelp, 24f, UiKit.Top, new Vector2(0, 110), new Vector2(840, 300));
+        var help = WidgetKit.Scrim(scrim.Transform, "Help");
+        var helpCard = WidgetKit.Panel(help.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(900, 560), UiPalette.CardLight, 24f);
+        WidgetKit.Text(helpCard.Transform, "Title", "Controls", 40f, WidgetKit.Top, new Vector2(0, 24), new Vector2(860, 56)).Bold = true;
+        var text = WidgetKit.Text(helpCard.Transform, "Text", ControlsHelp, 24f, WidgetKit.Top, new Vector2(0, 110), new Vector2(840, 300));
         text.Wrap = true;
-        UiKit.Button(helpCard.Transform, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(200, 60), UiPalette.Go,
+        WidgetKit.Button(helpCard.Transform, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(200, 60), UiPalette.Go,
             () => help.GameObject.SetActive(false), Key.Backspace, GamepadButton.East);
         help.GameObject.SetActive(false);
         panel.HelpPage = help.GameObject;
@@ -95,11 +95,11 @@ public sealed class SettingsPanel : Component
 
     private static Label Row(Transform card, string name, float y, Action down, Action up, SettingsPanel panel)
     {
-        UiKit.Text(card, name + "Label", name, 28f, UiKit.Top, new Vector2(-170, y + 8), new Vector2(200, 44), TextAlign.Left);
-        UiKit.IconButton(card, name + "Down", Platform.Widgets.Sprites.ArrowLeft, UiKit.Top, new Vector2(20, y), 56f, UiPalette.Neutral,
+        WidgetKit.Text(card, name + "Label", name, 28f, WidgetKit.Top, new Vector2(-170, y + 8), new Vector2(200, 44), TextAlign.Left);
+        WidgetKit.IconButton(card, name + "Down", Platform.Widgets.Sprites.ArrowLeft, WidgetKit.Top, new Vector2(20, y), 56f, UiPalette.Neutral,
             () => { down(); panel.Refresh(); });
-        var value = UiKit.Text(card, name + "Value", "", 28f, UiKit.Top, new Vector2(110, y + 8), new Vector2(110, 44));
-        UiKit.IconButton(card, name + "Up", Platform.Widgets.Sprites.ArrowRight, UiKit.Top, new Vector2(200, y), 56f, UiPalette.Neutral,
+        var value = WidgetKit.Text(card, name + "Value", "", 28f, WidgetKit.Top, new Vector2(110, y + 8), new Vector2(110, 44));
+        WidgetKit.IconButton(card, name + "Up", Platform.Widgets.Sprites.ArrowRight, WidgetKit.Top, new Vector2(200, y), 56f, UiPalette.Neutral,
             () => { up(); panel.Refresh(); });
         return value;
     }

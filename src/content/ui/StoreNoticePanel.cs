@@ -14,13 +14,13 @@ public sealed class StoreNoticePanel : Component
 
     public static StoreNoticePanel Build(Transform canvas)
     {
-        var scrim = UiKit.Scrim(canvas, "StoreNotice");
+        var scrim = WidgetKit.Scrim(canvas, "StoreNotice");
         var panel = scrim.GameObject.AddComponent<StoreNoticePanel>();
-        var card = UiKit.Panel(scrim.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(760, 320), UiPalette.Card, 24f);
-        UiKit.Text(card.Transform, "Title", "About your saved progress", 36f, UiKit.Top, new Vector2(0, 24), new Vector2(720, 50)).Bold = true;
-        panel.Message = UiKit.Text(card.Transform, "Message", "", 24f, UiKit.Top, new Vector2(0, 90), new Vector2(700, 140));
+        var card = WidgetKit.Panel(scrim.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(760, 320), UiPalette.Card, 24f);
+        WidgetKit.Text(card.Transform, "Title", "About your saved progress", 36f, WidgetKit.Top, new Vector2(0, 24), new Vector2(720, 50)).Bold = true;
+        panel.Message = WidgetKit.Text(card.Transform, "Message", "", 24f, WidgetKit.Top, new Vector2(0, 90), new Vector2(700, 140));
         panel.Message.Wrap = true;
-        UiKit.Button(card.Transform, "Ok", "OK", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(200, 60), UiPalette.Go,
+        WidgetKit.Button(card.Transform, "Ok", "OK", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(200, 60), UiPalette.Go,
             () => scrim.GameObject.SetActive(false), Key.Return, GamepadButton.South);
         return panel;
     }

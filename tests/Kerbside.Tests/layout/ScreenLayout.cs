@@ -40,12 +40,21 @@ public static class ScreenLayout
     /// <summary>Fails the test with every fault of <paramref name="screen"/> at each of the window sizes.</summary>
     public static void AssertClean(Engine engine, string screen, params (int Width, int Height)[] sizes)
     {
-        if (sizes.Length == 0) sizes = StandardSizes;
         var all = new List<string>();
-        foreach (var (w, h) in sizes)
-            foreach (var p in Problems(engine, w, h)) all.Add($"{screen} at {w}x{h}: {p}");
-        Assert.True(all.Count == 0, $"{all.Count} layout faults:\n" + string.Join("\n", all));
+        Gather(engine, screen, all, sizes);
+        AssertNone(all);
     }
+
+    /// <summary>Adds the faults of <paramref name="screen"/> at each window size to <paramref name="into"/>, for a test that walks several screens.</summary>
+    public static void Gather(Engine engine, string screen, List<string> into, params (int Width, int Height)[] sizes)
+    {
+        if (sizes.Length == 0) sizes = StandardSizes;
+        foreach (var (w, h) in sizes)
+            foreach (var p in Problems(engine, w, h)) into.Add($"{screen} at {w}x{h}: {p}");
+    }
+
+    public static void AssertNone(List<string> faults) =>
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults:\n" + string.Join("\n", faults));
 
     public static readonly (int, int)[] StandardSizes = { (1280, 720), (960, 540), (640, 360) };
 
@@ -172,20 +181,10 @@ public static class ScreenLayout
             }
             else
             {
-                int lines = 0;
-                foreach (var paragraph in label.Text.Split('\n'))
-                {
-                    var line = "";
-                    lines++;
-                    foreach (var word in paragraph.Split(' '))
-                    {
-                        if (TextMeasure.Width(word, px, label.Bold) / scale > r.Width + Tolerance)
-                            problems.Add($"{it.Name}: the word \"{word}\" is wider than its box of {r.Width:0}");
-                        var candidate = line.Length == 0 ? word : line + " " + word;
-                        if (line.Length > 0 && TextMeasure.Width(candidate, px, label.Bold) / scale > r.Width) { lines++; line = word; }
-                        else line = candidate;
-                    }
-                }
+                foreach (var word in label.Text.Split(' ', '\n'))
+                    if (TextMeasure.Width(word, px, label.Bold) / scale > r.Width + Tolerance)
+                        problems.Add($"{it.Name}: the word \"{word}\" is wider than its box of {r.Width:0}");
+                int lines = WrapLines(label.Text, px, label.Bold, r.Width * scale).Count;
                 float h = lines * px * 1.2f / scale;
                 if (h > r.Height + px * 0.2f / scale + Tolerance) problems.Add($"{it.Name} needs {lines} lines ({h:0} tall) in a box of {r.Height:0}: cut off");
             }
@@ -199,12 +198,33 @@ public static class ScreenLayout
     /// <summary>The part of a label's box its text actually covers, so a wide box with short text is not a fault.</summary>
     private static RectF ShrinkToText(Label l, RectF r, float lineHeight)
     {
-        if (l.Wrap || l.Text.Contains('\n')) return r;
         float scale = l.Canvas!.PixelScale;
-        float w = MathF.Min(r.Width, TextMeasure.Width(l.Text, MathF.Max(6f, l.FontSize * scale), l.Bold) / scale);
+        float px = MathF.Max(6f, l.FontSize * scale);
+        var lines = l.Wrap ? WrapLines(l.Text, px, l.Bold, r.Width * scale) : l.Text.Split('\n').ToList();
+        float w = 0;
+        foreach (var line in lines) w = MathF.Max(w, TextMeasure.Width(line, px, l.Bold) / scale);
+        w = MathF.Min(r.Width, w);
         float x = l.Align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - w, _ => r.X + (r.Width - w) / 2 };
-        float h = MathF.Min(r.Height, lineHeight);
+        float h = MathF.Min(r.Height, lines.Count == 1 ? lineHeight : lines.Count * px * 1.2f / scale);
         return new RectF(x, r.Y + (r.Height - h) / 2, w, h);
+    }
+
+    /// <summary>The lines the painter breaks a wrapped label into, word by word, at a width in pixels.</summary>
+    private static List<string> WrapLines(string text, float px, bool bold, float widthPx)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && TextMeasure.Width(candidate, px, bold) > widthPx) { lines.Add(line); line = word; }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     private static Item? Holder(List<Item> items, Widget w)

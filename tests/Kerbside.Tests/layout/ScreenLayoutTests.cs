@@ -1,5 +1,7 @@
 using Kerbside.Content.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
+using Kerbside.Platform.Core;
 using Kerbside.Tests.Menus;
 
 namespace Kerbside.Tests.Layout;
@@ -35,12 +37,14 @@ public class ScreenLayoutTests
     {
         using var game = Started();
         game.Open(SceneNames.Showroom, frames: 30);
+        var faults = new List<string>();
         for (int i = 0; i < 5; i++)
         {
-            ScreenLayout.AssertClean(game.Engine, $"showroom, vehicle {i + 1}");
+            ScreenLayout.Gather(game.Engine, $"showroom, vehicle {i + 1}", faults);
             game.ButtonNamed("Right").Click();
             game.World.RunSeconds(1f);
         }
+        ScreenLayout.AssertNone(faults);
     }
 
     [Fact]
@@ -54,5 +58,60 @@ public class ScreenLayoutTests
         game.ButtonNamed("Controls").Click();
         game.World.Step(2);
         ScreenLayout.AssertClean(game.Engine, "controls");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_and_each_of_its_panels_have_nothing_over_anything_else(bool parking)
+    {
+        using var game = Started();
+        game.Open(parking ? SceneNames.ParkingLevel : SceneNames.PassengerLevel, frames: 5);
+        // A level keeps the banner of the screen before it (the showroom shows one): lay out against it.
+        AdManager1.instance!.showBannerAd();
+        game.World.RunSeconds(3f);
+        string mode = parking ? "parking" : "passenger";
+        var faults = new List<string>();
+        ScreenLayout.Gather(game.Engine, mode + " objective", faults);
+        game.ButtonNamed("StartButton").Click();
+        game.World.RunSeconds(2f);
+        ScreenLayout.Gather(game.Engine, mode + " driving", faults);
+        if (!parking)
+        {
+            var gate = FindAny(game, "gateButton");
+            gate.SetActive(true);
+            game.World.Step(2);
+            ScreenLayout.Gather(game.Engine, mode + " door-close button", faults);
+            gate.SetActive(false);
+        }
+        game.ButtonNamed("pauseButton").Click();
+        game.World.Step(2);
+        ScreenLayout.Gather(game.Engine, mode + " paused", faults);
+        game.Engine.Find("pauseMenu")!.SetActive(false);
+        foreach (var panel in new[] { "timesUp", "levelFailedMenu", "levelCompleteMenu" })
+        {
+            var obj = FindAny(game, panel);
+            obj.SetActive(true);
+            game.World.Step(2);
+            ScreenLayout.Gather(game.Engine, $"{mode} {panel}", faults);
+            obj.SetActive(false);
+        }
+        ScreenLayout.AssertNone(faults);
+    }
+
+    /// <summary>An object of the active scene by name, active or not (panels wait inactive until they are shown).</summary>
+    private static GameObject FindAny(MenuWorld game, string name)
+    {
+        foreach (var root in game.Engine.Scenes.ActiveScene!.Roots)
+            if (Under(root.Transform, name) is { } found) return found;
+        throw new Xunit.Sdk.XunitException($"no object '{name}' in {game.Active}");
+    }
+
+    private static GameObject? Under(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t.GameObject;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Under(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 }

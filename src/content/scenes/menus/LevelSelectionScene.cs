@@ -47,14 +47,14 @@ public static class LevelSelectionScene
         MenuMusic.Create(scene);
         MenuBackdrop.Build(scene);
         MenuCamera.Create(scene, new Vector3(-3f, 10f, 52f), new Vector3(0, 2f, 0));
-        var canvas = UiKit.Canvas(scene, "LevelCanvas");
-        UiKit.Text(canvas.Transform, "Title", title, 48f, UiKit.Top, new Vector2(0, 24), new Vector2(800, 60), outline: true).Bold = true;
-        var back = UiKit.Button(canvas.Transform, "Back", "Menu", UiKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral, null,
+        var canvas = WidgetKit.Canvas(scene, "LevelCanvas");
+        WidgetKit.Text(canvas.Transform, "Title", title, 48f, WidgetKit.Top, new Vector2(0, 24), new Vector2(800, 60), outline: true).Bold = true;
+        var back = WidgetKit.Button(canvas.Transform, "Back", "Menu", WidgetKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral, null,
             Key.Escape, GamepadButton.East);
-        var shop = UiKit.Button(canvas.Transform, "Shop", "Showroom", UiKit.TopRight, new Vector2(-30, 24), new Vector2(200, 56), UiPalette.Primary, null,
+        var shop = WidgetKit.Button(canvas.Transform, "Shop", "Showroom", WidgetKit.TopRight, new Vector2(-30, 24), new Vector2(200, 56), UiPalette.Primary, null,
             Key.G, GamepadButton.West);
 
-        var frame = UiKit.Panel(canvas.Transform, "StripFrame", UiKit.Center, new Vector2(0, 20), new Vector2(1000, 380), UiPalette.Card, 24f);
+        var frame = WidgetKit.Panel(canvas.Transform, "StripFrame", WidgetKit.Center, new Vector2(0, 20), new Vector2(1000, 380), UiPalette.Card, 24f);
         var strip = scene.CreateObject("Strip", frame.Transform).AddComponent<ScrollStrip>();
         strip.Stretch = true;
         strip.Margin = 20f;
@@ -66,28 +66,28 @@ public static class LevelSelectionScene
         var unlocks = new Button?[10];
         for (int level = 0; level < 10; level++)
         {
-            var card = UiKit.Button(strip.Transform, $"Level{level + 1}", "", new Vector2(0f, 0.5f),
+            var card = WidgetKit.Button(strip.Transform, $"Level{level + 1}", "", new Vector2(0f, 0.5f),
                 new Vector2(level * (CardWidth + CardGap), 0), new Vector2(CardWidth, 320), UiPalette.Primary);
             // Child 0 holds what the card shows; child 1 is the lock overlay, drawn over it.
             var content = scene.CreateObject("Content", card.Transform).AddComponent<Image>();
             content.Stretch = true;
             content.Color = Color.Clear;
             content.BlocksPointer = false;
-            UiKit.Text(content.Transform, "Caption", $"Level {level + 1}", 30f, UiKit.Top, new Vector2(0, 18), new Vector2(CardWidth, 44)).Bold = true;
-            UiKit.Text(content.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 96f, UiKit.Center, new Vector2(0, -10),
+            WidgetKit.Text(content.Transform, "Caption", $"Level {level + 1}", 30f, WidgetKit.Top, new Vector2(0, 18), new Vector2(CardWidth, 44)).Bold = true;
+            WidgetKit.Text(content.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 96f, WidgetKit.Center, new Vector2(0, -10),
                 new Vector2(CardWidth, 110), outline: true).Bold = true;
-            UiKit.Icon(content.Transform, "Mode", modeSprite, UiKit.Top, new Vector2(0, 66), 36f, UiPalette.Accent);
+            WidgetKit.Icon(content.Transform, "Mode", modeSprite, WidgetKit.Top, new Vector2(0, 66), 36f, UiPalette.Accent);
             if (level < objectives.Length)
             {
-                var objective = UiKit.Text(content.Transform, "Objective", objectives[level], 18f, UiKit.Bottom, new Vector2(0, -14),
+                var objective = WidgetKit.Text(content.Transform, "Objective", objectives[level], 18f, WidgetKit.Bottom, new Vector2(0, -14),
                     new Vector2(CardWidth - 24, 76), color: UiPalette.TextDim);
                 objective.Wrap = true;
             }
             if (level > 0)
             {
-                var overlay = UiKit.Button(card.Transform, "Lock", "", UiKit.Center, Vector2.Zero, new Vector2(CardWidth, 320), new Color(20, 24, 30, 255));
-                UiKit.Icon(overlay.Transform, "Padlock", Sprites.Lock, UiKit.Center, new Vector2(0, -30), 90f, UiPalette.Accent);
-                UiKit.Text(overlay.Transform, "Hint", "", 20f, UiKit.Bottom, new Vector2(0, -24), new Vector2(CardWidth - 20, 56)).Wrap = true;
+                var overlay = WidgetKit.Button(card.Transform, "Lock", "", WidgetKit.Center, Vector2.Zero, new Vector2(CardWidth, 320), new Color(20, 24, 30, 255));
+                WidgetKit.Icon(overlay.Transform, "Padlock", Sprites.Lock, WidgetKit.Center, new Vector2(0, -30), 90f, UiPalette.Accent);
+                WidgetKit.Text(overlay.Transform, "Hint", "", 20f, WidgetKit.Bottom, new Vector2(0, -24), new Vector2(CardWidth - 20, 56)).Wrap = true;
                 unlocks[level] = overlay;
                 buttons[level - 1] = card.GameObject;
             }
@@ -95,15 +95,15 @@ public static class LevelSelectionScene
         }
 
         var scroll = scene.CreateObject("Scroll", frame.Transform).AddComponent<Scrollbar>();
-        UiKit.Place(scroll, UiKit.Bottom, new Vector2(0, 30), new Vector2(700, 14));
+        WidgetKit.Place(scroll, WidgetKit.Bottom, new Vector2(0, 30), new Vector2(700, 14));
         scroll.HandleSize = 0.4f;
         var link = canvas.GameObject.AddComponent<ScrollLink>();
         link.Bar = scroll;
         link.Strip = strip;
 
-        var left = UiKit.IconButton(canvas.Transform, "Left", Sprites.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(40, 20), 80f, UiPalette.Primary,
+        var left = WidgetKit.IconButton(canvas.Transform, "Left", Sprites.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(40, 20), 80f, UiPalette.Primary,
             null, Key.Q, GamepadButton.LeftBumper);
-        var right = UiKit.IconButton(canvas.Transform, "Right", Sprites.ArrowRight, new Vector2(1f, 0.5f), new Vector2(-40, 20), 80f, UiPalette.Primary,
+        var right = WidgetKit.IconButton(canvas.Transform, "Right", Sprites.ArrowRight, new Vector2(1f, 0.5f), new Vector2(-40, 20), 80f, UiPalette.Primary,
             null, Key.E, GamepadButton.RightBumper);
         MenuNavigation.Enable(scene);
         return new Parts(canvas, cards, buttons, unlocks, scroll, left, right, back, shop);

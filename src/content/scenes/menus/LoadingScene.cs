@@ -24,17 +24,17 @@ public static class LoadingScene
     {
         MenuMusic.Create(scene);
         scene.Render.Sky = SkyMaterial.Menu;
-        var canvas = UiKit.Canvas(scene, "LoadingCanvas");
+        var canvas = WidgetKit.Canvas(scene, "LoadingCanvas");
         var back = canvas.GameObject.AddComponent<Image>();
         back.Stretch = true;
         back.Sprite = Sprites.Gradient;
         back.Color = Color.FromHex("#1b3a5c");
 
-        UiKit.Icon(canvas.Transform, "Bus", Sprites.Bus, UiKit.Center, new Vector2(0, -150), 160f, Color.White);
-        UiKit.Text(canvas.Transform, "Mode", modeTitle, 48f, UiKit.Center, new Vector2(0, -30), new Vector2(900, 64), outline: true).Bold = true;
-        var status = UiKit.Text(canvas.Transform, "Status", "Loading…", 30f, UiKit.Center, new Vector2(0, 40), new Vector2(900, 44), color: UiPalette.Accent);
-        var bar = UiKit.Bar(canvas.Transform, "Progress", UiKit.Center, new Vector2(0, 100), new Vector2(700, 26), UiPalette.Accent);
-        UiKit.Text(canvas.Transform, "Tip", Tips[_tip++ % Tips.Length], 22f, UiKit.Bottom, new Vector2(0, -50), new Vector2(1100, 40), color: UiPalette.TextDim);
+        WidgetKit.Icon(canvas.Transform, "Bus", Sprites.Bus, WidgetKit.Center, new Vector2(0, -150), 160f, Color.White);
+        WidgetKit.Text(canvas.Transform, "Mode", modeTitle, 48f, WidgetKit.Center, new Vector2(0, -30), new Vector2(900, 64), outline: true).Bold = true;
+        var status = WidgetKit.Text(canvas.Transform, "Status", "Loading…", 30f, WidgetKit.Center, new Vector2(0, 40), new Vector2(900, 44), color: UiPalette.Accent);
+        var bar = WidgetKit.Bar(canvas.Transform, "Progress", WidgetKit.Center, new Vector2(0, 100), new Vector2(700, 26), UiPalette.Accent);
+        WidgetKit.Text(canvas.Transform, "Tip", Tips[_tip++ % Tips.Length], 22f, WidgetKit.Bottom, new Vector2(0, -50), new Vector2(1100, 40), color: UiPalette.TextDim);
 
         var manager = canvas.GameObject.AddComponent<LoadingManager>();
         manager.LevelName = levelScene;

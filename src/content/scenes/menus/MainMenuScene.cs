@@ -30,13 +30,13 @@ public static class MainMenuScene
         var camera = MenuCamera.Create(scene, new Vector3(-11f, 4.2f, -14f), focus.Transform.Position);
         MenuOrbit.Attach(camera.GameObject, focus.Transform);
 
-        var canvas = UiKit.Canvas(scene, "MainMenuCanvas");
+        var canvas = WidgetKit.Canvas(scene, "MainMenuCanvas");
         var social = canvas.GameObject.AddComponent<SocailManager>();
 
-        var card = UiKit.Panel(canvas.Transform, "MenuCard", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(400, 560), UiPalette.Card, 24f);
-        var title = UiKit.Text(card.Transform, "Title", GameInfo.Title, 64f, UiKit.Top, new Vector2(0, 28), new Vector2(380, 80));
+        var card = WidgetKit.Panel(canvas.Transform, "MenuCard", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(400, 560), UiPalette.Card, 24f);
+        var title = WidgetKit.Text(card.Transform, "Title", GameInfo.Title, 64f, WidgetKit.Top, new Vector2(0, 28), new Vector2(380, 80));
         title.Bold = true;
-        UiKit.Text(card.Transform, "Subtitle", "City bus driving", 24f, UiKit.Top, new Vector2(0, 104), new Vector2(380, 32), color: UiPalette.Accent);
+        WidgetKit.Text(card.Transform, "Subtitle", "City bus driving", 24f, WidgetKit.Top, new Vector2(0, 104), new Vector2(380, 32), color: UiPalette.Accent);
 
         var items = new (string Caption, Action OnClick, Key Key, GamepadButton Pad, Color Color)[]
         {
@@ -49,18 +49,18 @@ public static class MainMenuScene
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            UiKit.Button(card.Transform, item.Caption, item.Caption, UiKit.Top, new Vector2(0, 160 + i * 76), new Vector2(320, 62), item.Color,
+            WidgetKit.Button(card.Transform, item.Caption, item.Caption, WidgetKit.Top, new Vector2(0, 160 + i * 76), new Vector2(320, 62), item.Color,
                 item.OnClick, item.Key, item.Pad, 30f);
         }
 
-        var wallet = UiKit.Panel(canvas.Transform, "Wallet", UiKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
-        UiKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
-        var cash = UiKit.Text(wallet.Transform, "Cash", ZORBEL.PLAYER_CASH.ToString(CultureInfo.InvariantCulture), 30f, new Vector2(1f, 0.5f),
+        var wallet = WidgetKit.Panel(canvas.Transform, "Wallet", WidgetKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
+        WidgetKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
+        var cash = WidgetKit.Text(wallet.Transform, "Cash", ZORBEL.PLAYER_CASH.ToString(CultureInfo.InvariantCulture), 30f, new Vector2(1f, 0.5f),
             new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
         canvas.GameObject.AddComponent<WalletLabel>().Target = cash;
 
-        var overlay = UiKit.Scrim(canvas.Transform, "Loading");
-        UiKit.Text(overlay.Transform, "Text", "Loading…", 40f, UiKit.Center, Vector2.Zero, new Vector2(600, 60));
+        var overlay = WidgetKit.Scrim(canvas.Transform, "Loading");
+        WidgetKit.Text(overlay.Transform, "Text", "Loading…", 40f, WidgetKit.Center, Vector2.Zero, new Vector2(600, 60));
         social.loading = overlay.GameObject;
 
         SettingsPanel.Build(canvas.Transform);

@@ -17,11 +17,11 @@ public static class ModeSelectionScene
         MenuBackdrop.Build(scene);
         MenuCamera.Create(scene, new Vector3(2f, 7f, -48f), new Vector3(0, 4f, 10f));
 
-        var canvas = UiKit.Canvas(scene, "ModeCanvas");
+        var canvas = WidgetKit.Canvas(scene, "ModeCanvas");
         var manager = canvas.GameObject.AddComponent<modeManager>();
 
-        var weather = UiKit.Panel(canvas.Transform, "WeatherPanel", UiKit.Center, Vector2.Zero, new Vector2(900, 460), UiPalette.Card, 26f);
-        UiKit.Text(weather.Transform, "Title", "Choose the weather", 44f, UiKit.Top, new Vector2(0, 24), new Vector2(860, 60)).Bold = true;
+        var weather = WidgetKit.Panel(canvas.Transform, "WeatherPanel", WidgetKit.Center, Vector2.Zero, new Vector2(900, 460), UiPalette.Card, 26f);
+        WidgetKit.Text(weather.Transform, "Title", "Choose the weather", 44f, WidgetKit.Top, new Vector2(0, 24), new Vector2(860, 60)).Bold = true;
         var choices = new (string Caption, string Sprite, Action Pick, Key Key, Color Color)[]
         {
             ("Snow", Sprites.Snow, manager.snow, Key.Alpha1, Color.FromHex("#cfd8e0")),
@@ -31,19 +31,19 @@ public static class ModeSelectionScene
         for (int i = 0; i < choices.Length; i++)
         {
             var c = choices[i];
-            var button = UiKit.Button(weather.Transform, c.Caption, "", UiKit.Center, new Vector2((i - 1) * 270, 10), new Vector2(230, 230), c.Color, c.Pick, c.Key);
-            UiKit.Icon(button.Transform, "Icon", c.Sprite, UiKit.Center, new Vector2(0, -24), 120f, Color.White);
-            UiKit.Text(button.Transform, "Caption", c.Caption, 32f, UiKit.Bottom, new Vector2(0, -14), new Vector2(220, 44), outline: true).Bold = true;
-            manager.mOutline[i] = UiKit.Highlight(button);
+            var button = WidgetKit.Button(weather.Transform, c.Caption, "", WidgetKit.Center, new Vector2((i - 1) * 270, 10), new Vector2(230, 230), c.Color, c.Pick, c.Key);
+            WidgetKit.Icon(button.Transform, "Icon", c.Sprite, WidgetKit.Center, new Vector2(0, -24), 120f, Color.White);
+            WidgetKit.Text(button.Transform, "Caption", c.Caption, 32f, WidgetKit.Bottom, new Vector2(0, -14), new Vector2(220, 44), outline: true).Bold = true;
+            manager.mOutline[i] = WidgetKit.Highlight(button);
         }
-        UiKit.Button(weather.Transform, "Next", "Next", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(200, 62), UiPalette.Go,
+        WidgetKit.Button(weather.Transform, "Next", "Next", WidgetKit.BottomRight, new Vector2(-30, -24), new Vector2(200, 62), UiPalette.Go,
             manager.nextOnWeather, Key.Return, GamepadButton.South);
-        UiKit.Button(weather.Transform, "Back", "Back", UiKit.BottomLeft, new Vector2(30, -24), new Vector2(200, 62), UiPalette.Neutral,
+        WidgetKit.Button(weather.Transform, "Back", "Back", WidgetKit.BottomLeft, new Vector2(30, -24), new Vector2(200, 62), UiPalette.Neutral,
             manager.back, Key.Escape, GamepadButton.East);
         manager.weather = weather.GameObject;
 
-        var mode = UiKit.Panel(canvas.Transform, "ModePanel", UiKit.Center, Vector2.Zero, new Vector2(900, 460), UiPalette.Card, 26f);
-        UiKit.Text(mode.Transform, "Title", "Choose the mode", 44f, UiKit.Top, new Vector2(0, 24), new Vector2(860, 60)).Bold = true;
+        var mode = WidgetKit.Panel(canvas.Transform, "ModePanel", WidgetKit.Center, Vector2.Zero, new Vector2(900, 460), UiPalette.Card, 26f);
+        WidgetKit.Text(mode.Transform, "Title", "Choose the mode", 44f, WidgetKit.Top, new Vector2(0, 24), new Vector2(860, 60)).Bold = true;
         var modes = new (string Caption, string Detail, string Sprite, Action Pick, Key Key, Color Color)[]
         {
             ("Passengers", "Pick up and drop off along the route", Sprites.Person, manager.passangerMode, Key.Alpha1, UiPalette.Primary),
@@ -52,15 +52,15 @@ public static class ModeSelectionScene
         for (int i = 0; i < modes.Length; i++)
         {
             var m = modes[i];
-            var button = UiKit.Button(mode.Transform, m.Caption, "", UiKit.Center, new Vector2((i - 0.5f) * 380, 10), new Vector2(340, 230), m.Color, m.Pick, m.Key);
-            UiKit.Icon(button.Transform, "Icon", m.Sprite, UiKit.Center, new Vector2(0, -40), 100f, Color.White);
-            UiKit.Text(button.Transform, "Caption", m.Caption, 32f, UiKit.Bottom, new Vector2(0, -52), new Vector2(320, 44)).Bold = true;
-            UiKit.Text(button.Transform, "Detail", m.Detail, 20f, UiKit.Bottom, new Vector2(0, -16), new Vector2(320, 32), color: UiPalette.TextDim);
-            manager.twoOutline[i] = UiKit.Highlight(button);
+            var button = WidgetKit.Button(mode.Transform, m.Caption, "", WidgetKit.Center, new Vector2((i - 0.5f) * 380, 10), new Vector2(340, 230), m.Color, m.Pick, m.Key);
+            WidgetKit.Icon(button.Transform, "Icon", m.Sprite, WidgetKit.Center, new Vector2(0, -40), 100f, Color.White);
+            WidgetKit.Text(button.Transform, "Caption", m.Caption, 32f, WidgetKit.Bottom, new Vector2(0, -52), new Vector2(320, 44)).Bold = true;
+            WidgetKit.Text(button.Transform, "Detail", m.Detail, 20f, WidgetKit.Bottom, new Vector2(0, -16), new Vector2(320, 32), color: UiPalette.TextDim);
+            manager.twoOutline[i] = WidgetKit.Highlight(button);
         }
-        UiKit.Button(mode.Transform, "Next", "Next", UiKit.BottomRight, new Vector2(-30, -24), new Vector2(200, 62), UiPalette.Go,
+        WidgetKit.Button(mode.Transform, "Next", "Next", WidgetKit.BottomRight, new Vector2(-30, -24), new Vector2(200, 62), UiPalette.Go,
             manager.onModeNext, Key.Return, GamepadButton.South);
-        UiKit.Button(mode.Transform, "Back", "Back", UiKit.BottomLeft, new Vector2(30, -24), new Vector2(200, 62), UiPalette.Neutral,
+        WidgetKit.Button(mode.Transform, "Back", "Back", WidgetKit.BottomLeft, new Vector2(30, -24), new Vector2(200, 62), UiPalette.Neutral,
             manager.backOnMode, Key.Escape, GamepadButton.East);
         mode.GameObject.SetActive(false);
         manager.modee = mode.GameObject;

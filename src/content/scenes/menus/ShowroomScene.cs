@@ -42,7 +42,7 @@ public static class ShowroomScene
         floor.Mesh = _floor ??= FloorMesh();
         floor.IsStatic = true;
 
-        var canvas = UiKit.Canvas(scene, "ShowroomCanvas");
+        var canvas = WidgetKit.Canvas(scene, "ShowroomCanvas");
         var manager = canvas.GameObject.AddComponent<vehicleLockManager>();
         manager.levelName = SceneNames.ModeSelection;
         var cars = new Vehicle[Catalogue.Length];
@@ -80,41 +80,41 @@ public static class ShowroomScene
         orbit.moveSpeed = 4f;
         manager.orbitCamera = orbit;
 
-        UiKit.Text(canvas.Transform, "Title", "Showroom", 48f, UiKit.Top, new Vector2(0, 20), new Vector2(600, 60), outline: true).Bold = true;
-        UiKit.Button(canvas.Transform, "Back", "Back", UiKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral,
+        WidgetKit.Text(canvas.Transform, "Title", "Showroom", 48f, WidgetKit.Top, new Vector2(0, 20), new Vector2(600, 60), outline: true).Bold = true;
+        WidgetKit.Button(canvas.Transform, "Back", "Back", WidgetKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral,
             manager.backToMain, Key.Escape, GamepadButton.East);
-        var wallet = UiKit.Panel(canvas.Transform, "Wallet", UiKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
-        UiKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
-        manager.plyerCash = UiKit.Text(wallet.Transform, "Cash", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
+        var wallet = WidgetKit.Panel(canvas.Transform, "Wallet", WidgetKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
+        WidgetKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
+        manager.plyerCash = WidgetKit.Text(wallet.Transform, "Cash", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
 
         // Both cards stand clear of the advert banner the showroom shows along the bottom edge.
-        var holder = UiKit.Panel(canvas.Transform, "TruckHolder", UiKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
+        var holder = WidgetKit.Panel(canvas.Transform, "TruckHolder", WidgetKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
         manager.truckHolder = holder.GameObject;
-        var name = UiKit.Text(holder.Transform, "Name", "", 38f, UiKit.Top, new Vector2(0, 10), new Vector2(500, 50));
+        var name = WidgetKit.Text(holder.Transform, "Name", "", 38f, WidgetKit.Top, new Vector2(0, 10), new Vector2(500, 50));
         name.Bold = true;
         // The ratings sit above the price, buy and drive row so none of them is covered for a vehicle not yet owned.
         manager.speedSlider = Rating(holder.Transform, "Speed", 64);
         manager.powerSlider = Rating(holder.Transform, "Power", 98);
         manager.handlingSlider = Rating(holder.Transform, "Handling", 132);
-        UiKit.IconButton(holder.Transform, "Left", Sprites.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(-84, 0), 70f, UiPalette.Primary,
+        WidgetKit.IconButton(holder.Transform, "Left", Sprites.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(-84, 0), 70f, UiPalette.Primary,
             manager.moveLeft, Key.A, GamepadButton.LeftBumper);
-        UiKit.IconButton(holder.Transform, "Right", Sprites.ArrowRight, new Vector2(1f, 0.5f), new Vector2(84, 0), 70f, UiPalette.Primary,
+        WidgetKit.IconButton(holder.Transform, "Right", Sprites.ArrowRight, new Vector2(1f, 0.5f), new Vector2(84, 0), 70f, UiPalette.Primary,
             manager.moveRight, Key.D, GamepadButton.RightBumper);
 
-        var price = UiKit.Panel(holder.Transform, "PriceHolder", UiKit.BottomLeft, new Vector2(30, -16), new Vector2(220, 56), UiPalette.CardLight, 28f);
-        UiKit.Icon(price.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 34f, UiPalette.Accent);
-        manager.priceText = UiKit.Text(price.Transform, "Price", "", 30f, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 50), TextAlign.Right);
+        var price = WidgetKit.Panel(holder.Transform, "PriceHolder", WidgetKit.BottomLeft, new Vector2(30, -16), new Vector2(220, 56), UiPalette.CardLight, 28f);
+        WidgetKit.Icon(price.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 34f, UiPalette.Accent);
+        manager.priceText = WidgetKit.Text(price.Transform, "Price", "", 30f, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 50), TextAlign.Right);
         manager.priceTextHolder = price.GameObject;
-        manager.buyBTN = UiKit.Button(holder.Transform, "Buy", "Buy", UiKit.BottomRight, new Vector2(-30, -16), new Vector2(200, 60), UiPalette.Accent,
+        manager.buyBTN = WidgetKit.Button(holder.Transform, "Buy", "Buy", WidgetKit.BottomRight, new Vector2(-30, -16), new Vector2(200, 60), UiPalette.Accent,
             manager.buyVehicle, Key.B, GamepadButton.West).GameObject;
-        manager.playBTN = UiKit.Button(holder.Transform, "Play", "Drive", UiKit.BottomRight, new Vector2(-30, -16), new Vector2(200, 60), UiPalette.Go,
+        manager.playBTN = WidgetKit.Button(holder.Transform, "Play", "Drive", WidgetKit.BottomRight, new Vector2(-30, -16), new Vector2(200, 60), UiPalette.Go,
             manager.playGame, Key.Return, GamepadButton.South).GameObject;
 
-        var broke = UiKit.Panel(canvas.Transform, "OutOfCash", UiKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
-        UiKit.Text(broke.Transform, "Title", "Not enough cash", 40f, UiKit.Top, new Vector2(0, 24), new Vector2(700, 56)).Bold = true;
-        UiKit.Text(broke.Transform, "Body", "Finish more levels to earn the price of this vehicle.", 26f, UiKit.Top, new Vector2(0, 96), new Vector2(700, 40),
+        var broke = WidgetKit.Panel(canvas.Transform, "OutOfCash", WidgetKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
+        WidgetKit.Text(broke.Transform, "Title", "Not enough cash", 40f, WidgetKit.Top, new Vector2(0, 24), new Vector2(700, 56)).Bold = true;
+        WidgetKit.Text(broke.Transform, "Body", "Finish more levels to earn the price of this vehicle.", 26f, WidgetKit.Top, new Vector2(0, 96), new Vector2(700, 40),
             color: UiPalette.TextDim);
-        UiKit.Button(broke.Transform, "Ok", "Back", UiKit.Bottom, new Vector2(0, -20), new Vector2(220, 60), UiPalette.Go,
+        WidgetKit.Button(broke.Transform, "Ok", "Back", WidgetKit.Bottom, new Vector2(0, -20), new Vector2(220, 60), UiPalette.Go,
             manager.backToSelection, Key.Return, GamepadButton.South);
         broke.GameObject.SetActive(false);
 
@@ -127,8 +127,8 @@ public static class ShowroomScene
 
     private static Slider Rating(Transform parent, string caption, float y)
     {
-        UiKit.Text(parent, caption + "Label", caption, 24f, UiKit.TopLeft, new Vector2(120, y), new Vector2(150, 30), TextAlign.Left, UiPalette.TextDim);
-        return UiKit.Bar(parent, caption, UiKit.TopLeft, new Vector2(280, y + 8), new Vector2(360, 16), UiPalette.Accent);
+        WidgetKit.Text(parent, caption + "Label", caption, 24f, WidgetKit.TopLeft, new Vector2(120, y), new Vector2(150, 30), TextAlign.Left, UiPalette.TextDim);
+        return WidgetKit.Bar(parent, caption, WidgetKit.TopLeft, new Vector2(280, y + 8), new Vector2(360, 16), UiPalette.Accent);
     }
 
     private static Mesh FloorMesh()

@@ -125,16 +125,16 @@ public static class ParkingLot
 
     private static Hud BuildHud(Scene scene)
     {
-        var canvas = UiKit.Canvas(scene, "ParkingHud", 1);
-        var hits = UiKit.Panel(canvas.Transform, "HitsLeft", UiKit.TopLeft, new Vector2(24, 24), new Vector2(230, 64), UiPalette.Card, 30f);
-        UiKit.Icon(hits.Transform, "Icon", Sprites.Cross, new Vector2(0f, 0.5f), new Vector2(14, 0), 36f, ParkingProps.Red);
-        UiKit.Text(hits.Transform, "Caption", "Hits left", 22f, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(110, 40), TextAlign.Left, UiPalette.TextDim);
-        var count = UiKit.Text(hits.Transform, "Count", "", 34f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(60, 50), TextAlign.Right);
+        var canvas = WidgetKit.Canvas(scene, "ParkingHud", 1);
+        var hits = WidgetKit.Panel(canvas.Transform, "HitsLeft", WidgetKit.TopLeft, new Vector2(24, 24), new Vector2(230, 64), UiPalette.Card, 30f);
+        WidgetKit.Icon(hits.Transform, "Icon", Sprites.Cross, new Vector2(0f, 0.5f), new Vector2(14, 0), 36f, ParkingProps.Red);
+        WidgetKit.Text(hits.Transform, "Caption", "Hits left", 22f, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(110, 40), TextAlign.Left, UiPalette.TextDim);
+        var count = WidgetKit.Text(hits.Transform, "Count", "", 34f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(60, 50), TextAlign.Right);
         count.Bold = true;
 
-        var hint = UiKit.Panel(canvas.Transform, "TurnYourBus", UiKit.Center, new Vector2(0, -150), new Vector2(560, 84), new Color(214, 69, 61, 230), 24f);
-        UiKit.Icon(hint.Transform, "Cross", Sprites.Cross, new Vector2(0f, 0.5f), new Vector2(18, 0), 48f, Color.White);
-        UiKit.Text(hint.Transform, "Text", "Wrong way! Turn round and reverse in", 26f, UiKit.Center, new Vector2(30, 0), new Vector2(460, 60)).Bold = true;
+        var hint = WidgetKit.Panel(canvas.Transform, "TurnYourBus", WidgetKit.Center, new Vector2(0, -150), new Vector2(560, 84), new Color(214, 69, 61, 230), 24f);
+        WidgetKit.Icon(hint.Transform, "Cross", Sprites.Cross, new Vector2(0f, 0.5f), new Vector2(18, 0), 48f, Color.White);
+        WidgetKit.Text(hint.Transform, "Text", "Wrong way! Turn round and reverse in", 26f, WidgetKit.Center, new Vector2(30, 0), new Vector2(460, 60)).Bold = true;
         hint.GameObject.SetActive(false);
         return new Hud(hint.GameObject, count);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Content.Ui;
 using Kerbside.Content.Bots;
 using Kerbside.Content.Hud;
 using Kerbside.Content.Models;
@@ -30,7 +31,7 @@ public static class PassengerCity
         CityStreets.Build(scene, context.Environment.Transform);
         BuildActionCamera(scene);
 
-        var canvas = context.Hud.Canvas.Transform;
+        var canvas = context.Hud.Gauges;
         var handler = scene.CreateObject("gateHandler").AddComponent<findGateClose>();
         if (context.Spawner is TruckSwitchManager spawner) spawner.findGate = handler;
         var gateButton = BuildGateButton(scene, canvas, handler);
@@ -203,10 +204,13 @@ public static class PassengerCity
         obj.AddComponent<ActionCameraAim>().View = camera;
     }
 
+    /// <summary>The door button's lower edge above the window's: clear of an advert banner along the bottom edge.</summary>
+    public static readonly float GateLift = Kerbside.Platform.Ads.AdOverlay.BannerStripHeight + 16f;
+
     private static GameObject BuildGateButton(Scene scene, Transform canvas, findGateClose handler)
     {
-        var button = HudWidgets.Button(scene, canvas, "gateButton", "Close doors", Key.E, GamepadButton.South,
-            new Vector2(0f, -40f), handler.closeGatePlease, HudWidgets.Accent, 300f);
+        var button = WidgetKit.CardButton(canvas, "gateButton", "Close doors", Key.E, GamepadButton.South,
+            new Vector2(0f, -GateLift), handler.closeGatePlease, UiPalette.Accent, 300f);
         button.Size = new Vector2(300f, 72f);
         var hide = button.GameObject.AddComponent<thisHIde>();
         button.AddListener(hide.hidethis);
@@ -224,7 +228,7 @@ public static class PassengerCity
         card.Pivot = new Vector2(0.5f, 0f);
         card.Offset = new Vector2(0f, 96f);
         card.Size = new Vector2(620f, 50f);
-        card.Color = HudWidgets.CardColor;
+        card.Color = UiPalette.Card;
         card.CornerRadius = 14f;
         card.BlocksPointer = false;
         var text = scene.CreateObject("text", hint.Transform).AddComponent<Label>();
@@ -242,7 +246,7 @@ public static class PassengerCity
         card.Pivot = Vector2.Zero;
         card.Offset = new Vector2(18f, 18f);
         card.Size = new Vector2(130f, 56f);
-        card.Color = HudWidgets.CardColor;
+        card.Color = UiPalette.Card;
         card.CornerRadius = 14f;
         var icon = scene.CreateObject("icon", frame.Transform).AddComponent<Image>();
         icon.Sprite = Sprites.Person;

@@ -8,10 +8,11 @@ using Kerbside.Platform.Widgets;
 namespace Kerbside.Content.Ui;
 
 /// <summary>
-/// Small builders for the widgets of menus and panels, in 1280×720 reference units. Anchors are fractions
-/// of the parent (0,0 top left); offsets move from the anchor point.
+/// The one kit that builds the game's widgets, for menus, panels and the level HUD alike, in 1280×720
+/// reference units and the colours of <see cref="UiPalette"/>. Anchors are fractions of the parent (0,0 top
+/// left); offsets move from the anchor point.
 /// </summary>
-public static class UiKit
+public static class WidgetKit
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 0f);
@@ -122,5 +123,36 @@ public static class UiKit
         widget.Pivot = anchor;
         widget.Offset = offset;
         widget.Size = size;
+    }
+
+    /// <summary>A full-window dimmer with a centred card: a modal panel. Returns the panel root (the dimmer) and the card.</summary>
+    public static (GameObject Panel, Image Card) ModalCard(Transform canvas, string name, Vector2 cardSize)
+    {
+        var dim = Scrim(canvas, name);
+        var card = Panel(dim.Transform, "Card", Center, Vector2.Zero, cardSize, UiPalette.Card, 18f);
+        return (dim.GameObject, card);
+    }
+
+    /// <summary>A wrapped line of a card, centred at <paramref name="offset"/> below the card's top edge.</summary>
+    public static Label CardText(Transform card, string name, string text, Vector2 offset, float size = 28f, float width = 560f)
+    {
+        var label = Text(card, name, text, size, Top, offset, new Vector2(width, size * 1.4f));
+        label.Wrap = true;
+        return label;
+    }
+
+    /// <summary>
+    /// A card's button along its bottom edge (<paramref name="offset"/> from the bottom centre), pressed also by its
+    /// key or gamepad button (the host shows which).
+    /// </summary>
+    public static Button CardButton(Transform card, string name, string caption, Key key, GamepadButton pad,
+        Vector2 offset, Action onClick, Color? color = null, float width = 220f)
+    {
+        var button = Button(card, name, "", Bottom, offset, new Vector2(width, 56f), color ?? UiPalette.Primary, onClick, key, pad);
+        button.CornerRadius = 12f;
+        var label = Text(button.Transform, "Caption", caption, 24f, Center, Vector2.Zero, Vector2.Zero);
+        label.Stretch = true;
+        label.Bold = true;
+        return button;
     }
 }
