@@ -37,16 +37,23 @@ public sealed class VehicleController : Component, ISubstepForces
     /// <summary>Engine pull at a standstill, in m/s² at the vehicle's own mass.</summary>
     public float Acceleration { get; set; } = 1.75f;
 
-    public float BrakeDeceleration { get; set; } = 3.8f;
+    /// <summary>Full brake in m/s², on top of the engine braking and rolling resistance that come with it.</summary>
+    public float BrakeDeceleration { get; set; } = 3.1f;
     public float HandbrakeDeceleration { get; set; } = 5f;
 
     /// <summary>Steering lock in degrees when slow, and what is left of it at <see cref="TopSpeedKmh"/>.</summary>
     public float MaxSteerAngle { get; set; } = 31f;
     public float HighSpeedSteerAngle { get; set; } = 8f;
 
-    /// <summary>How fast keys turn the steering input (full range per second) and how fast it returns.</summary>
-    public float SteerSpeed { get; set; } = 2.2f;
-    public float SteerReturnSpeed { get; set; } = 3.5f;
+    /// <summary>
+    /// How fast held keys turn the steering input (full range per second): quick at walking pace, fading to
+    /// <see cref="HighSpeedSteerSpeed"/> from <see cref="GentleSteerKmh"/> on, so corrections at speed do not
+    /// overshoot. Letting go returns it to the centre at <see cref="SteerReturnSpeed"/>.
+    /// </summary>
+    public float SteerSpeed { get; set; } = 3.2f;
+    public float HighSpeedSteerSpeed { get; set; } = 1.3f;
+    public float GentleSteerKmh { get; set; } = 50f;
+    public float SteerReturnSpeed { get; set; } = 5f;
 
     /// <summary>Tyre friction coefficient against the load.</summary>
     public float Grip { get; set; } = 1.1f;
@@ -56,7 +63,10 @@ public sealed class VehicleController : Component, ISubstepForces
 
     /// <summary>Air drag in m/s² at top speed and rolling resistance as a fraction of the load.</summary>
     public float AerodynamicDrag { get; set; } = 0.16f;
-    public float RollingResistance { get; set; } = 0.012f;
+    public float RollingResistance { get; set; } = 0.015f;
+
+    /// <summary>Deceleration in m/s² the running engine gives in gear with the accelerator up.</summary>
+    public float EngineBraking { get; set; } = 0.85f;
 
     /// <summary>Anti-roll bar rate in N/m of travel difference per axle; 0 chooses one from the mass.</summary>
     public float AntiRollStiffness { get; set; }
@@ -197,7 +207,7 @@ public sealed class VehicleController : Component, ISubstepForces
             else
             {
                 bool returning = steerTarget == 0f || MathF.Sign(steerTarget) != MathF.Sign(SteerInput);
-                SteerInput = MathX.MoveTowards(SteerInput, steerTarget, (returning ? SteerReturnSpeed : SteerSpeed) * dt);
+                SteerInput = MathX.MoveTowards(SteerInput, steerTarget, (returning ? SteerReturnSpeed : KeySteerSpeed(forward)) * dt);
             }
         }
         // A standing vehicle with nobody on the pedal holds itself, as an automatic bus does.
@@ -207,6 +217,13 @@ public sealed class VehicleController : Component, ISubstepForces
         float lockFade = MathX.Clamp01(kmh / MathF.Max(1f, TopSpeedKmh));
         float lockDegrees = MathX.LerpUnclamped(MaxSteerAngle, HighSpeedSteerAngle, lockFade);
         _steerAngle = SteerInput * lockDegrees * MathX.Deg2Rad;
+    }
+
+    /// <summary>The held-key steering rate at <paramref name="forward"/> m/s.</summary>
+    public float KeySteerSpeed(float forward)
+    {
+        float fade = MathX.Clamp01(MathF.Abs(forward) * 3.6f / MathF.Max(1f, GentleSteerKmh));
+        return MathX.LerpUnclamped(SteerSpeed, HighSpeedSteerSpeed, fade);
     }
 
     private static float Pedal(float value) => float.IsFinite(value) ? MathX.Clamp01(value) : 0f;
@@ -267,7 +284,7 @@ public sealed class VehicleController : Component, ISubstepForces
     private struct SubstepForces
     {
         public int Grounded, DrivenGrounded, FixedGrounded;
-        public float Mass, AntiRoll, Share, Drive, Brake, Handbrake;
+        public float AntiRoll, Share, Drive, Brake, Resistance, Handbrake;
         public Vector3 BodyAlong, BodyAcross, SteeredAlong, SteeredAcross;
     }
 
@@ -325,11 +342,13 @@ public sealed class VehicleController : Component, ISubstepForces
 
     private void ShareForces(ref SubstepForces f, in BodyMotion motion)
     {
-        float mass = f.Mass = motion.Mass;
+        float mass = motion.Mass;
         f.AntiRoll = AntiRollStiffness > 0f ? AntiRollStiffness : mass * Gravity * 1.5f;
         f.Share = f.Grounded > 0 ? mass / f.Grounded : 0f;
         f.Drive = DriveForce();
         f.Brake = Brake * BrakeDeceleration * mass;
+        // Engine braking and rolling resistance only slow the wheels; they never push the vehicle backward.
+        f.Resistance = (RollingResistance * Gravity + (EngineRunning && Throttle < 0.05f ? EngineBraking : 0f)) * mass;
         f.Handbrake = Handbrake ? HandbrakeDeceleration * mass : 0f;
         float sin = MathF.Sin(_steerAngle), cos = MathF.Cos(_steerAngle);
         f.BodyAlong = Vector3.Transform(Vector3.UnitZ, motion.Rotation);
@@ -368,7 +387,7 @@ public sealed class VehicleController : Component, ISubstepForces
     {
         longitudinal = 0f;
         if (wheel.Driven && f.DrivenGrounded > 0) longitudinal += f.Drive / f.DrivenGrounded * dt;
-        float stopping = (f.Brake + RollingResistance * Gravity * f.Mass) / f.Grounded;
+        float stopping = (f.Brake + f.Resistance) / f.Grounded;
         if (!wheel.Steers && f.FixedGrounded > 0) stopping += f.Handbrake / f.FixedGrounded;
         longitudinal += MathX.Clamp(-vLong * f.Share, -stopping * dt, stopping * dt);
 
