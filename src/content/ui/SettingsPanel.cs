@@ -24,6 +24,7 @@ public sealed class SettingsPanel : Component
     public Label? FullscreenCaption;
     public Label? SteeringCaption;
     public GameObject? HelpPage;
+    public DisplaySettingsPage? DisplayPage;
 
     /// <summary>Shows the panel of <paramref name="scene"/>.</summary>
     public static void Open(Scene scene)
@@ -57,9 +58,11 @@ public sealed class SettingsPanel : Component
             () => { GameSettings.NextSteering(); panel.Refresh(); }, Key.T, GamepadButton.North);
         panel.SteeringCaption = WidgetKit.Text(steering.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
 
-        WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-110, -30), new Vector2(200, 60), UiPalette.Primary,
+        WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-200, -30), new Vector2(180, 60), UiPalette.Primary,
             () => panel.HelpPage?.SetActive(true), Key.K, GamepadButton.RightBumper);
-        WidgetKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(110, -30), new Vector2(200, 60), UiPalette.Go,
+        WidgetKit.Button(card.Transform, "DisplayPage", "Display", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(180, 60), UiPalette.Primary,
+            () => panel.DisplayPage?.Open(), Key.D, GamepadButton.LeftBumper);
+        WidgetKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(200, -30), new Vector2(180, 60), UiPalette.Go,
             () => scrim.GameObject.SetActive(false), Key.Escape, GamepadButton.East);
 
         // The controls page is a layer of its own over the settings card, and its card covers that card whole.
@@ -72,6 +75,7 @@ public sealed class SettingsPanel : Component
             () => help.GameObject.SetActive(false), Key.Backspace, GamepadButton.East);
         help.GameObject.SetActive(false);
         panel.HelpPage = help.GameObject;
+        panel.DisplayPage = DisplaySettingsPage.Build(scrim.Transform);
 
         panel.Refresh();
         scrim.GameObject.SetActive(false);

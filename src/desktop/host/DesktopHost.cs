@@ -129,13 +129,13 @@ public sealed class DesktopHost
         var settings = WindowFrom(data.Settings);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        DisplaySettings.Use(new SettingsFileBackend(data.Settings));
+        SetConfigFlags(DisplayApplier.OpeningFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint));
         InitWindow(settings.Width, settings.Height, GameInfo.Title);
         if (!IsWindowReady()) return Fail("the window could not be opened on this display.");
         FitToMonitor(settings);
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
-        SetTargetFPS(_options.FixedDt is null ? 60 : 0);
         if (settings.Fullscreen) ToggleBorderlessWindowed();
 
         var audio = RaylibAudioBackend.TryCreate();
@@ -156,14 +156,21 @@ public sealed class DesktopHost
         {
             presenter.Load(HostPaths.Assets);
             ApplyVolumes(session.Engine);
+            ApplyDisplay();
             GameSettings.Changed += OnSettingsChanged;
+            DisplaySettings.Changed += ApplyDisplay;
+            void ApplyDisplay() => DisplayApplier.Apply(presenter.Overlay, _options.FixedDt is not null);
             void OnSettingsChanged()
             {
                 ApplyVolumes(session.Engine);
                 if (GameSettings.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
             }
             try { exit = Loop(session.Engine, new WindowBackend(presenter, audio)); }
-            finally { GameSettings.Changed -= OnSettingsChanged; }
+            finally
+            {
+                GameSettings.Changed -= OnSettingsChanged;
+                DisplaySettings.Changed -= ApplyDisplay;
+            }
         }
         catch (InvalidOperationException ex)
         {

@@ -17,6 +17,7 @@ internal sealed class FramePresenter : IDisposable
     public readonly SceneRenderer Renderer = new();
     public readonly MinimapView Minimap = new();
     public readonly FontSet Fonts = new();
+    public readonly WorldTarget World = new();
     public readonly PerfOverlay Overlay = new();
     public readonly FrameStats Stats = new();
     private WidgetPainter? _widgets;
@@ -57,7 +58,7 @@ internal sealed class FramePresenter : IDisposable
         BeginDrawing();
         if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Renderer.DrawMain(Scene, settings, screen.Width, screen.Height, realDt, screen.ShakeSecondsLeft, frame);
+        DrawWorld(settings, screen.Width, screen.Height, realDt, screen.ShakeSecondsLeft, frame);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);
@@ -71,6 +72,23 @@ internal sealed class FramePresenter : IDisposable
         MinimapMs = (t2 - t1) * k;
         WorldMs = (t3 - t2) * k;
         WidgetsMs = (t4 - t3) * k;
+    }
+
+    /// <summary>The 3D world at the player's render scale: straight into the window at 100 %, else through <see cref="World"/>.</summary>
+    private void DrawWorld(Kerbside.Platform.Rendering.RenderSettings settings, int width, int height, float realDt, float shake, long frame)
+    {
+        float scale = Kerbside.Game.Menus.DisplaySettings.RenderScale;
+        if (WorldTarget.IsFullSize(scale))
+        {
+            Renderer.DrawMain(Scene, settings, width, height, realDt, shake, frame);
+            return;
+        }
+        var (w, h) = WorldTarget.SizeFor(width, height, scale);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        World.Begin(w, h);
+        Renderer.DrawMain(Scene, settings, w, h, realDt, shake, frame);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        World.EndAndPresent(width, height);
     }
 
     private readonly Dictionary<Kerbside.Platform.Rendering.Camera, Raylib_cs.RenderTexture2D> _overlayTargets = new(ReferenceEqualityComparer.Instance);
@@ -113,6 +131,7 @@ internal sealed class FramePresenter : IDisposable
     {
         foreach (var rt in _overlayTargets.Values) UnloadRenderTexture(rt);
         _overlayTargets.Clear();
+        World.Dispose();
         Minimap.Dispose();
         Renderer.Dispose();
         Fonts.Dispose();

@@ -62,7 +62,8 @@ internal sealed class WindowBackend : IFrameBackend
 
     private static void HostKeys(PerfOverlay overlay)
     {
-        if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        // Through the display settings, so the page shows it and it is remembered.
+        if (IsKeyPressed(KeyboardKey.F3)) DisplaySettings.SetPerformancePanel(!overlay.Visible);
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         // Through the game's settings, so the settings panel shows it and it is remembered; the change event flips the window.
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) GameSettings.SetFullscreen(!IsFullscreenish());

@@ -26,6 +26,7 @@ public static class GameSettings
         // A key missing from the file means its first-run value, not whatever the last file said.
         Reset();
         Backend = backend;
+        DisplaySettings.Use(backend);
         if (backend is null) return;
         MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
         EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
@@ -38,6 +39,7 @@ public static class GameSettings
     public static void Reset()
     {
         Backend = null;
+        DisplaySettings.Reset();
         MusicVolume = 0.8f;
         EffectsVolume = 1f;
         Fullscreen = false;
