@@ -37,6 +37,25 @@ public static class BusStopModels
         return root;
     }
 
+    /// <summary>
+    /// Where the front door should come to rest: a white bar across the stop box and a white block on the kerb
+    /// beside it, at <paramref name="position"/> on the kerb edge.
+    /// </summary>
+    public static GameObject DoorMark(Scene scene, Transform parent, Vector3 position)
+    {
+        var mark = ModelObjects.Create(scene, "DoorMark", parent, DoorMarkMesh(), position, isStatic: true);
+        mark.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return mark;
+    }
+
+    public static Mesh DoorMarkMesh() => MeshCache.Get("busstop.doormark", b =>
+    {
+        var c = Color.FromHex("#f4f4f0");
+        float kerb = RoadModels.KerbHeight;
+        ShapeKit.Block(b, -BoxWidth - 0.2f, -0.2f, -0.2f, 0.2f, -0.01f, 0.016f, c, c);
+        ShapeKit.Block(b, 0.05f, -0.3f, 0.75f, 0.3f, kerb - 0.01f, kerb + 0.016f, c, c);
+    });
+
     public static Mesh ShelterMesh() => MeshCache.Get("busstop.shelter", b =>
     {
         const float l = 4.2f, d = 1.6f, h = 2.5f;

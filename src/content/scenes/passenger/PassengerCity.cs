@@ -37,6 +37,7 @@ public static class PassengerCity
         var gateButton = BuildGateButton(scene, canvas, handler);
         BuildCounter(scene, canvas);
         BuildStopHint(scene, canvas);
+        var doorHint = BuildDoorHint(scene, canvas);
 
         for (int i = 0; i < context.VehicleRigs.Length; i++) BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
 
@@ -48,10 +49,10 @@ public static class PassengerCity
             return;
         }
         for (int level = 0; level < layouts.Count && level < context.LevelItems.Length; level++)
-            BuildLevel(scene, context, level, layouts[level], gateButton);
+            BuildLevel(scene, context, level, layouts[level], gateButton, doorHint);
     }
 
-    private static void BuildLevel(Scene scene, LevelContext context, int level, PassengerLayout layout, GameObject gateButton)
+    private static void BuildLevel(Scene scene, LevelContext context, int level, PassengerLayout layout, GameObject gateButton, Label doorHint)
     {
         var root = context.LevelItems[level].Transform;
         var route = layout.Route;
@@ -76,8 +77,8 @@ public static class PassengerCity
             {
                 var stop = layout.Stops[stopIndex];
                 var site = StopSite.Frame(scene, root, route, stop.Place, $"L{level + 1}-stop{stopIndex + 1}");
-                if (stop.Kind == StopKind.Pickup) StopSite.Pickup(scene, site, stop.Passengers, gateButton);
-                else StopSite.Dropoff(scene, site, stop.Count, gateButton);
+                if (stop.Kind == StopKind.Pickup) StopSite.Pickup(scene, site, stop.Passengers, gateButton, doorHint);
+                else StopSite.Dropoff(scene, site, stop.Count, gateButton, doorHint);
                 var door = site.Transform.Position;
                 bot.Points.Add(new BotWaypoint(door - f * 22f + r * (CityGrid.StopLaneOffset - CityGrid.LaneOffset) * 0.5f, BotWaypointKind.Drive, 18f, f));
                 bot.Points.Add(new BotWaypoint(door, BotWaypointKind.Stop, 0f, f, stop.Kind == StopKind.Pickup));
@@ -236,6 +237,26 @@ public static class PassengerCity
         text.FontSize = 22f;
         text.Text = "Stop beside the shelter, lined up with the kerb and nearly still";
         hint.AddComponent<nowHIde>();
+    }
+
+    /// <summary>How far the door is from the stop's mark, shown while a bus the stop has not taken yet is in its volume.</summary>
+    private static Label BuildDoorHint(Scene scene, Transform canvas)
+    {
+        var hint = scene.CreateObject("doorHint", canvas);
+        var card = hint.AddComponent<Image>();
+        card.Anchor = new Vector2(0.5f, 0f);
+        card.Pivot = new Vector2(0.5f, 0f);
+        card.Offset = new Vector2(0f, 156f);
+        card.Size = new Vector2(460f, 50f);
+        card.Color = HudWidgets.CardColor;
+        card.CornerRadius = 14f;
+        card.BlocksPointer = false;
+        var text = scene.CreateObject("text", hint.Transform).AddComponent<Label>();
+        text.Stretch = true;
+        text.FontSize = 24f;
+        text.Bold = true;
+        hint.SetActive(false);
+        return text;
     }
 
     private static void BuildCounter(Scene scene, Transform canvas)

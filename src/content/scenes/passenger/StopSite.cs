@@ -7,6 +7,7 @@ using Kerbside.Platform.Maths;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
+using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Content.Scenes.Passenger;
 
@@ -32,7 +33,7 @@ public static class StopSite
         return site;
     }
 
-    public static passangerManager Pickup(Scene scene, GameObject site, IReadOnlyList<passangerController.name> passengers, GameObject gateButton)
+    public static passangerManager Pickup(Scene scene, GameObject site, IReadOnlyList<passangerController.name> passengers, GameObject gateButton, Label doorHint)
     {
         BuildShelter(scene, site.Transform);
         var stop = Volume(scene, site.Transform, "pickupStop");
@@ -42,7 +43,8 @@ public static class StopSite
         string pathName = site.Name + "-path";
         var path = scene.CreateObject(pathName, site.Transform);
         Point<nextPoint>(scene, path.Transform, 0, new Vector3(2.2f, CityGrid.KerbHeight, 0f), "passanger");
-        Point<nextPoint>(scene, path.Transform, 1, new Vector3(0.8f, 0f, 0f), "passanger");
+        var door = Point<nextPoint>(scene, path.Transform, 1, new Vector3(0.8f, 0f, 0f), "passanger");
+        FollowDoor(stop, manager, site.Transform, path.Transform, door.Transform, doorHint);
 
         manager.allPassanger = new GameObject[passengers.Count];
         for (int i = 0; i < passengers.Count; i++)
@@ -72,7 +74,7 @@ public static class StopSite
         return manager;
     }
 
-    public static DropPassangers Dropoff(Scene scene, GameObject site, int count, GameObject gateButton)
+    public static DropPassangers Dropoff(Scene scene, GameObject site, int count, GameObject gateButton, Label doorHint)
     {
         BuildShelter(scene, site.Transform);
         var stop = Volume(scene, site.Transform, "dropStop");
@@ -92,7 +94,19 @@ public static class StopSite
         bin.AddComponent<hidePassanger>();
         path.SetActive(false);
         stop.AddComponent<DropPathSwitch>().Path = path;
+        FollowDoor(stop, manager, site.Transform, path.Transform, null, doorHint);
         return manager;
+    }
+
+    /// <summary>The path slides to the bus's real door wherever the stop takes it, and the hint reads out the door's distance to the mark.</summary>
+    private static void FollowDoor(GameObject stop, BusStop manager, Transform site, Transform path, Transform? doorPoint, Label hint)
+    {
+        var follow = stop.AddComponent<DoorPath>();
+        follow.Stop = manager;
+        follow.Site = site;
+        follow.Path = path;
+        follow.DoorPoint = doorPoint;
+        follow.Hint = hint;
     }
 
     /// <summary>The stop volume: its right axis points away from the kerb, so a bus lined up with it has an angle near 0.</summary>
@@ -127,5 +141,6 @@ public static class StopSite
     {
         float kerb = CityGrid.RoadHalfWidth - CityGrid.StopLaneOffset;
         BusStopModels.Build(scene, site, new Vector3(kerb, 0f, -2f), 0f, 14f);
+        BusStopModels.DoorMark(scene, site, new Vector3(kerb, 0f, 0f));
     }
 }
