@@ -248,7 +248,7 @@ public static class PassengerCity
         card.Pivot = new Vector2(0.5f, 0f);
         card.Offset = new Vector2(0f, 156f);
         card.Size = new Vector2(460f, 50f);
-        card.Color = HudWidgets.CardColor;
+        card.Color = UiPalette.Card;
         card.CornerRadius = 14f;
         card.BlocksPointer = false;
         var text = scene.CreateObject("text", hint.Transform).AddComponent<Label>();
