@@ -44,6 +44,8 @@ public static class WidgetKit
         var image = parent.GameObject.Scene.CreateObject(name, parent).AddComponent<Image>();
         image.Stretch = true;
         image.Color = UiPalette.Scrim;
+        // A dimmed window is a panel in front of the game: while it shows, driving keys do not reach the bus.
+        image.GameObject.AddComponent<ModalPanel>();
         return image;
     }
 

@@ -1,6 +1,7 @@
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Vehicle;
+using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Game.Cockpit;
 
@@ -9,12 +10,14 @@ namespace Kerbside.Game.Cockpit;
 /// wheel, pedals and tilt into the vehicle's <see cref="DriveIntent"/>, through the engine's
 /// <see cref="DriveBindings"/> and the steering scheme of <see cref="VehicleInputSettings"/>.
 /// Keys win over the stick, the stick over the on-screen wheel or tilt; pedals take the strongest press.
+/// While a <see cref="ModalPanel"/> is shown, none of it reaches the vehicle.
 /// </summary>
 public sealed class DriveInputMapper : Component, IDriveIntentSource
 {
     private VehicleController? _vehicle;
     private DriveBindings _bindings = null!;
     private VehicleInputSettings _scheme = null!;
+    private ModalPanels _modals = null!;
 
     /// <summary>On-screen steering wheel, −1..+1, used while the wheel scheme is on.</summary>
     public float OnScreenSteer { get; set; }
@@ -27,6 +30,7 @@ public sealed class DriveInputMapper : Component, IDriveIntentSource
     {
         _bindings = DriveBindings.For(Engine);
         _scheme = VehicleInputSettings.For(Engine);
+        _modals = ModalPanels.For(Engine);
         _vehicle = GetComponent<VehicleController>();
         if (_vehicle is not null) _vehicle.Driver = this;
     }
@@ -41,6 +45,8 @@ public sealed class DriveInputMapper : Component, IDriveIntentSource
 
     public DriveIntent ReadIntent()
     {
+        // While a panel is up the keys belong to it; the bus rolls on with nobody at the pedals.
+        if (_modals.AnyShown) return DriveIntent.Released;
         var input = Engine.Input;
         var bindings = _bindings;
         var scheme = _scheme;
