@@ -78,6 +78,7 @@ public sealed class GameSession : IDisposable
         _store = store;
         _previous = previous;
         _log = log;
+        if (store is not null) engine.FrameEnded += store.SaveIfDue;
     }
 
     public Engine Engine { get; }
@@ -91,6 +92,7 @@ public sealed class GameSession : IDisposable
         GameSettings.Reset();
         if (_store is not null)
         {
+            Engine.FrameEnded -= _store.SaveIfDue;
             _store.Flush();
             _store.Dispose();
             if (ReferenceEquals(Preferences.Store, _store)) Preferences.Use(_previous);

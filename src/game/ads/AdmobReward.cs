@@ -54,7 +54,7 @@ public sealed class AdmobReward : Component
     public void HandleUserEarnedReward(object? sender, Reward reward)
     {
         GameLog.Write("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
-        ZORBEL.PLAYER_CASH += RewardCash;
+        ZORBEL.PLAYER_CASH = ZORBEL.CashPlus(RewardCash);
         Preferences.SetInt(PersistentKeys.PLAYER_CASH, ZORBEL.PLAYER_CASH);
     }
 }

@@ -160,7 +160,7 @@ public abstract class LevelController : Component
     public void cashEarned(int number)
     {
         if (!LevelRewards.TryGet(number, out int reward, out string label)) return;
-        ZORBEL.PLAYER_CASH += reward;
+        ZORBEL.PLAYER_CASH = ZORBEL.CashPlus(reward);
         Preferences.SetInt(PersistentKeys.PLAYER_CASH, ZORBEL.PLAYER_CASH);
         if (cashEarn is not null) cashEarn.Text = label + ZORBEL.PLAYER_CASH.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

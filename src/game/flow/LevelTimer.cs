@@ -109,7 +109,7 @@ public abstract class LevelTimer : Component
 
     public void updatePlayerCash(int cashEarnd)
     {
-        ZORBEL.PLAYER_CASH += cashEarnd;
+        ZORBEL.PLAYER_CASH = ZORBEL.CashPlus(cashEarnd);
         Preferences.SetInt(PersistentKeys.PLAYER_CASH, ZORBEL.PLAYER_CASH);
     }
 

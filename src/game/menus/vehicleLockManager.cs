@@ -81,7 +81,7 @@ public sealed class vehicleLockManager : Component
             ShowOutOfCash();
             return;
         }
-        ZORBEL.PLAYER_CASH -= currentCarPrice;
+        ZORBEL.PLAYER_CASH = ZORBEL.CashPlus(-currentCarPrice);
         // The price and the vehicle reach the store together: a purchase is never charged without the vehicle.
         using (Preferences.Batch())
         {

@@ -12,6 +12,12 @@ public sealed class ZORBEL : Component
 {
     // ---- Process-wide state ----
     public static int PLAYER_CASH;
+
+    /// <summary>
+    /// The wallet plus <paramref name="amount"/>, held at the integer limits instead of wrapping round: a rich
+    /// player earning more stays rich rather than going deep into debt.
+    /// </summary>
+    public static int CashPlus(int amount) => (int)Math.Clamp((long)PLAYER_CASH + amount, int.MinValue, int.MaxValue);
     public static ZORBEL? Ads;
     public static string? ADVERTISING_SERVICE_ID;
     public static bool IStesting;
@@ -84,7 +90,7 @@ public sealed class ZORBEL : Component
 
     public void rewardPlayerNow()
     {
-        PLAYER_CASH += 1000;
+        PLAYER_CASH = CashPlus(1000);
         Preferences.SetInt(PersistentKeys.PLAYER_CASH, PLAYER_CASH);
     }
 

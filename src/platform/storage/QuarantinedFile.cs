@@ -21,7 +21,8 @@ internal static class QuarantinedFile
     public static string MoveAside(string path)
     {
         string target = FreeName(path, DateTime.UtcNow, p => File.Exists(p) || Directory.Exists(p));
-        File.Move(path, target);
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kerbside.Platform.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Kerbside.Platform.Storage;
 
@@ -17,7 +18,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The layout version written to <c>PRAGMA user_version</c>; a newer file is never written.</summary>
     public const int SchemaVersion = 1;
 
-    private const int SqliteBusy = 5, SqliteReadOnly = 8, SqliteIoErr = 10, SqliteCorrupt = 11, SqliteFull = 13,
+    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteIoErr = 10, SqliteCorrupt = 11, SqliteFull = 13,
         SqliteCantOpen = 14, SqliteNotADb = 26;
 
     /// <summary>A store that could not be opened tries again on a set at most this often.</summary>
@@ -25,6 +26,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private readonly string _connectionString;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -33,6 +35,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private bool _failureReported;
     private long _nextOpenAttempt;
     private int _batchDepth;
+    private bool _recoveredFromRefusal;
 
     private SqlitePreferenceStore(string path)
     {
@@ -43,8 +46,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooled connections keep the file open after Close, which would stop a damaged file being moved.
             Pooling = false,
-            // A second copy of the game holding the lock must not freeze this one for half a minute.
-            DefaultTimeout = 2,
+            // Saves take the write lock without waiting (see WriteUnsaved); anything else waits at most this.
+            DefaultTimeout = 1,
         }.ToString();
     }
 
@@ -68,13 +71,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public bool TryGetInt(string key, out int value)
     {
         value = 0;
-        return _values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+        if (!_values.TryGetValue(key, out var text)) return false;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        KeepUnreadable(key, text);
+        return false;
     }
 
     public bool TryGetFloat(string key, out float value)
     {
         value = 0f;
-        return _values.TryGetValue(key, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        if (!_values.TryGetValue(key, out var text)) return false;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) return true;
+        KeepUnreadable(key, text);
+        return false;
     }
 
     public bool TryGetString(string key, out string value)
@@ -121,17 +130,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             return true;
         }
+        catch (SqliteException ex) when (!IsPassing(ex) && !_recoveredFromRefusal)
+        {
+            // Not the disk or another process: the file itself refuses saves, and always will.
+            _recoveredFromRefusal = true;
+            Recover($"it refuses saves: {ex.Message}");
+            return Flush();
+        }
         catch (SqliteException ex)
         {
             ReportWriteFailure(ex);
             // A full disk clears on its own; a connection that opened read-only never writes again.
-            if ((ex.SqliteErrorCode & 0xff) != SqliteFull)
-            {
-                CloseConnection();
-                ScheduleReopen();
-            }
+            if ((ex.SqliteErrorCode & 0xff) != SqliteFull) CloseConnection();
+            ScheduleReopen();
             return false;
         }
+    }
+
+    /// <summary>
+    /// Called once a frame: values that could not be saved (a full disk, a file locked by another program) are
+    /// tried again at most once a second, without waiting for the next change of progress.
+    /// </summary>
+    public void SaveIfDue()
+    {
+        if (_unsaved.Count == 0 || _neverWrite || _batchDepth > 0) return;
+        if (Stopwatch.GetTimestamp() < _nextOpenAttempt) return;
+        Flush();
     }
 
     /// <summary>The journal mode and synchronous level of the open file (("", -1) when not open).</summary>
@@ -147,6 +171,36 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         CloseConnection();
     }
 
+    /// <summary>
+    /// A stored value that does not read as the number asked for (text, a blob, nothing) counts as absent, and
+    /// the next change would write over it: keep a copy of the file as it is first, and tell the player once.
+    /// </summary>
+    private void KeepUnreadable(string key, string text)
+    {
+        if (!_unreadable.Add(key)) return;
+        string shown = text.Length == 0 ? "nothing" : text.Length > 20 ? $"\"{text[..20]}…\"" : $"\"{text}\"";
+        string? kept = null;
+        if (_connection is not null)
+        {
+            try
+            {
+                kept = QuarantinedFile.FreeName(FilePath, DateTime.UtcNow, p => File.Exists(p) || Directory.Exists(p));
+                using var command = _connection.CreateCommand();
+                command.CommandText = "VACUUM INTO $path";
+                command.Parameters.AddWithValue("$path", kept);
+                command.ExecuteNonQuery();
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                GameLog.Error($"The copy of the store with the unreadable value could not be made: {ex.Message}");
+                kept = null;
+            }
+        }
+        Report(kept is null
+            ? $"A saved value ({key}) could not be read: it holds {shown}. It counts as none."
+            : $"A saved value ({key}) could not be read: it holds {shown}. It counts as none, and your progress as it was is kept as {Path.GetFileName(kept)}.");
+    }
+
     private void Set(string key, string text)
     {
         _values[key] = text;
@@ -155,21 +209,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Flush();
     }
 
+    /// <summary>
+    /// Writes every unsaved value in one transaction. The write lock is asked for once, without the driver's
+    /// wait-and-retry loop: a file locked by another program fails at once (SQLITE_BUSY) and is tried again
+    /// later, so a save never holds a frame up.
+    /// </summary>
     private void WriteUnsaved(SqliteConnection connection)
     {
-        if (_unsaved.Count == 1)
-        {
-            foreach (var key in _unsaved) Upsert(key);
-            return;
-        }
-        using var transaction = connection.BeginTransaction();
-        _upsert!.Transaction = transaction;
+        int rc = raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE");
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
         try
         {
             foreach (var key in _unsaved) Upsert(key);
-            transaction.Commit();
+            rc = raw.sqlite3_exec(connection.Handle, "COMMIT");
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
         }
-        finally { _upsert.Transaction = null; }
+        catch
+        {
+            raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+            throw;
+        }
     }
 
     private void Upsert(string key)
@@ -184,6 +243,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         string wal = FilePath + "-wal";
         try
         {
+            // A folder where the save log belongs holds nothing saved, but stops every save: move it aside.
+            foreach (var companion in new[] { wal, FilePath + "-shm" })
+            {
+                if (!Directory.Exists(companion)) continue;
+                string movedTo = QuarantinedFile.MoveAside(companion);
+                GameLog.Error($"A folder stood where the store's file {Path.GetFileName(companion)} belongs; it was moved aside as {Path.GetFileName(movedTo)}.");
+            }
+            // A folder where the store belongs is no store: move it aside and start afresh.
+            if (Directory.Exists(FilePath))
+            {
+                Recover("a folder stands where the save file belongs");
+                return;
+            }
             // SQLite would quietly throw a garbage log away, so keep it before SQLite sees it.
             if (File.Exists(FilePath) && WalHeader.IsGarbage(wal))
             {
@@ -214,8 +286,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             string check = QuickCheck(connection);
             if (check != "ok")
             {
+                var rows = Salvage(connection);
                 connection.Dispose();
-                Recover(check);
+                Recover(check, rows);
                 return;
             }
 
@@ -229,10 +302,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 Report("Your progress was saved by a newer version of Kerbside. It is shown as it is, but nothing this session is saved so the newer file stays untouched.");
                 return;
             }
-            if (!hasTable)
+            if (!hasTable && !NameTaken(connection))
             {
-                Execute(connection, "CREATE TABLE prefs(key TEXT PRIMARY KEY, value)");
+                Execute(connection, TableSql);
                 Execute(connection, $"PRAGMA user_version={SchemaVersion}");
+            }
+            else if (WrongLayout(connection) is { } wrong)
+            {
+                // It opens, but its layout would refuse or twist every save: treat it as damaged.
+                var rows = Salvage(connection);
+                connection.Dispose();
+                Recover(wrong, rows);
+                return;
             }
             LoadValues(connection);
             PrepareUpsert(connection);
@@ -301,10 +382,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Sets the damaged file and its companions aside and starts again with an empty store.</summary>
-    private void Recover(string reason)
+    /// <summary>
+    /// Sets the damaged file and its companions aside and starts a new store holding what could still be read
+    /// (<paramref name="salvaged"/>) and everything of this session. <paramref name="reason"/> goes to the log;
+    /// the player is told in the game's words.
+    /// </summary>
+    private void Recover(string reason, Dictionary<string, string>? salvaged = null)
     {
         CloseConnection();
+        GameLog.Debug($"Progress store {FilePath} is damaged: {reason}");
         string kept;
         try
         {
@@ -314,23 +400,86 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             // Never write over a damaged file we could not keep.
             _neverWrite = true;
-            Report($"Your saved progress is damaged ({reason}) and could not be set aside ({ex.Message}); the game goes on with fresh progress that is not saved.");
+            Report($"Your saved progress is damaged and could not be set aside ({ex.Message}); the game goes on with fresh progress that is not saved.");
             return;
         }
         SetAsidePath = kept;
+        int carried = 0;
+        if (salvaged is not null)
+        {
+            foreach (var (key, value) in salvaged)
+            {
+                if (_values.TryAdd(key, value)) carried++;
+            }
+        }
         // Found damaged mid-game (on a reopen): what the player has now goes into the fresh file.
         foreach (var key in _values.Keys) _unsaved.Add(key);
-        Report($"Your saved progress was damaged ({reason}) and was set aside as {Path.GetFileName(kept)}; the game goes on with fresh progress.");
+        Report(carried > 0
+            ? $"Your saved progress was damaged and was set aside as {Path.GetFileName(kept)}; the {carried} saved values that could still be read were kept."
+            : $"Your saved progress was damaged and was set aside as {Path.GetFileName(kept)}; the game goes on with fresh progress.");
         TryOpen();
+        // What was carried over is saved into the new store at once, not with the next change.
+        if (_connection is not null && _unsaved.Count > 0) Flush();
+    }
+
+    private const string TableSql = "CREATE TABLE prefs(key TEXT PRIMARY KEY, value)";
+
+    /// <summary>True when something other than a table (a view, an index) is called prefs.</summary>
+    private static bool NameTaken(SqliteConnection connection) =>
+        Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE name='prefs'"), CultureInfo.InvariantCulture) > 0;
+
+    /// <summary>Null when prefs is exactly the table this store makes, with nothing attached; else what differs.</summary>
+    private static string? WrongLayout(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT type, name, sql FROM sqlite_master WHERE name='prefs' OR tbl_name='prefs'";
+        using var reader = command.ExecuteReader();
+        string? found = null;
+        while (reader.Read())
+        {
+            string type = reader.GetString(0), name = reader.GetString(1);
+            string? sql = reader.IsDBNull(2) ? null : reader.GetString(2);
+            if (name == "prefs" && type == "table" && sql == TableSql) continue;
+            // SQLite's own index for the primary key has no text.
+            if (type == "index" && sql is null) continue;
+            found ??= $"its {type} {name} is not the game's layout ({sql})";
+        }
+        return found;
+    }
+
+    /// <summary>Every row that can still be read, read past the indexes, which a damaged file may have lost.</summary>
+    private static Dictionary<string, string> Salvage(SqliteConnection connection)
+    {
+        var rows = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT key, value FROM prefs NOT INDEXED";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0)) continue;
+                rows[Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? ""] =
+                    reader.IsDBNull(1) ? "" : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            // What was read before the damage is kept.
+        }
+        return rows;
     }
 
     /// <summary>Renames <paramref name="main"/> aside, and each companion file after it with the same suffix.</summary>
     private static string SetAside(string main, params string[] suffixes)
     {
-        string kept = QuarantinedFile.MoveAside(main);
+        string kept = File.Exists(main) || Directory.Exists(main)
+            ? QuarantinedFile.MoveAside(main)
+            : QuarantinedFile.FreeName(main, DateTime.UtcNow, p => File.Exists(p) || Directory.Exists(p));
         foreach (var suffix in suffixes)
         {
             if (File.Exists(main + suffix)) File.Move(main + suffix, kept + suffix);
+            else if (Directory.Exists(main + suffix)) Directory.Move(main + suffix, kept + suffix);
         }
         return kept;
     }
@@ -358,7 +507,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         if (_failureReported) return;
         _failureReported = true;
-        Report($"Your progress could not be saved ({Reason(ex)}). It is kept while you play and saved as soon as the disk allows.");
+        Report((ex.SqliteErrorCode & 0xff) is SqliteBusy or SqliteLocked
+            ? $"Your progress could not be saved just now ({Reason(ex)}). It is kept while you play and tried again every second."
+            : $"Your progress could not be saved ({Reason(ex)}). It is kept while you play and saved as soon as the disk allows.");
     }
 
     private static void Report(string message)
@@ -369,14 +520,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xff) is SqliteCorrupt or SqliteNotADb;
 
+    /// <summary>Conditions that pass by themselves: a full disk, a read-only folder, another process, the disk refusing.</summary>
+    private static bool IsPassing(SqliteException ex) =>
+        (ex.SqliteErrorCode & 0xff) is SqliteFull or SqliteReadOnly or SqliteBusy or SqliteLocked or SqliteIoErr or SqliteCantOpen;
+
     private static string Reason(Exception ex) => ex is SqliteException sql ? (sql.SqliteErrorCode & 0xff) switch
     {
         SqliteFull => "the disk is full",
         SqliteReadOnly => "the data folder is read-only",
-        SqliteBusy => "another copy of the game is using the save file",
+        SqliteBusy or SqliteLocked => "another program is using the save file",
         SqliteCantOpen => "the save file cannot be opened",
         SqliteIoErr => "the disk refused the write",
-        _ => sql.Message,
+        _ => $"the save file could not be used (code {sql.SqliteErrorCode})",
     } : ex.Message;
 
     /// <summary>"ok", or SQLite's findings on one line (shortened: a badly damaged file lists many).</summary>

@@ -26,10 +26,11 @@ public class SqlitePreferenceStoreTests
         Assert.True(reopened.TryGetString(awkwardKey, out var odd) && odd == "ünïcode \"quoted\"");
         // An integer reads as a float, text does not read as a number, a missing key reads as absent.
         Assert.True(reopened.TryGetFloat("cash", out var cashAsFloat) && cashAsFloat == -7f);
-        Assert.False(reopened.TryGetInt("mode", out _));
         Assert.False(reopened.HasKey("nothing"));
         Assert.Empty(scratch.TakeNotices());
-        Assert.Empty(scratch.Log.Errors);
+        // Text read as a number reads as absent, with a copy of the file kept and the player told.
+        Assert.False(reopened.TryGetInt("mode", out _));
+        Assert.Contains("(mode) could not be read", Assert.Single(scratch.TakeNotices()));
     }
 
     [Fact]
