@@ -104,6 +104,7 @@ public static class LevelFrame
         flow.AddComponent(timer);
         flow.AddComponent(placement);
         flow.AddComponent(spawner);
+        flow.AddComponent(new CompletedLevelHold { Controller = controller, Spawner = spawner });
         return ctx;
     }
 

@@ -11,10 +11,13 @@ public class LayoutFileTests
         Assert.Equal(10, levels.Count);
         Assert.Single(levels[0].Stops);
         Assert.Equal(6, levels[9].Stops.Count);
-        // The finale's last drop-off empties the bus.
-        int aboard = 0;
-        foreach (var stop in levels[9].Stops) aboard += stop.Kind == StopKind.Pickup ? stop.Count : -stop.Count;
-        Assert.Equal(0, aboard);
+        // Somebody rides every level to its depot, so the roster never ends a level at its last drop-off.
+        foreach (var level in levels)
+        {
+            int aboard = 0;
+            foreach (var stop in level.Stops) aboard += stop.Kind == StopKind.Pickup ? stop.Count : -stop.Count;
+            Assert.True(aboard > 0);
+        }
     }
 
     private const string Good = """{ "route": [[1,0],[1,2],[3,2]], "stops": [ { "kind": "pickup", "leg": 0, "at": 0.5, "passengers": ["ManA"] } ], "destination": { "leg": 1, "at": 0.6 } }""";
@@ -37,6 +40,7 @@ public class LayoutFileTests
     [InlineData("\"pickup\"", "\"taxi\"", "level 1, stop 1: kind must be \"pickup\" or \"dropoff\"")]
     [InlineData("] } ], \"destination\"", "] }, { \"kind\": \"dropoff\", \"leg\": 0, \"at\": 0.8, \"count\": 2 } ], \"destination\"", "level 1, stop 2: lets 2 off but only 1 are aboard")]
     [InlineData("\"destination\": { \"leg\": 1", "\"destination\": { \"leg\": 0", "level 1, destination: it must be on the last leg")]
+    [InlineData("] } ], \"destination\"", "] }, { \"kind\": \"dropoff\", \"leg\": 0, \"at\": 0.8, \"count\": 1 } ], \"destination\"", "level 1: everybody gets off before the destination")]
     public void A_bad_stop_or_destination_names_its_entry(string find, string replace, string message)
     {
         var error = Assert.Throws<LayoutError>(() => PassengerLayouts.Parse(File(Good.Replace(find, replace), at: 0)));

@@ -168,10 +168,11 @@ public static class PassengerCity
         MarkerModels.DestinationGate(scene, depot.Transform, new Vector3(-CityGrid.LaneOffset, 0f, 0f), 0f, CityGrid.RoadHalfWidth * 2f + 1f);
         MarkerModels.Terminal(scene, depot.Transform, new Vector3(kerb + 4f, 0f, 4f), 0f, 16f);
 
+        // The whole road under the gate, both lanes: a bus arriving in either lane has arrived.
         var volume = depot.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new Vector3(4.5f, 4f, 4f);
-        volume.Center = new Vector3(0f, 2f, 0f);
+        volume.Size = new Vector3(CityGrid.RoadHalfWidth * 2f, 4f, 4f);
+        volume.Center = new Vector3(-CityGrid.LaneOffset, 2f, 0f);
         var solid = depot.AddComponent<BoxCollider>();
         solid.Size = new Vector3(6f, 5f, 16f);
         solid.Center = new Vector3(kerb + 4f, 2.5f, 4f);

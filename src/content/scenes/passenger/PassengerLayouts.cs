@@ -8,7 +8,8 @@ namespace Kerbside.Content.Scenes.Passenger;
 /// <summary>
 /// Reads the ten passenger level layouts from content/layouts and checks that each can be played: routes run
 /// along streets, stops and the destination sit on real legs away from the junctions, every passenger is a
-/// known figure who waits at one stop only, and nobody is dropped who was never picked up.
+/// known figure who waits at one stop only, nobody is dropped who was never picked up, and somebody is still
+/// aboard at the destination, so the level ends there.
 /// </summary>
 public static class PassengerLayouts
 {
@@ -133,6 +134,10 @@ public static class PassengerLayouts
             else throw new LayoutError($"{at}: kind must be \"pickup\" or \"dropoff\", not \"{kind}\".");
         }
         if (stops.Count == 0 || stops[0].Kind != StopKind.Pickup) throw new LayoutError($"{where}: the first stop must be a pick-up.");
+
+        // The roster completes the level once everybody has got off: with nobody left aboard, the level would end
+        // at the last drop-off instead of the destination.
+        if (aboard == 0) throw new LayoutError($"{where}: everybody gets off before the destination; keep at least one passenger aboard to the end.");
 
         var destination = Place(Required(level, "destination", JsonValueKind.Object, where), route.Count - 1, $"{where}, destination");
         if (destination.Leg != route.Count - 2 || (previous is { } last && last.Leg == destination.Leg && destination.At - last.At < 0.25f))
