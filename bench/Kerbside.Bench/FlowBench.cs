@@ -26,7 +26,6 @@ public static class FlowBench
 
         foreach (var mode in new[] { "passenger", "parking" })
         {
-            FlowState.Reset();
             var engine = new Engine();
             KerbsideGame.Configure(engine);
             KerbsideGame.Launch(engine, new LaunchOptions { Mode = mode, Level = 0 });

@@ -2,6 +2,7 @@ using Kerbside.Content.Bots;
 using Kerbside.Content.Scenes;
 using Kerbside.Content.Scenes.Ads;
 using Kerbside.Content.Scenes.Menus;
+using Kerbside.Game;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
 using Kerbside.Game.State;
@@ -21,6 +22,8 @@ public static class KerbsideGame
     /// <summary>Registers every scene in build order and plugs in the game's services.</summary>
     public static void Configure(Engine engine)
     {
+        // A new game in this process starts from a fresh run's shared values.
+        ProcessState.Reset();
         AdsSetup.Configure(engine);
         PhysicsWorld.For(engine);
         var scenes = engine.Scenes;

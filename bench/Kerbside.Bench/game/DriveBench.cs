@@ -23,7 +23,6 @@ public static class DriveBench
         int level = args.Length > 1 && int.TryParse(args[1], out var l) ? Math.Clamp(l, 1, 10) - 1 : 9;
         using var sampler = args.Contains("--samples") ? new AllocationSampler() : null;
         Preferences.Use(new MemoryPreferenceStore());
-        FlowState.Reset();
         var engine = new Engine();
         KerbsideGame.Configure(engine);
         KerbsideGame.Launch(engine, new LaunchOptions { Mode = "passenger", Level = level });

@@ -46,7 +46,6 @@ public static class LevelLoadBench
             presenter.Draw(e, Dt, drawn++);
             presenter.End();
         }
-        FlowState.Reset();
         var engine = new Engine();
         KerbsideGame.Configure(engine);
         KerbsideGame.Launch(engine, new LaunchOptions { Scene = SceneNames.StartMenu });

@@ -26,6 +26,8 @@ public sealed class SettingsPanel : Component
     public GameObject? HelpPage;
     public DisplaySettingsPage? DisplayPage;
 
+    private GameSettings Settings => GameSettings.Of(Engine);
+
     /// <summary>Shows the panel of <paramref name="scene"/>.</summary>
     public static void Open(Scene scene)
     {
@@ -46,16 +48,16 @@ public sealed class SettingsPanel : Component
         var card = WidgetKit.Panel(scrim.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(640, 540), UiPalette.Card, 24f);
         WidgetKit.Text(card.Transform, "Title", "Settings", 44f, WidgetKit.Top, new Vector2(0, 24), new Vector2(600, 60)).Bold = true;
 
-        panel.MusicValue = Row(card.Transform, "Music", 110, () => GameSettings.SetMusicVolume(GameSettings.MusicVolume - 0.1f),
-            () => GameSettings.SetMusicVolume(GameSettings.MusicVolume + 0.1f), panel);
-        panel.EffectsValue = Row(card.Transform, "Effects", 190, () => GameSettings.SetEffectsVolume(GameSettings.EffectsVolume - 0.1f),
-            () => GameSettings.SetEffectsVolume(GameSettings.EffectsVolume + 0.1f), panel);
+        panel.MusicValue = Row(card.Transform, "Music", 110, () => panel.Settings.SetMusicVolume(panel.Settings.MusicVolume - 0.1f),
+            () => panel.Settings.SetMusicVolume(panel.Settings.MusicVolume + 0.1f), panel);
+        panel.EffectsValue = Row(card.Transform, "Effects", 190, () => panel.Settings.SetEffectsVolume(panel.Settings.EffectsVolume - 0.1f),
+            () => panel.Settings.SetEffectsVolume(panel.Settings.EffectsVolume + 0.1f), panel);
 
         var fullscreen = WidgetKit.Button(card.Transform, "Fullscreen", "", WidgetKit.Top, new Vector2(0, 270), new Vector2(420, 56), UiPalette.Neutral,
-            () => { GameSettings.SetFullscreen(!GameSettings.Fullscreen); panel.Refresh(); }, Key.F, GamepadButton.West);
+            () => { panel.Settings.SetFullscreen(!panel.Settings.Fullscreen); panel.Refresh(); }, Key.F, GamepadButton.West);
         panel.FullscreenCaption = WidgetKit.Text(fullscreen.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
         var steering = WidgetKit.Button(card.Transform, "Steering", "", WidgetKit.Top, new Vector2(0, 340), new Vector2(420, 56), UiPalette.Neutral,
-            () => { GameSettings.NextSteering(); panel.Refresh(); }, Key.T, GamepadButton.North);
+            () => { panel.Settings.NextSteering(); panel.Refresh(); }, Key.T, GamepadButton.North);
         panel.SteeringCaption = WidgetKit.Text(steering.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
 
         WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-200, -30), new Vector2(180, 60), UiPalette.Primary,
@@ -84,10 +86,11 @@ public sealed class SettingsPanel : Component
 
     public void Refresh()
     {
-        if (MusicValue is not null) MusicValue.Text = Percent(GameSettings.MusicVolume);
-        if (EffectsValue is not null) EffectsValue.Text = Percent(GameSettings.EffectsVolume);
-        if (FullscreenCaption is not null) FullscreenCaption.Text = GameSettings.Fullscreen ? "Fullscreen: On" : "Fullscreen: Off";
-        if (SteeringCaption is not null) SteeringCaption.Text = "Steering: " + GameSettings.Steering switch
+        var settings = Settings;
+        if (MusicValue is not null) MusicValue.Text = Percent(settings.MusicVolume);
+        if (EffectsValue is not null) EffectsValue.Text = Percent(settings.EffectsVolume);
+        if (FullscreenCaption is not null) FullscreenCaption.Text = settings.Fullscreen ? "Fullscreen: On" : "Fullscreen: Off";
+        if (SteeringCaption is not null) SteeringCaption.Text = "Steering: " + settings.Steering switch
         {
             "wheel" => "On-screen wheel",
             "tilt" => "Tilt (pointer)",

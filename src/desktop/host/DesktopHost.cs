@@ -157,20 +157,16 @@ public sealed class DesktopHost
             presenter.Load(HostPaths.Assets);
             ApplyVolumes(session.Engine);
             ApplyDisplay();
-            GameSettings.Changed += OnSettingsChanged;
             DisplaySettings.Changed += ApplyDisplay;
             void ApplyDisplay() => DisplayApplier.Apply(presenter.Overlay, _options.FixedDt is not null);
-            void OnSettingsChanged()
+            var choices = GameSettings.Of(session.Engine);
+            choices.Changed += () =>
             {
                 ApplyVolumes(session.Engine);
-                if (GameSettings.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
-            }
+                if (choices.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
+            };
             try { exit = Loop(session.Engine, new WindowBackend(presenter, audio)); }
-            finally
-            {
-                GameSettings.Changed -= OnSettingsChanged;
-                DisplaySettings.Changed -= ApplyDisplay;
-            }
+            finally { DisplaySettings.Changed -= ApplyDisplay; }
         }
         catch (InvalidOperationException ex)
         {
@@ -208,7 +204,8 @@ public sealed class DesktopHost
 
     private static void ApplyVolumes(Engine engine)
     {
-        engine.Audio.MusicVolume = GameSettings.MusicVolume;
-        engine.Audio.EffectsVolume = GameSettings.EffectsVolume;
+        var choices = GameSettings.Of(engine);
+        engine.Audio.MusicVolume = choices.MusicVolume;
+        engine.Audio.EffectsVolume = choices.EffectsVolume;
     }
 }

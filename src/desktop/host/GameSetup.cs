@@ -41,8 +41,8 @@ public static class GameSetup
         // A folder that cannot be written may still hold saved progress: the store shows it read-only.
         SqlitePreferenceStore? store = folder.IsWritable || File.Exists(folder.StorePath) ? SqlitePreferenceStore.Open(folder.StorePath) : null;
         if (store is not null) Preferences.Use(store);
-        GameSettings.Use(new SettingsFileBackend(settings));
         var session = new GameSession(new Engine(), folder, settings, store, previous, log);
+        GameSettings.Of(session.Engine).Use(new SettingsFileBackend(settings));
         services?.Invoke(session.Engine);
         KerbsideGame.Configure(session.Engine);
         DevScenes.Register(session.Engine);
@@ -89,7 +89,6 @@ public sealed class GameSession : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        GameSettings.Reset();
         if (_store is not null)
         {
             Engine.FrameEnded -= _store.SaveIfDue;

@@ -34,7 +34,7 @@ internal sealed class WindowBackend : IFrameBackend
     public void BeforeFrame(Engine engine)
     {
         _input.Poll(engine.Input);
-        HostKeys(_presenter.Overlay);
+        HostKeys(engine, _presenter.Overlay);
         TrackFocus(engine);
         engine.Screen.Width = Math.Max(1, GetScreenWidth());
         engine.Screen.Height = Math.Max(1, GetScreenHeight());
@@ -60,13 +60,13 @@ internal sealed class WindowBackend : IFrameBackend
 
     public static bool IsFullscreenish() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
 
-    private static void HostKeys(PerfOverlay overlay)
+    private static void HostKeys(Engine engine, PerfOverlay overlay)
     {
         // Through the display settings, so the page shows it and it is remembered.
         if (IsKeyPressed(KeyboardKey.F3)) DisplaySettings.SetPerformancePanel(!overlay.Visible);
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         // Through the game's settings, so the settings panel shows it and it is remembered; the change event flips the window.
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) GameSettings.SetFullscreen(!IsFullscreenish());
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) GameSettings.Of(engine).SetFullscreen(!IsFullscreenish());
     }
 
     private void TrackFocus(Engine engine)

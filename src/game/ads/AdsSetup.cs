@@ -8,7 +8,6 @@ public static class AdsSetup
 {
     public static void Configure(Engine engine, AdsConfig? config = null)
     {
-        AdManager1.ResetProcessState();
         engine.SetService((config ?? AdsConfig.Current).ToNetworkSettings());
     }
 }

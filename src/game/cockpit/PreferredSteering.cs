@@ -14,7 +14,7 @@ public sealed class PreferredSteering : Component
     protected override void OnStart()
     {
         if (Scheme is null) return;
-        int wanted = Array.IndexOf(GameSettings.SteeringSchemes, GameSettings.Steering);
+        int wanted = Array.IndexOf(GameSettings.SteeringSchemes, GameSettings.Of(Engine).Steering);
         for (int i = 0; i < wanted && Scheme.index != wanted; i++) Scheme.changeControls();
         Scheme.SchemeChanged += Remember;
     }
@@ -24,8 +24,8 @@ public sealed class PreferredSteering : Component
         if (Scheme is not null) Scheme.SchemeChanged -= Remember;
     }
 
-    private static void Remember(int index)
+    private void Remember(int index)
     {
-        if (index >= 0 && index < GameSettings.SteeringSchemes.Length) GameSettings.SetSteering(GameSettings.SteeringSchemes[index]);
+        if (index >= 0 && index < GameSettings.SteeringSchemes.Length) GameSettings.Of(Engine).SetSteering(GameSettings.SteeringSchemes[index]);
     }
 }

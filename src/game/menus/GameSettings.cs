@@ -1,27 +1,40 @@
+using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
 
 namespace Kerbside.Game.Menus;
 
 /// <summary>
-/// The player's settings that are not progress (volumes, window, steering scheme). They live in the
-/// settings file, not in the progress store; the host applies them when <see cref="Changed"/> fires.
+/// The player's settings that are not progress (volumes, window, steering scheme), one set per engine. They
+/// live in the settings file, not in the progress store; the host applies them when <see cref="Changed"/> fires.
 /// </summary>
-public static class GameSettings
+public sealed class GameSettings
 {
     public static readonly string[] SteeringSchemes = ["buttons", "wheel", "tilt"];
 
-    public static float MusicVolume { get; private set; } = 0.8f;
-    public static float EffectsVolume { get; private set; } = 1f;
-    public static bool Fullscreen { get; private set; }
-    public static string Steering { get; private set; } = "buttons";
+    public float MusicVolume { get; private set; } = 0.8f;
+    public float EffectsVolume { get; private set; } = 1f;
+    public bool Fullscreen { get; private set; }
+    public string Steering { get; private set; } = "buttons";
 
     /// <summary>Raised after any change, once the new values are saved.</summary>
-    public static event Action? Changed;
+    public event Action? Changed;
 
     /// <summary>Where the values are read from and written to; none in tests.</summary>
-    public static ISettingsBackend? Backend { get; private set; }
+    public ISettingsBackend? Backend { get; private set; }
 
-    public static void Use(ISettingsBackend? backend)
+    /// <summary>The engine's settings, at first-run values until a file is given to <see cref="Use"/>.</summary>
+    public static GameSettings Of(Engine engine)
+    {
+        var settings = engine.GetService<GameSettings>();
+        if (settings is null)
+        {
+            settings = new GameSettings();
+            engine.SetService(settings);
+        }
+        return settings;
+    }
+
+    public void Use(ISettingsBackend? backend)
     {
         // A key missing from the file means its first-run value, not whatever the last file said.
         Reset();
@@ -36,7 +49,7 @@ public static class GameSettings
     }
 
     /// <summary>Back to the first-run values, with no file behind them.</summary>
-    public static void Reset()
+    public void Reset()
     {
         Backend = null;
         DisplaySettings.Reset();
@@ -46,25 +59,25 @@ public static class GameSettings
         Steering = "buttons";
     }
 
-    public static void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
-    public static void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); Save(); }
-    public static void SetFullscreen(bool on) { Fullscreen = on; Save(); }
+    public void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
+    public void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); Save(); }
+    public void SetFullscreen(bool on) { Fullscreen = on; Save(); }
 
-    public static void SetSteering(string scheme)
+    public void SetSteering(string scheme)
     {
         if (Array.IndexOf(SteeringSchemes, scheme) < 0 || scheme == Steering) return;
         Steering = scheme;
         Save();
     }
 
-    public static void NextSteering()
+    public void NextSteering()
     {
         int i = Array.IndexOf(SteeringSchemes, Steering);
         Steering = SteeringSchemes[(i + 1) % SteeringSchemes.Length];
         Save();
     }
 
-    private static void Save()
+    private void Save()
     {
         if (Backend is not null)
         {

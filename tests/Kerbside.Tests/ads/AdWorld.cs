@@ -44,7 +44,6 @@ internal sealed class AdWorld : IDisposable
 
     public void Dispose()
     {
-        AdManager1.ResetProcessState();
         ZORBEL.ResetStatics();
         World.Dispose();
     }

@@ -19,7 +19,6 @@ internal sealed class ShippedLevel : IDisposable
     {
         Parking = parking;
         World = new TestWorld();
-        FlowState.Reset();
         AdsSetup.Configure(World.Engine, AdWorld.Config);
         if (parking) PlayerPositionManagerP.currentLevel = level;
         else PlayerPositionManager.currentLevel = level;
@@ -60,7 +59,6 @@ internal sealed class ShippedLevel : IDisposable
 
     public void Dispose()
     {
-        AdManager1.ResetProcessState();
         World.Dispose();
     }
 }

@@ -23,7 +23,6 @@ public class LaunchTests
             Assert.InRange(scenes.IndexOf(menu), 2, 6);
         Assert.True(SceneNames.IsLevelScene(scenes.IndexOf(SceneNames.PassengerLevel)));
         Assert.True(SceneNames.IsLevelScene(scenes.IndexOf(SceneNames.ParkingLevel)));
-        AdManager1.ResetProcessState();
     }
 
     [Theory]
@@ -33,21 +32,19 @@ public class LaunchTests
     public void Launch_options_pick_the_first_scene_level_and_vehicle(string? mode, int level, int? vehicle, string scene)
     {
         using var world = new TestWorld();
-        FlowState.Reset();
         KerbsideGame.Configure(world.Engine);
 
         KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = mode, Level = level, Vehicle = vehicle });
         world.Step(2);
 
         Assert.Equal(scene, world.Engine.Scenes.ActiveScene!.Name);
-        if (mode is null) { AdManager1.ResetProcessState(); return; }
+        if (mode is null) return;
         Assert.Equal(level, mode == "parking" ? PlayerPositionManagerP.currentLevel : PlayerPositionManager.currentLevel);
         Assert.Equal(vehicle, TruckSwitchManager.SELECTED_TRUCK);
         Assert.Equal(vehicle, truckswitchManagerP.SELECTED_TRUCK);
         Assert.True(EngineObject.IsAlive(ZORBEL.Ads));
         Assert.True(EngineObject.IsAlive(AdManager1.instance));
         Assert.NotNull(world.Engine.Find("objectiveMenu"));
-        AdManager1.ResetProcessState();
     }
 }
 
@@ -59,7 +56,6 @@ public class RestartTests
     public void Restart_goes_through_the_loading_scene_into_a_fresh_level(string mode)
     {
         using var world = new TestWorld();
-        FlowState.Reset();
         KerbsideGame.Configure(world.Engine);
         KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = mode, Level = 2 });
         world.Step(2);
@@ -77,7 +73,6 @@ public class RestartTests
         Assert.True(again.objectiveMenu!.ActiveSelf);
         Assert.Equal(0f, world.Engine.Time.Scale);
         Assert.Equal(2, mode == "parking" ? PlayerPositionManagerP.currentLevel : PlayerPositionManager.currentLevel);
-        AdManager1.ResetProcessState();
     }
 }
 
@@ -87,7 +82,6 @@ public class SceneLaunchTests
     public void A_scene_opened_by_name_finds_the_wallet_and_the_ad_manager()
     {
         using var world = new TestWorld();
-        FlowState.Reset();
         KerbsideGame.Configure(world.Engine);
 
         KerbsideGame.Launch(world.Engine, new LaunchOptions { Scene = SceneNames.PassengerLevel });
@@ -97,6 +91,5 @@ public class SceneLaunchTests
         Assert.True(EngineObject.IsAlive(ZORBEL.Ads));
         Assert.True(EngineObject.IsAlive(AdManager1.instance));
         Assert.Empty(world.Log.Errors);
-        AdManager1.ResetProcessState();
     }
 }

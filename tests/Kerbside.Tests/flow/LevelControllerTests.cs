@@ -27,7 +27,6 @@ public class LevelControllerTests
         foreach (bool parking in new[] { false, true })
         {
             using var world = new TestWorld();
-            FlowState.Reset();
             var label = world.EmptyScene().CreateObject("cashEarn").AddComponent<Label>();
             LevelController controller = parking ? new GameManagerP() : new GameManager();
             controller.cashEarn = label;
@@ -48,7 +47,6 @@ public class LevelControllerTests
     public void A_level_number_outside_the_ten_pays_nothing_and_unlocks_nothing(int level)
     {
         using var world = new TestWorld();
-        FlowState.Reset();
         var label = world.EmptyScene().CreateObject("cashEarn").AddComponent<Label>();
         label.Text = "authored";
         var controller = world.Engine.CurrentScene.CreateObject("GameManager").AddComponent(new GameManager { cashEarn = label });
@@ -72,7 +70,6 @@ public class LevelControllerTests
         foreach (bool parking in new[] { false, true })
         {
             using var world = new TestWorld();
-            FlowState.Reset();
             LevelController controller = parking ? new GameManagerP() : new GameManager();
             world.EmptyScene().CreateObject("GameManager").AddComponent(controller);
 

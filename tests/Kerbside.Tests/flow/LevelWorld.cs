@@ -13,7 +13,6 @@ internal sealed class LevelWorld : IDisposable
     public LevelWorld(bool parking, int level = 0, int vehicle = 0)
     {
         World = new TestWorld();
-        FlowState.Reset();
         AdsSetup.Configure(World.Engine, AdWorld.Config);
         if (parking) PlayerPositionManagerP.currentLevel = level;
         else PlayerPositionManager.currentLevel = level;
@@ -44,7 +43,6 @@ internal sealed class LevelWorld : IDisposable
 
     public void Dispose()
     {
-        AdManager1.ResetProcessState();
         World.Dispose();
     }
 }

@@ -17,8 +17,8 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld()
     {
-        // Process-wide player choices start from first-run values, whatever an earlier test chose.
-        Kerbside.Game.Menus.GameSettings.Reset();
+        // Every test starts from a fresh run's shared values, whatever an earlier test left.
+        Kerbside.Game.ProcessState.Reset();
         Engine = new Engine();
         Store = new MemoryPreferenceStore();
         Preferences.Use(Store);

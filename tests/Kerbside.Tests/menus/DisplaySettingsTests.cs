@@ -14,15 +14,15 @@ public class DisplaySettingsTests : IDisposable
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-display");
     private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
 
-    public DisplaySettingsTests() => GameSettings.Reset();
+    public DisplaySettingsTests() => DisplaySettings.Reset();
 
     public void Dispose()
     {
-        GameSettings.Reset();
+        DisplaySettings.Reset();
         _dir.Delete(recursive: true);
     }
 
-    private void UseFile() => GameSettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
+    private void UseFile() => DisplaySettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
 
     [Fact]
     public void First_run_values_are_the_game_as_it_always_ran()
@@ -50,7 +50,7 @@ public class DisplaySettingsTests : IDisposable
         finally { DisplaySettings.Changed -= Count; }
         Assert.Equal(4, changes);
 
-        GameSettings.Reset();
+        DisplaySettings.Reset();
         UseFile();
         Assert.False(DisplaySettings.VSync);
         Assert.Equal(120, DisplaySettings.FrameCap);

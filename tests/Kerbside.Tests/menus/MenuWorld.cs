@@ -16,12 +16,6 @@ internal sealed class MenuWorld : IDisposable
     public MenuWorld()
     {
         World = new TestWorld();
-        ZORBEL.ResetStatics();
-        MusicManager.instance = null;
-        PlayerPositionManager.currentLevel = 0;
-        PlayerPositionManagerP.currentLevel = 0;
-        TruckSwitchManager.SELECTED_TRUCK = 0;
-        truckswitchManagerP.SELECTED_TRUCK = 0;
         KerbsideGame.Configure(World.Engine);
         AdsSetup.Configure(World.Engine, AdWorld.Config);
     }
@@ -46,8 +40,5 @@ internal sealed class MenuWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        AdManager1.ResetProcessState();
-        ZORBEL.ResetStatics();
-        MusicManager.instance = null;
     }
 }

@@ -36,9 +36,6 @@ internal sealed class StopWorld : IDisposable
         World = new TestWorld();
         Scene = World.EmptyScene();
         TimeManager.isTimerPaused = false;
-        VehicleCamera.Mode = 0;
-        ZORBEL.PLAYER_CASH = 0;
-        PlayerPositionManager.currentLevel = 0;
 
         var canvas = Scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -186,7 +186,6 @@ public class BadInputTableTests : IDisposable
 
         string mode = file.Contains("passenger") ? "passenger" : "parking";
         using var m = new MenuWorld();
-        FlowState.Reset();
         KerbsideGame.Launch(m.Engine, new LaunchOptions { Mode = mode, Level = 0 });
         m.World.RunSeconds(3f);
         Assert.Equal(mode == "passenger" ? SceneNames.PassengerLevel : SceneNames.ParkingLevel, m.Active);

@@ -65,7 +65,6 @@ public class BadLevelFileTests : IDisposable
         ForgetLoaded();
 
         using var m = new MenuWorld();
-        FlowState.Reset();
         KerbsideGame.Launch(m.Engine, new LaunchOptions { Mode = mode, Level = 0 });
         m.World.RunSeconds(3f);
 

@@ -14,7 +14,6 @@ public class WalletTests
     private static TestWorld FreshWorld()
     {
         var world = new TestWorld();
-        FlowState.Reset();
         return world;
     }
 
@@ -120,6 +119,5 @@ public class WalletTests
         Assert.Single(world.Engine.FindAll<ZORBEL>());
         Assert.Same(world.Engine.Scenes.Persistent, ZORBEL.Ads!.GameObject.Scene);
         Assert.Equal(4200, ZORBEL.PLAYER_CASH);
-        Kerbside.Game.Ads.AdManager1.ResetProcessState();
     }
 }
