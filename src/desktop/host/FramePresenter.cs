@@ -41,7 +41,6 @@ internal sealed class FramePresenter : IDisposable
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Collect(engine);
-        Renderer.Use(Scene);
         Renderer.Prepare(Scene);
         _collectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
@@ -114,7 +113,7 @@ internal sealed class FramePresenter : IDisposable
             // Finish the main view's batch, draw the overlay's own view, then place it.
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             BeginTextureMode(rt);
-            Renderer.DrawOverlay(cam, settings, w, h, settings.Sky.Horizon);
+            Renderer.DrawOverlay(Scene, cam, settings, w, h, settings.Sky.Horizon);
             EndTextureMode();
             DrawTexturePro(rt.Texture, new Raylib_cs.Rectangle(0, 0, w, -h), new Raylib_cs.Rectangle(v.X * width, v.Y * height, w, h),
                 System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);

@@ -23,12 +23,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly WeatherParticles _weather = new();
     private readonly Dictionary<GroupKey, Group> _groups = new();
     private readonly List<Group> _activeGroups = new();
-    private readonly Dictionary<Transform, Blob> _blobs = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Blob> _blobPool = new();
+    private readonly BlobShadows _shadows = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _sorted = new();
     private Shader _lit, _instanced;
     private Material _litMat, _instMat;
-    private Raylib_cs.Mesh _blobMesh;
     private ShaderSlots _litSlots, _instSlots;
     private float _litUnlit = -1, _instUnlit = -1, _litSnow = -1, _litWet = -1;
 
@@ -41,12 +39,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Unlit;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
-    }
-
-    private sealed class Blob
-    {
-        public Vector3 Min, Max;
-        public bool Used;
     }
 
     private struct ShaderSlots
@@ -71,7 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMat.Shader = _lit;
         _instMat = LoadMaterialDefault();
         _instMat.Shader = _instanced;
-        _blobMesh = BuildBlobMesh();
+        _shadows.Load();
     }
 
     private static bool Valid(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
@@ -85,7 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Snow = GetShaderLocation(s, "snow"), Wet = GetShaderLocation(s, "wet"),
     };
 
-    /// <summary>Merges static renderers and forgets unused meshes; once per frame before any view.</summary>
+    /// <summary>Merges the frame's static renderers; once per frame before any view.</summary>
     public void Prepare(SceneCollector scene)
     {
         DrawCalls = 0;
@@ -117,24 +109,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(view.Rl);
         SetFrameUniforms(settings, view.Eye, fog: true);
-        // Small props fade into the fog well before its end; past this they are not worth their vertices.
-        float detail = settings.FogStart + (settings.FogEnd - settings.FogStart) * 0.45f;
-        _detailDistanceSq = detail > 0 ? detail * detail : float.MaxValue;
-        DrawWorld(view, settings, withShadows: true);
-        _detailDistanceSq = float.MaxValue;
+        DrawWorld(WorldPass.ForMainView(scene, view, settings));
         _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt);
         EndMode3D();
     }
 
     /// <summary>An overlay camera (the minimap) into the current render target, cleared to <paramref name="background"/>.</summary>
-    public void DrawOverlay(PCamera cam, RenderSettings settings, int width, int height, PColor background)
+    public void DrawOverlay(SceneCollector scene, PCamera cam, RenderSettings settings, int width, int height, PColor background)
     {
         ClearBackground(RlSpace.ToRl(background));
         var view = ViewOf(cam, width, height, 0f, 0);
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(view.Rl);
         SetFrameUniforms(settings, view.Eye, fog: false);
-        DrawWorld(view, settings, withShadows: false);
+        DrawWorld(WorldPass.ForOverlay(scene, view, settings));
         EndMode3D();
     }
 
@@ -170,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Changes whenever a chunk of static scenery was rebuilt.</summary>
     public int StaticVersion => _chunks.RebuildCount;
 
-    private readonly struct View
+    internal readonly struct View
     {
         public readonly Camera3D Rl;
         public readonly Frustum Frustum;
@@ -252,8 +240,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetDiffuse(Material mat, PColor c) => mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlSpace.ToRl(c);
 
-    private void DrawWorld(in View view, RenderSettings settings, bool withShadows)
+    /// <summary>What one drawing of the world differs in: the main view against an overlay camera's.</summary>
+    private readonly struct WorldPass
     {
+        public readonly SceneCollector Scene;
+        public readonly View View;
+        public readonly RenderSettings Settings;
+        /// <summary>Small props farther than this (squared) are left out.</summary>
+        public readonly float DetailDistanceSq;
+        /// <summary>Blob shadows under moving things.</summary>
+        public readonly bool Shadows;
+        /// <summary>Chunks wholly inside the full fog are skipped (they would draw as plain fog colour).</summary>
+        public readonly bool CullBeyondFog;
+        /// <summary>Snow on the static scenery; an overlay (the minimap) keeps its roads clear.</summary>
+        public readonly float SnowCover;
+
+        private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover)
+        {
+            Scene = scene;
+            View = view;
+            Settings = settings;
+            DetailDistanceSq = detailDistanceSq;
+            Shadows = shadows;
+            CullBeyondFog = cullBeyondFog;
+            SnowCover = snowCover;
+        }
+
+        public static WorldPass ForMainView(SceneCollector scene, in View view, RenderSettings settings)
+        {
+            // Small props fade into the fog well before its end; past this they are not worth their vertices.
+            float detail = settings.FogStart + (settings.FogEnd - settings.FogStart) * 0.45f;
+            return new(scene, view, settings, detail > 0 ? detail * detail : float.MaxValue, shadows: true, cullBeyondFog: true, settings.SnowCover);
+        }
+
+        public static WorldPass ForOverlay(SceneCollector scene, in View view, RenderSettings settings) =>
+            new(scene, view, settings, float.MaxValue, shadows: false, cullBeyondFog: false, snowCover: 0f);
+    }
+
+    private void DrawWorld(in WorldPass pass)
+    {
+        ref readonly var view = ref pass.View;
+        var settings = pass.Settings;
         // Merged static scenery: ground, roads, buildings.
         SetDiffuse(_litMat, PColor.White);
         var chunks = _chunks.Chunks;
@@ -262,9 +289,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = chunks[i];
             if (!view.Frustum.Intersects(c.Center, c.Radius)) continue;
             // Wholly inside the full fog it would draw as plain fog colour: skip its vertices.
-            if (withShadows && Vector3.Distance(c.Center, view.Eye) - c.Radius > settings.FogEnd) continue;
-            // The minimap (drawn without shadows) keeps its roads clear of snow.
-            LitState(c.Unlit ? 1f : 0f, withShadows ? settings.SnowCover : 0f, settings.Wetness);
+            if (pass.CullBeyondFog && Vector3.Distance(c.Center, view.Eye) - c.Radius > settings.FogEnd) continue;
+            LitState(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
             DrawMesh(c.Gpu, _litMat, Matrix4x4.Identity);
             DrawCalls++;
             VisibleVertices += c.VertexCount;
@@ -273,15 +299,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Dynamic meshes, grouped so repeats of one mesh go in one instanced call.
         _activeGroups.Clear();
         foreach (var g in _groups.Values) g.Count = 0;
-        ResetBlobs();
-        var dynamic = _scene!.Dynamic;
+        _shadows.Clear();
+        var dynamic = pass.Scene.Dynamic;
         for (int i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
             var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
-            if (withShadows && r.CastShadows && !r.Unlit) AddToBlob(r, mesh, world);
-            if (!Visible(view.Frustum, mesh, world, view.Eye, _detailDistanceSq)) continue;
+            if (pass.Shadows && r.CastShadows && !r.Unlit) _shadows.Add(r, mesh, world);
+            if (!Visible(view.Frustum, mesh, world, view.Eye, pass.DetailDistanceSq)) continue;
             var key = new GroupKey(mesh, r.Tint, r.Unlit);
             if (!_groups.TryGetValue(key, out var g))
             {
@@ -317,17 +343,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_groups.Count > 512) PruneGroups();
 
-        if (withShadows) DrawBlobs(view.Frustum, view.Eye);
-        DrawTranslucent(view, settings);
+        if (pass.Shadows && _shadows.Place(view.Frustum, view.Eye) > 0) DrawShadows();
+        DrawTranslucent(pass.Scene, view);
     }
 
-    private SceneCollector? _scene;
-
-    /// <summary>The frame's collected scene; set before drawing views.</summary>
-    public void Use(SceneCollector scene) => _scene = scene;
+    private void DrawShadows()
+    {
+        // One mesh and one look for all of them.
+        SetShaderValue(_instanced, _instSlots.Unlit, 1f, ShaderUniformDataType.Float);
+        _instUnlit = 1f;
+        SetDiffuse(_instMat, PColor.White);
+        _shadows.Draw(_instMat);
+        DrawCalls++;
+    }
 
     private const float SmallRadius = 3f;
-    private float _detailDistanceSq = float.MaxValue;
 
     private static bool Visible(in Frustum f, PMesh mesh, in Matrix4x4 world) => Visible(f, mesh, world, Vector3.Zero, float.MaxValue);
 
@@ -350,115 +380,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var k in stale) _groups.Remove(k);
     }
 
-    // ---- Blob shadows: one soft dark ellipse under each moving thing (vehicles, people) -------------------
-
-    private void ResetBlobs()
-    {
-        foreach (var b in _blobs.Values) { b.Used = false; _blobPool.Add(b); }
-        _blobs.Clear();
-    }
-
-    private void AddToBlob(MeshRenderer r, PMesh mesh, in Matrix4x4 world)
-    {
-        var root = r.Transform.Root;
-        var bounds = mesh.Bounds;
-        var c = Vector3.Transform(bounds.Center, world);
-        var half = bounds.Size * 0.5f;
-        var ext = new Vector3(
-            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
-            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
-            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
-        if (!_blobs.TryGetValue(root, out var blob))
-        {
-            if (_blobPool.Count > 0) { blob = _blobPool[^1]; _blobPool.RemoveAt(_blobPool.Count - 1); }
-            else blob = new Blob();
-            blob.Min = c - ext;
-            blob.Max = c + ext;
-            blob.Used = true;
-            _blobs[root] = blob;
-            return;
-        }
-        blob.Min = Vector3.Min(blob.Min, c - ext);
-        blob.Max = Vector3.Max(blob.Max, c + ext);
-    }
-
-    private Matrix4x4[] _blobTransforms = new Matrix4x4[64];
-
-    // Past this a blob is a few pixels under fog: not worth its vertices.
-    private const float BlobDistance = 70f;
-
-    private void DrawBlobs(in Frustum frustum, Vector3 eye)
-    {
-        if (_blobs.Count == 0) return;
-        int count = 0;
-        foreach (var b in _blobs.Values)
-        {
-            var size = b.Max - b.Min;
-            // Whole-level containers are not things that cast one blob.
-            if (size.X > 16f || size.Z > 16f || size.X < 0.05f || size.Z < 0.05f) continue;
-            var center = new Vector3((b.Min.X + b.Max.X) * 0.5f, b.Min.Y + 0.05f, (b.Min.Z + b.Max.Z) * 0.5f);
-            if (Vector3.DistanceSquared(center, eye) > BlobDistance * BlobDistance) continue;
-            if (!frustum.Intersects(center, MathF.Max(size.X, size.Z))) continue;
-            if (count == _blobTransforms.Length) Array.Resize(ref _blobTransforms, count * 2);
-            _blobTransforms[count++] = RlSpace.ToRl(Matrix4x4.CreateScale(size.X * 0.62f + 0.15f, 1f, size.Z * 0.62f + 0.15f) * Matrix4x4.CreateTranslation(center));
-        }
-        if (count == 0) return;
-        // All blobs in one instanced call: they share one mesh and one look.
-        SetShaderValue(_instanced, _instSlots.Unlit, 1f, ShaderUniformDataType.Float);
-        _instUnlit = 1f;
-        SetDiffuse(_instMat, PColor.White);
-        BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        DrawMeshInstanced(_blobMesh, _instMat, _blobTransforms, count);
-        DrawCalls++;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        EndBlendMode();
-    }
-
-    private static Raylib_cs.Mesh BuildBlobMesh()
-    {
-        // A disc dark in the middle and clear at the rim, radius 1, facing up.
-        const int segments = 12;
-        var mesh = new Raylib_cs.Mesh(segments * 9, segments * 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        var pos = mesh.VerticesAs<Vector3>();
-        var nrm = mesh.NormalsAs<Vector3>();
-        var col = mesh.ColorsAs<Raylib_cs.Color>();
-        var inner = new Raylib_cs.Color(20, 24, 30, 110);
-        var mid = new Raylib_cs.Color(20, 24, 30, 70);
-        var rim = new Raylib_cs.Color(20, 24, 30, 0);
-        int v = 0;
-        for (int s = 0; s < segments; s++)
-        {
-            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
-            var p0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var p1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            // Counter-clockwise seen from above in Raylib's frame.
-            pos[v] = Vector3.Zero; col[v++] = inner;
-            pos[v] = p1 * 0.6f; col[v++] = mid;
-            pos[v] = p0 * 0.6f; col[v++] = mid;
-            pos[v] = p0 * 0.6f; col[v++] = mid;
-            pos[v] = p1 * 0.6f; col[v++] = mid;
-            pos[v] = p1; col[v++] = rim;
-            pos[v] = p0 * 0.6f; col[v++] = mid;
-            pos[v] = p1; col[v++] = rim;
-            pos[v] = p0; col[v++] = rim;
-        }
-        for (int i = 0; i < nrm.Length; i++) nrm[i] = Vector3.UnitY;
-        UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
     // ---- Translucent meshes, far to near ---------------------------------------------------------------
 
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private void DrawTranslucent(in View view, RenderSettings settings)
+    private void DrawTranslucent(SceneCollector scene, in View view)
     {
-        var list = _scene!.Translucent;
+        var list = scene.Translucent;
         if (list.Count == 0) return;
         _sorted.Clear();
         for (int i = 0; i < list.Count; i++)
@@ -500,7 +428,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _chunks.Dispose();
-        if (_blobMesh.VaoId != 0) UnloadMesh(_blobMesh);
+        _shadows.Dispose();
         if (_lit.Id != 0) UnloadShader(_lit);
         if (_instanced.Id != 0) UnloadShader(_instanced);
     }

@@ -115,7 +115,7 @@ public sealed class Scheduler
             if (routine.IsDone) { anyDone = true; continue; }
             if (routine.StartedFrame >= frame) continue;
             if (routine.Owner.IsDestroyed) { routine.Stop(); anyDone = true; continue; }
-            if (routine.IsReady(now, _engine.Time.UnscaledNow, frame)) routine.Advance(_engine);
+            if (routine.IsReady(_engine, now, _engine.Time.UnscaledNow)) routine.Advance(_engine);
             anyDone |= routine.IsDone;
         }
         if (anyDone) _routines.RemoveAll(static r => r.IsDone);
@@ -167,16 +167,22 @@ public sealed class Routine
         _stack.Clear();
     }
 
-    internal bool IsReady(double now, double unscaledNow, long frame)
+    internal bool IsReady(Engine engine, double now, double unscaledNow)
     {
-        if (_until is not null) return SafeCondition();
+        if (_until is not null) return ConditionHolds(engine);
         return (_resumeInRealTime ? unscaledNow : now) + Scheduler.TimeEpsilon >= _resumeAt;
     }
 
-    private bool SafeCondition()
+    /// <summary>A condition that throws is a failure of the routine like any other: reported, and the routine ends.</summary>
+    private bool ConditionHolds(Engine engine)
     {
         try { return _until!(); }
-        catch { return true; }
+        catch (Exception ex)
+        {
+            engine.ReportError(Owner, "routine wait condition", ex);
+            Stop();
+            return false;
+        }
     }
 
     internal void Advance(Engine engine)
@@ -213,7 +219,7 @@ public sealed class Routine
                     return;
                 case WaitUntil until:
                     _until = until.Condition;
-                    if (SafeCondition()) continue;
+                    if (ConditionHolds(engine)) continue;
                     return;
                 case IEnumerator nested:
                     _stack.Push(nested);

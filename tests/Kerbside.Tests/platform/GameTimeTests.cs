@@ -25,6 +25,19 @@ public class GameTimeTests
         }
     }
 
+    private sealed class Waiter : Component
+    {
+        public bool Throw;
+        public int Resumed;
+
+        public IEnumerator WaitForFlag(bool checkAtOnce)
+        {
+            if (!checkAtOnce) yield return null;
+            yield return Wait.Until(() => Throw ? throw new InvalidOperationException("condition broke") : false);
+            Resumed++;
+        }
+    }
+
     private static (TestWorld, Probe) Setup()
     {
         var world = new TestWorld();
@@ -51,6 +64,26 @@ public class GameTimeTests
             world.Step(1, 2f);
             Assert.Equal(75 + GameTime.DefaultMaxPhysicsStepsPerFrame, probe.PhysicsSteps);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wait_condition_that_throws_is_reported_and_ends_its_routine_without_resuming_it(bool checkAtOnce)
+    {
+        using var world = new TestWorld { ExpectFailures = true };
+        var scene = world.EmptyScene();
+        var bad = scene.CreateObject("bad").AddComponent<Waiter>();
+        var good = scene.CreateObject("good").AddComponent<Waiter>();
+        bad.Throw = true;
+        bad.StartRoutine(bad.WaitForFlag(checkAtOnce));
+        good.StartRoutine(good.WaitForFlag(checkAtOnce));
+        world.Step(5);
+
+        Assert.Equal(0, bad.Resumed);
+        Assert.Equal(1, world.Engine.ErrorCount);
+        Assert.Contains(world.Log.Errors, e => e.Contains("wait condition") && e.Contains("condition broke"));
+        Assert.Equal(1, world.Engine.Scheduler.RoutineCount);
     }
 
     [Theory]
