@@ -3,7 +3,10 @@ using Kerbside.Platform.Core;
 
 namespace Kerbside.Desktop.Diagnostics;
 
-/// <summary>Wraps the physics world to time its steps for the overlay.</summary>
+/// <summary>
+/// Wraps the physics world to time its steps for the overlay. Every call goes through to the world: the
+/// frame's begin and end carry the poses drawn between steps, so dropping them makes moving bodies stand still.
+/// </summary>
 internal sealed class TimedPhysics : IPhysicsSimulation
 {
     private readonly IPhysicsSimulation _inner;
@@ -17,6 +20,20 @@ internal sealed class TimedPhysics : IPhysicsSimulation
     {
         long start = Stopwatch.GetTimestamp();
         try { _inner.Step(dt); }
+        finally { _ticks += Stopwatch.GetTimestamp() - start; }
+    }
+
+    public void BeginSteps()
+    {
+        long start = Stopwatch.GetTimestamp();
+        try { _inner.BeginSteps(); }
+        finally { _ticks += Stopwatch.GetTimestamp() - start; }
+    }
+
+    public void EndSteps(float alpha)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try { _inner.EndSteps(alpha); }
         finally { _ticks += Stopwatch.GetTimestamp() - start; }
     }
 

@@ -32,6 +32,9 @@ public sealed class DesktopHost
         _env = env ?? Environment.GetEnvironmentVariable;
     }
 
+    /// <summary>Called with the engine once the game is built, before its first frame (tests and tools watch it).</summary>
+    public Action<Engine>? EngineReady { get; init; }
+
     /// <summary>Frames the last run completed.</summary>
     public long FramesRun { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed class DesktopHost
         using var _ = session;
         ApplyVolumes(session.Engine);
         if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
+        EngineReady?.Invoke(session.Engine);
         return Loop(session.Engine, new HeadlessBackend(_options.FixedDt));
     }
 
@@ -165,6 +169,7 @@ public sealed class DesktopHost
                 ApplyVolumes(session.Engine);
                 if (choices.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
             };
+            EngineReady?.Invoke(session.Engine);
             try { exit = Loop(session.Engine, new WindowBackend(presenter, audio)); }
             finally { DisplaySettings.Changed -= ApplyDisplay; }
         }

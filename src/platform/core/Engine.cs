@@ -275,17 +275,17 @@ public sealed class Engine
     }
 }
 
-/// <summary>The engine's hook into a physics world.</summary>
+/// <summary>The engine's hook into a physics world. No default bodies: a wrapper has to pass every call on.</summary>
 public interface IPhysicsSimulation
 {
     /// <summary>Advances the world by one fixed step and delivers trigger and collision callbacks.</summary>
     void Step(float dt);
 
     /// <summary>Each frame before its physics steps (also in frames without any): poses go back to the simulated ones.</summary>
-    void BeginSteps() { }
+    void BeginSteps();
 
     /// <summary>Each frame after its physics steps; <paramref name="alpha"/> is the share of a step already due (0..1).</summary>
-    void EndSteps(float alpha) { }
+    void EndSteps(float alpha);
 }
 
 /// <summary>Destroys its object after a delay of game time.</summary>

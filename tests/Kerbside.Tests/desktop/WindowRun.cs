@@ -19,8 +19,12 @@ public static class WindowRun
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux();
 
-    /// <summary>Runs the game with <paramref name="gameArgs"/> and returns its exit code and both outputs.</summary>
-    public static async Task<(int Exit, string Out, string Err)> Run(IEnumerable<string> gameArgs, int width = 1280, int height = 720, int minutes = 3)
+    /// <summary>
+    /// Runs the game (or another program beside the tests that opens its window, <paramref name="program"/>) with
+    /// <paramref name="gameArgs"/> and returns its exit code and both outputs.
+    /// </summary>
+    public static async Task<(int Exit, string Out, string Err)> Run(IEnumerable<string> gameArgs, int width = 1280, int height = 720, int minutes = 3,
+        string program = "Kerbside.dll")
     {
         ProcessStartInfo psi;
         if (HasDisplay) psi = new ProcessStartInfo("dotnet");
@@ -29,7 +33,7 @@ public static class WindowRun
             psi = new ProcessStartInfo(OnPath("xvfb-run") ?? throw new InvalidOperationException(SkipReason));
             foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kerbside.dll"));
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         psi.RedirectStandardError = true;
         psi.RedirectStandardOutput = true;
