@@ -35,8 +35,12 @@ public sealed class parkingManager : Component
 
         float angle = MathX.Angle(carrier.Transform.Forward, Transform.Forward);
         float distance = System.Numerics.Vector3.Distance(Transform.Position, carrier.Transform.Position);
-        GameLog.Write("distance", distance);
-        GameLog.Write(angle);
+        // Once the time is up the level is over: a bus left standing in the bay must not fill the log.
+        if (TimeManagerP.maxTime > 0f)
+        {
+            GameLog.Write("distance", distance);
+            GameLog.Write(angle);
+        }
 
         if (angle < AngleLimit && (double)angle > LowerAngleLimit && distance < DistanceLimit)
         {

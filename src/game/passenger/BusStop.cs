@@ -1,3 +1,4 @@
+using Kerbside.Game.Flow;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
@@ -52,7 +53,8 @@ public abstract class BusStop : Component
         if (!body.CompareTag("Player")) return false;
 
         float angle = MathX.Angle(body.Transform.Right, -Transform.Right);
-        GameLog.Write(angle);
+        // Once the time is up the level is over: a bus left standing at the stop must not fill the log.
+        if (TimeManager.maxTime > 0f) GameLog.Write(angle);
         if (!LinedUp(angle)) return false;
 
         // The scene has one roster; look it up again only if it went away (a search every step would churn).

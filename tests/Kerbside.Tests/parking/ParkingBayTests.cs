@@ -111,4 +111,24 @@ public class ParkingBayTests
         world.Step(3);
         Assert.Equal(lines, world.Log.Lines.Count);
     }
+
+    [Fact]
+    public void A_vehicle_left_in_the_bay_after_the_time_ran_out_writes_no_more_lines()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var bay = BuildBay(scene);
+        float before = Kerbside.Game.Flow.TimeManagerP.maxTime;
+        try
+        {
+            Kerbside.Game.Flow.TimeManagerP.maxTime = 0f;
+            PlaceBus(scene, bay, 3f, 30f);
+            world.Step(50);
+            Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("distance"));
+            Kerbside.Game.Flow.TimeManagerP.maxTime = 10f;
+            world.Step(2);
+            Assert.Contains(world.Log.Lines, l => l.StartsWith("distance"));
+        }
+        finally { Kerbside.Game.Flow.TimeManagerP.maxTime = before; }
+    }
 }
