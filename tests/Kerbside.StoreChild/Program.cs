@@ -6,6 +6,7 @@ namespace Kerbside.StoreChild;
 /// A process the storage tests kill on purpose. <c>wallet STORE</c> writes cash = last + 1 as fast as it
 /// can and prints each value only after its write returned, so the parent knows what was acknowledged.
 /// <c>settings FILE [N]</c> saves a settings file once (or N times), for tracing its system calls or racing a writer.
+/// <c>soak DATADIR MINUTES SEED</c> plays a real session with the monkey (see <see cref="SoakSession"/>).
 /// <c>hold STORE</c> keeps the store's write lock until a line arrives on standard input.
 /// <c>purchase|complete|unlock DATADIR</c> repeats one of the game's changes of progress (see <see cref="ProgressDrill"/>).
 /// </summary>
@@ -25,6 +26,9 @@ public static class Program
             }
             return 0;
         }
+        if (args.Length == 4 && args[0] == "soak")
+            return SoakSession.Run(args[1], float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
         if (args.Length == 2 && args[0] == "hold")
         {
             // Holds the store's write lock until told to let go on standard input.
@@ -43,7 +47,7 @@ public static class Program
             return ProgressDrill.Run(args[0], args[1], new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
         if (args.Length != 2 || args[0] != "wallet")
         {
-            Console.Error.WriteLine("usage: Kerbside.StoreChild wallet STORE | settings FILE [N] | hold STORE | purchase|complete|unlock DATADIR");
+            Console.Error.WriteLine("usage: Kerbside.StoreChild wallet STORE | settings FILE [N] | soak DATADIR MINUTES SEED | hold STORE | purchase|complete|unlock DATADIR");
             return 2;
         }
         var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
