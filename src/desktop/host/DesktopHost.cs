@@ -134,9 +134,8 @@ public sealed class DesktopHost
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         DisplaySettings.Use(new SettingsFileBackend(data.Settings));
-        SetConfigFlags(DisplayApplier.OpeningFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint));
-        InitWindow(settings.Width, settings.Height, GameInfo.Title);
-        if (!IsWindowReady()) return Fail("the window could not be opened on this display.");
+        if (WindowOpener.Open(settings.Width, settings.Height, GameInfo.Title, DisplayApplier.OpeningFlags(ConfigFlags.ResizableWindow)) is null)
+            return Fail("the window could not be opened on this display.");
         FitToMonitor(settings);
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);

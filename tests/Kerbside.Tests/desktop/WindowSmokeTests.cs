@@ -29,6 +29,10 @@ public class WindowSmokeTests : IDisposable
         var (exit, outText, errText) = await WindowRun.Run(gameArgs, minutes: 2);
         Assert.True(exit == 0, $"exit {exit}\n{outText}\n{errText}");
         Assert.True(File.Exists(shot), "no screenshot was written");
+        // The window here draws with the software renderer: it opens without multisampling.
+        var log = File.ReadAllText(Path.Combine(_dir, "kerbside.log"));
+        Assert.Contains("OpenGL renderer '", log);
+        if (log.Contains("llvmpipe")) Assert.Contains("no multisampling (a software renderer)", log);
 
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
