@@ -22,7 +22,6 @@ public sealed class SettingsPanel : Component
     public Label? MusicValue;
     public Label? EffectsValue;
     public Label? FullscreenCaption;
-    public Label? SteeringCaption;
     public GameObject? HelpPage;
     public DisplaySettingsPage? DisplayPage;
 
@@ -56,9 +55,6 @@ public sealed class SettingsPanel : Component
         var fullscreen = WidgetKit.Button(card.Transform, "Fullscreen", "", WidgetKit.Top, new Vector2(0, 270), new Vector2(420, 56), UiPalette.Neutral,
             () => { panel.Settings.SetFullscreen(!panel.Settings.Fullscreen); panel.Refresh(); }, Key.F, GamepadButton.West);
         panel.FullscreenCaption = WidgetKit.Text(fullscreen.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
-        var steering = WidgetKit.Button(card.Transform, "Steering", "", WidgetKit.Top, new Vector2(0, 340), new Vector2(420, 56), UiPalette.Neutral,
-            () => { panel.Settings.NextSteering(); panel.Refresh(); }, Key.T, GamepadButton.North);
-        panel.SteeringCaption = WidgetKit.Text(steering.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
 
         WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-200, -30), new Vector2(180, 60), UiPalette.Primary,
             () => panel.HelpPage?.SetActive(true), Key.K, GamepadButton.RightBumper);
@@ -90,12 +86,6 @@ public sealed class SettingsPanel : Component
         if (MusicValue is not null) MusicValue.Text = Percent(settings.MusicVolume);
         if (EffectsValue is not null) EffectsValue.Text = Percent(settings.EffectsVolume);
         if (FullscreenCaption is not null) FullscreenCaption.Text = settings.Fullscreen ? "Fullscreen: On" : "Fullscreen: Off";
-        if (SteeringCaption is not null) SteeringCaption.Text = "Steering: " + settings.Steering switch
-        {
-            "wheel" => "On-screen wheel",
-            "tilt" => "Tilt (pointer)",
-            _ => "Keys and buttons",
-        };
     }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

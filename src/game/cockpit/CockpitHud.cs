@@ -47,7 +47,6 @@ public static class CockpitHud
         var scheme = schemeButton.GameObject.AddComponent<controllerManger>();
         scheme.thisImage = schemeButton;
         schemeButton.AddListener(scheme.changeControls);
-        schemeButton.GameObject.AddComponent<PreferredSteering>().Scheme = scheme;
         controls.scheme = scheme;
 
         var cameraButton = MakeButton(scene, root.Transform, "CameraView", new Vector2(1, 0), new Vector2(-94, 96), new Vector2(64, 64), Sprites.Camera, Key.None, null);

@@ -4,17 +4,15 @@ using Kerbside.Platform.Storage;
 namespace Kerbside.Game.Menus;
 
 /// <summary>
-/// The player's settings that are not progress (volumes, window, steering scheme), one set per engine. They
+/// The player's settings that are not progress (volumes, window), one set per engine. The steering scheme is
+/// not one of them: every level starts on the keys and buttons. They
 /// live in the settings file, not in the progress store; the host applies them when <see cref="Changed"/> fires.
 /// </summary>
 public sealed class GameSettings
 {
-    public static readonly string[] SteeringSchemes = ["buttons", "wheel", "tilt"];
-
     public float MusicVolume { get; private set; } = 0.8f;
     public float EffectsVolume { get; private set; } = 1f;
     public bool Fullscreen { get; private set; }
-    public string Steering { get; private set; } = "buttons";
 
     /// <summary>Raised after any change, once the new values are saved.</summary>
     public event Action? Changed;
@@ -44,8 +42,6 @@ public sealed class GameSettings
         MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
         EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
         Fullscreen = backend.GetBool(SettingsFile.Fullscreen, Fullscreen);
-        var steering = backend.GetString(SettingsFile.ControlScheme, Steering);
-        Steering = Array.IndexOf(SteeringSchemes, steering) >= 0 ? steering : "buttons";
     }
 
     /// <summary>Back to the first-run values, with no file behind them.</summary>
@@ -56,26 +52,11 @@ public sealed class GameSettings
         MusicVolume = 0.8f;
         EffectsVolume = 1f;
         Fullscreen = false;
-        Steering = "buttons";
     }
 
     public void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
     public void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); Save(); }
     public void SetFullscreen(bool on) { Fullscreen = on; Save(); }
-
-    public void SetSteering(string scheme)
-    {
-        if (Array.IndexOf(SteeringSchemes, scheme) < 0 || scheme == Steering) return;
-        Steering = scheme;
-        Save();
-    }
-
-    public void NextSteering()
-    {
-        int i = Array.IndexOf(SteeringSchemes, Steering);
-        Steering = SteeringSchemes[(i + 1) % SteeringSchemes.Length];
-        Save();
-    }
 
     private void Save()
     {
@@ -84,7 +65,6 @@ public sealed class GameSettings
             Backend.SetFloat(SettingsFile.MusicVolume, MusicVolume);
             Backend.SetFloat(SettingsFile.EffectsVolume, EffectsVolume);
             Backend.SetBool(SettingsFile.Fullscreen, Fullscreen);
-            Backend.SetString(SettingsFile.ControlScheme, Steering);
             Backend.Save();
         }
         Changed?.Invoke();

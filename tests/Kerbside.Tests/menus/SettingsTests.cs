@@ -21,9 +21,8 @@ public class SettingsTests
                 settings.Changed += () => changes++;
                 settings.SetMusicVolume(0.35f);
                 settings.SetFullscreen(true);
-                settings.NextSteering();
                 settings.SetEffectsVolume(7f);
-                Assert.Equal(4, changes);
+                Assert.Equal(3, changes);
                 Assert.False(Preferences.HasKey(SettingsFile.MusicVolume));
             }
 
@@ -32,7 +31,6 @@ public class SettingsTests
             Assert.Equal(0.35f, next.MusicVolume, 3);
             Assert.Equal(1f, next.EffectsVolume);
             Assert.True(next.Fullscreen);
-            Assert.Equal("wheel", next.Steering);
         }
         finally
         {
@@ -44,30 +42,10 @@ public class SettingsTests
     public void Each_engine_starts_from_first_run_settings_whatever_another_chose()
     {
         using var first = new Harness.TestWorld();
-        GameSettings.Of(first.Engine).SetSteering("tilt");
         GameSettings.Of(first.Engine).SetMusicVolume(0.1f);
         using var second = new Harness.TestWorld();
         var fresh = GameSettings.Of(second.Engine);
-        Assert.Equal(("buttons", 0.8f), (fresh.Steering, fresh.MusicVolume));
+        Assert.Equal(0.8f, fresh.MusicVolume);
         Assert.Same(fresh, GameSettings.Of(second.Engine));
-    }
-}
-
-public class PreferredSteeringTests
-{
-    [Fact]
-    public void A_level_starts_on_the_steering_chosen_in_the_settings_and_remembers_a_switch()
-    {
-        using var world = new Harness.TestWorld();
-        var settings = GameSettings.Of(world.Engine);
-        settings.SetSteering("tilt");
-        var obj = world.EmptyScene().CreateObject("scheme");
-        var scheme = obj.AddComponent<Kerbside.Game.Cockpit.controllerManger>();
-        obj.AddComponent<Kerbside.Game.Cockpit.PreferredSteering>().Scheme = scheme;
-        world.Step();
-        Assert.Equal(Kerbside.Game.Cockpit.controllerManger.Tilt, scheme.index);
-        Assert.True(Kerbside.Platform.Vehicle.VehicleInputSettings.For(world.Engine).SteerByTilt);
-        scheme.changeControls();
-        Assert.Equal("buttons", settings.Steering);
     }
 }
