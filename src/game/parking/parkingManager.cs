@@ -22,6 +22,12 @@ public sealed class parkingManager : Component
     public const float WrongWayAngle = 90f;
     public const float CompletionDelay = 4f;
 
+    /// <summary>
+    /// A vehicle counts as standing in the bay below this speed (km/h). Without it a bus driven through the bay
+    /// at speed, a degree or two off its direction, was parked in passing and braked to a halt by the bay.
+    /// </summary>
+    public const float StandingSpeedKmh = 5f;
+
     public GameObject? actionCamera;
     public bool complete;
     public GameObject? arrow;
@@ -42,7 +48,7 @@ public sealed class parkingManager : Component
             GameLog.Write(angle);
         }
 
-        if (angle < AngleLimit && (double)angle > LowerAngleLimit && distance < DistanceLimit)
+        if (angle < AngleLimit && (double)angle > LowerAngleLimit && distance < DistanceLimit && Standing(other))
         {
             actionCamera?.SetActive(true);
             drvCamera?.SetActive(false);
@@ -58,6 +64,9 @@ public sealed class parkingManager : Component
             turnYourBus?.SetActive(true);
         }
     }
+
+    private static bool Standing(Collider other) =>
+        other.AttachedRigidbody is not { } body || body.Velocity.Length() * 3.6f < StandingSpeedKmh;
 
     protected override void OnTriggerExit(Collider other)
     {

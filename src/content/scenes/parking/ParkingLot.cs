@@ -121,7 +121,7 @@ public static class ParkingLot
         return corners;
     }
 
-    private sealed record Hud(GameObject TurnAround, Label HitsLeft);
+    private sealed record Hud(GameObject TurnAround, Label HitsLeft, Label MinusOne);
 
     private static Hud BuildHud(Scene scene)
     {
@@ -131,12 +131,15 @@ public static class ParkingLot
         WidgetKit.Text(hits.Transform, "Caption", "Hits left", 22f, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(110, 40), TextAlign.Left, UiPalette.TextDim);
         var count = WidgetKit.Text(hits.Transform, "Count", "", 34f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(60, 50), TextAlign.Right);
         count.Bold = true;
+        var minusOne = WidgetKit.Text(canvas.Transform, "HitMinusOne", "-1", 40f, WidgetKit.TopLeft, new Vector2(268, 30), new Vector2(80, 52),
+            TextAlign.Left, ParkingProps.Red, outline: true);
+        minusOne.Bold = true;
 
         var hint = WidgetKit.Panel(canvas.Transform, "TurnYourBus", WidgetKit.Center, new Vector2(0, -150), new Vector2(560, 84), new Color(214, 69, 61, 230), 24f);
         WidgetKit.Icon(hint.Transform, "Cross", Sprites.Cross, new Vector2(0f, 0.5f), new Vector2(18, 0), 48f, Color.White);
         WidgetKit.Text(hint.Transform, "Text", "Wrong way! Turn round and reverse in", 26f, WidgetKit.Center, new Vector2(30, 0), new Vector2(460, 60)).Bold = true;
         hint.GameObject.SetActive(false);
-        return new Hud(hint.GameObject, count);
+        return new Hud(hint.GameObject, count, minusOne);
     }
 
     private static levelManager BuildCounter(Scene scene, Hud hud, IReadOnlyList<ParkingLayout> layouts)
@@ -149,6 +152,8 @@ public static class ParkingLot
         var sound = obj.AddComponent<AudioSource>();
         sound.Clip = new AudioClip("hit", SoundRecipe.Hit, 0.4f);
         counter.hitsound = sound;
+        var popup = obj.AddComponent<HitPopup>();
+        (popup.counter, popup.label) = (counter, hud.MinusOne);
         return counter;
     }
 
