@@ -16,9 +16,10 @@ public sealed class StoreNoticePanel : Component
     {
         var scrim = WidgetKit.Scrim(canvas, "StoreNotice");
         var panel = scrim.GameObject.AddComponent<StoreNoticePanel>();
-        var card = WidgetKit.Panel(scrim.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(760, 320), UiPalette.Card, 24f);
-        WidgetKit.Text(card.Transform, "Title", "About your saved progress", 36f, WidgetKit.Top, new Vector2(0, 24), new Vector2(720, 50)).Bold = true;
-        panel.Message = WidgetKit.Text(card.Transform, "Message", "", 24f, WidgetKit.Top, new Vector2(0, 90), new Vector2(700, 140));
+        // Room for two messages of four lines each (a damaged settings file and a damaged store at one start).
+        var card = WidgetKit.Panel(scrim.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(900, 520), UiPalette.Card, 24f);
+        WidgetKit.Text(card.Transform, "Title", "About your saved progress", 34f, WidgetKit.Top, new Vector2(0, 20), new Vector2(860, 48)).Bold = true;
+        panel.Message = WidgetKit.Text(card.Transform, "Message", "", 22f, WidgetKit.Top, new Vector2(0, 80), new Vector2(840, 330));
         panel.Message.Wrap = true;
         WidgetKit.Button(card.Transform, "Ok", "OK", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(200, 60), UiPalette.Go,
             () => scrim.GameObject.SetActive(false), Key.Return, GamepadButton.South);

@@ -168,7 +168,8 @@ public sealed class SettingsFile
         }
         catch (JsonException ex)
         {
-            return $"it is not valid JSON: {ex.Message}";
+            GameLog.Debug($"{DataFolder.SettingsFileName}: {ex.Message}");
+            return ex.Message.StartsWith("Duplicate property", StringComparison.Ordinal) ? "a setting is given twice" : "it is not valid JSON";
         }
     }
 
