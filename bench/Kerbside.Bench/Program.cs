@@ -12,6 +12,7 @@ public static class Program
         ["drive"] = Game.DriveBench.Run,
         ["engine-frame"] = EngineFrameBench.Run,
         ["flow"] = FlowBench.Run,
+        ["frame-budget"] = Render.FrameBudgetBench.Run,
         ["level-load"] = Game.LevelLoadBench.Run,
         ["physics-step"] = PhysicsStepBench.Run,
         ["release-memory"] = Game.ReleaseMemoryBench.Run,
