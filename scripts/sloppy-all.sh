@@ -40,7 +40,7 @@ run_one() {
         *) result="no-result($code)" ;;
     esac
     local line
-    line=$(grep -m1 '^Autoplay: .* level [0-9]* \(complete\|ran out\|failed\|stuck\)' "$work/$tag.out" || true)
+    line=$(grep -m1 '^Autoplay: .* level [0-9]* \(complete\|ran out\|out of time\|failed\|stuck\)' "$work/$tag.out" || true)
     printf '%-10s %-3s v%s s%s %-14s %s\n' "$mode" "$((level + 1))" "$vehicle" "$seed" "$result" "$line"
 }
 export -f run_one

@@ -27,6 +27,18 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData(new[] { "--mode", "parking", "--autoplay" }, false, 1)]
+    [InlineData(new[] { "--mode", "parking", "--autoplay", "sloppy" }, true, 1)]
+    [InlineData(new[] { "--mode", "passenger", "--autoplay", "sloppy", "--seed", "4" }, true, 4)]
+    [InlineData(new[] { "--seed", "9", "--autoplay", "sloppy", "--mode", "passenger" }, true, 9)]
+    public void The_sloppy_driver_and_its_seed_are_asked_for_after_autoplay(string[] args, bool sloppy, int seed)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.True(o.Autoplay);
+        Assert.Equal((sloppy, seed), (o.Sloppy, o.Seed));
+    }
+
     [Fact]
     public void Nothing_given_means_a_normal_start()
     {
@@ -45,6 +57,8 @@ public class CommandLineTests
     [InlineData("--mode", "passenger", "--level", "-1")]
     [InlineData("--mode", "passenger", "--level", "two")]
     [InlineData("--vehicle", "5")]
+    [InlineData("--seed", "-2")]
+    [InlineData("--seed")]
     [InlineData("--camera", "4")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "1e3")]
