@@ -29,6 +29,7 @@ public static class KerbsideGame
         var scenes = engine.Scenes;
         foreach (var name in SceneNames.BuildOrder) scenes.Register(name, BuilderFor(name));
         AdsShowcase.RegisterScenes(engine);
+        Kerbside.Game.Menus.ScreenTrail.Follow(engine);
     }
 
     /// <summary>Loads the first scene the options ask for (the splash unless told otherwise).</summary>

@@ -146,7 +146,9 @@ public sealed class TourDriver
         Add($"{tag}: level selection", () => In(selection) && Visible("Level1") is not null, () => Click("Level1"), $"{tag}-levels", settle: 30);
         Add($"{tag}: loading", () => Active == loading || Active == level, null, $"{tag}-loading", settle: 1);
         Add($"{tag}: objective", () => In(level) && Visible("StartButton") is not null, () => Click("StartButton"), $"{tag}-objective", settle: 30);
-        Add($"{tag}: driving", () => In(level) && Visible("StartButton") is null, () => _engine.Input.Tap(Key.Escape), $"{tag}-driving", settle: 90);
+        // The driving picture is taken on a frame of its own: the pause key pressed on the same frame would show its panel in it.
+        Add($"{tag}: driving", () => In(level) && Visible("StartButton") is null, null, $"{tag}-driving", settle: 90);
+        Add($"{tag}: pause", () => In(level) && Visible("ResumeButton") is null, () => _engine.Input.Tap(Key.Escape), settle: 3);
         Add($"{tag}: paused", () => Visible("ResumeButton") is not null, () => Click("ResumeButton"), $"{tag}-paused");
         Add($"{tag}: bot plays", () => Visible("ResumeButton") is null, () => _bot = passenger
             ? PassengerBot.Attach(_engine, quitWhenDone: false)

@@ -1,4 +1,5 @@
 using Kerbside.Game.Flow;
+using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Widgets;
 
@@ -8,12 +9,14 @@ namespace Kerbside.Content.Hud;
 public sealed class CompleteStars : Component
 {
     public LevelTimer? Timer;
+    public bool Parking;
     public Image?[] Stars = new Image?[3];
 
     protected override void OnEnabled()
     {
         if (Timer is null) return;
         int earned = Timer.givingStars();
+        BestStars.Record(Parking, Parking ? PlayerPositionManagerP.currentLevel : PlayerPositionManager.currentLevel, earned);
         for (int i = 0; i < Stars.Length; i++)
         {
             var star = Stars[i];

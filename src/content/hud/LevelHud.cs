@@ -55,7 +55,7 @@ public static class LevelHud
         parts.TimesUp = EndPanel(scene, canvas, "timesUp", "Time's UP", "The bus did not make it in time.", controller, withNext: false, parts);
         parts.Failed = EndPanel(scene, canvas, "levelFailedMenu", "Level Failed", "Too many hits. Try again!", controller, withNext: false, parts);
         parts.Complete = EndPanel(scene, canvas, "levelCompleteMenu", "Level Complete!", "", controller, withNext: true, parts);
-        BuildStars(scene, parts, timer);
+        BuildStars(scene, parts, timer, parking);
         BuildRating(scene, canvas, parts);
         BuildLoading(scene, canvas, parts);
 
@@ -142,11 +142,12 @@ public static class LevelHud
         return panel;
     }
 
-    private static void BuildStars(Scene scene, LevelHudParts parts, LevelTimer timer)
+    private static void BuildStars(Scene scene, LevelHudParts parts, LevelTimer timer, bool parking)
     {
         var card = parts.CompleteCard!;
         var stars = card.GameObject.AddComponent<CompleteStars>();
         stars.Timer = timer;
+        stars.Parking = parking;
         for (int i = 0; i < 3; i++)
         {
             var star = scene.CreateObject("Star" + (i + 1), card.Transform).AddComponent<Image>();

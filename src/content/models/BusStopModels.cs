@@ -84,10 +84,16 @@ public static class BusStopModels
     public static Mesh SignMesh() => MeshCache.Get("busstop.sign", b =>
     {
         b.Cylinder(Vector3.Zero, 0.05f, 2.6f, 6, Palette.Metal);
-        var face = MathX.Euler(0, 0, 90);
-        b.Cylinder(new Vector3(0.03f, 2.9f, 0), 0.42f, 0.06f, 12, SignBlue, face);
-        b.Cylinder(new Vector3(0.045f, 2.9f, 0), 0.32f, 0.04f, 12, Color.White, face);
-        b.Box(new Vector3(0, 2.9f, 0), new Vector3(0.1f, 0.12f, 0.34f), SignBlue);
+        // A blue plate with a white bus on both faces: a bus-stop sign, nothing like a round no-entry disc.
+        b.Box(new Vector3(0, 2.9f, 0), new Vector3(0.06f, 0.8f, 0.66f), SignBlue);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            float x = s * 0.035f;
+            b.Box(new Vector3(x, 2.93f, 0), new Vector3(0.02f, 0.26f, 0.48f), Color.White);
+            b.Box(new Vector3(x * 1.3f, 2.98f, 0.02f), new Vector3(0.02f, 0.08f, 0.38f), SignBlue);
+            b.Box(new Vector3(x * 1.3f, 2.79f, -0.14f), new Vector3(0.02f, 0.09f, 0.09f), Color.White);
+            b.Box(new Vector3(x * 1.3f, 2.79f, 0.14f), new Vector3(0.02f, 0.09f, 0.09f), Color.White);
+        }
         b.Box(new Vector3(0, 2.2f, 0), new Vector3(0.08f, 0.5f, 0.5f), Palette.LineYellow);
     });
 

@@ -17,4 +17,7 @@ public static class GroundLayers
 
     /// <summary>Every painted line and box: lane lines, stop boxes, bay lines.</summary>
     public const float Paint = 0.034f;
+
+    /// <summary>Route guidance (chevrons, turn arrows), over the paint it may cross.</summary>
+    public const float Guide = 0.041f;
 }

@@ -79,6 +79,8 @@ public static class CockpitHud
         hornSound.audioS = hornSource;
         controls.hornButton = hornButton;
         controls.hornSound = hornSound;
+        var cue = hornObject.AddComponent<HornCue>();
+        (cue.Button, cue.Sound) = (hornButton, hornSource);
 
         var engineButton = MakeButton(scene, root.Transform, "Engine", new Vector2(1, 1), new Vector2(-324, -20), new Vector2(90, 90), Sprites.EngineKey, Key.I, GamepadButton.DpadDown);
         var caption = MakeLabel(scene, engineButton.Transform, "Caption", "", 18f, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(80, 20));

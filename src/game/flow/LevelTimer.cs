@@ -42,6 +42,8 @@ public abstract class LevelTimer : Component
         if (time is int t) TimeLeft = t;
         else GameLog.Error($"{GetType().Name}: the level number has no time in the table; the timer keeps {TimeLeft} s.");
         WarmClockTexts(TimeLeft);
+        // The clock reads the level's time from the start, while the objective panel holds it.
+        Show(timeFormater(TimeLeft));
     }
 
     protected override void OnUpdate()

@@ -12,11 +12,26 @@ public sealed class ShowroomInfo : Component
     public vehicleLockManager? Manager;
     public Label? VehicleName;
     public GameObject? OutOfCash;
+
+    /// <summary>"Bought!", shown for a moment over the vehicle just bought.</summary>
+    public GameObject? Bought;
+    public const float BoughtSeconds = 2.5f;
     private int _shown = -1;
+    private float _boughtLeft;
+
+    /// <summary>Back to the screen the showroom was opened from (the main menu, a level selection…).</summary>
+    public void Back() => Engine.Scenes.Load(ScreenTrail.BackFrom(Kerbside.Game.Flow.SceneNames.Showroom));
 
     protected override void OnUpdate()
     {
         if (Manager is null) return;
+        if (Manager.boughtNow)
+        {
+            Manager.boughtNow = false;
+            _boughtLeft = BoughtSeconds;
+            Bought?.SetActive(true);
+        }
+        if (_boughtLeft > 0f && (_boughtLeft -= Time.UnscaledDeltaTime) <= 0f) Bought?.SetActive(false);
         if (OutOfCash is not null && Manager.truckHolder is not null)
         {
             bool show = !Manager.truckHolder.ActiveSelf;

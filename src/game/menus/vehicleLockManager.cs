@@ -28,6 +28,12 @@ public sealed class vehicleLockManager : Component
     public int index;
     public int currentCarPrice;
 
+    /// <summary>Set when the showroom reopened on the vehicle just bought, until the "Bought!" note has shown.</summary>
+    public bool boughtNow;
+
+    /// <summary>The vehicle bought before the showroom reloaded, so it opens again on that one.</summary>
+    public static int JustBought = -1;
+
     protected override void OnCreate()
     {
         Time.Scale = 1f;
@@ -39,6 +45,12 @@ public sealed class vehicleLockManager : Component
     protected override void OnStart()
     {
         if (IsAlive(AdManager1.instance)) AdManager1.instance!.showBannerAd();
+        if (JustBought >= 0 && JustBought < cars.Length)
+        {
+            index = JustBought;
+            boughtNow = true;
+        }
+        JustBought = -1;
         changeDiscription(index);
         if (orbitCamera is not null && index >= 0 && index < cars.Length) orbitCamera.playerCar = cars[index].CarObject;
     }
@@ -88,6 +100,7 @@ public sealed class vehicleLockManager : Component
             Preferences.SetInt("PLAYER_CASH", ZORBEL.PLAYER_CASH);
             if (index >= 0 && index < cars.Length) Preferences.SetInt(cars[index].Name, 1);
         }
+        JustBought = index;
         Engine.Scenes.Load(Engine.Scenes.ActiveBuildIndex);
     }
 

@@ -49,5 +49,6 @@ public class PassengerAutoplayTests
         Assert.True(bot.Completed, $"level {level + 1} was not completed");
         Assert.True(bot.TimeLeft > 0f);
         Assert.True(GameManager.instance!.levelCompleteMenu!.ActiveSelf);
+        Assert.InRange(Kerbside.Game.Menus.BestStars.Get(parking: false, level), 1, 3);
     }
 }

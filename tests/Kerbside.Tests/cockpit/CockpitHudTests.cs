@@ -37,6 +37,23 @@ public class CockpitHudTests
     }
 
     [Fact]
+    public void The_horn_button_swells_and_turns_amber_while_the_horn_sounds()
+    {
+        using var world = new TestWorld();
+        var level = Build(world);
+        var button = level.Find("Horn");
+        var rest = button.Color;
+        world.Engine.Input.SetKey(Key.H, true);
+        world.Step(3);
+        Assert.True(button.GameObject.GetComponent<HornCue>()!.Showing);
+        Assert.Equal(HornCue.Sounding, button.Color);
+        Assert.True(button.Scale > 1.05f);
+        world.Engine.Input.SetKey(Key.H, false);
+        world.Step(2);
+        Assert.Equal((rest, 1f), (button.Color, button.Scale));
+    }
+
+    [Fact]
     public void The_engine_button_shows_the_running_engine_and_stops_and_starts_it()
     {
         using var world = new TestWorld();

@@ -101,7 +101,8 @@ public class LevelControllerTests
         // Nothing counts down behind the panel, however long it stays.
         level.World.RunSeconds(5f);
         Assert.Equal(table.levelTimes[9], level.TimeLeft);
-        Assert.Equal("00:00:00", level.Context.Hud.TimeText.Text);
+        // The clock reads the level's own time behind the panel.
+        Assert.Equal(level.Context.Timer.timeFormater(table.levelTimes[9]), level.Context.Hud.TimeText.Text);
     }
 
     [Fact]

@@ -16,6 +16,8 @@ internal sealed class MenuWorld : IDisposable
     public MenuWorld()
     {
         World = new TestWorld();
+        ScreenTrail.Reset();
+        vehicleLockManager.JustBought = -1;
         KerbsideGame.Configure(World.Engine);
         AdsSetup.Configure(World.Engine, AdWorld.Config);
     }

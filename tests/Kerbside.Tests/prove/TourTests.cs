@@ -42,7 +42,9 @@ public class TourTests
         {
             tour.BeforeFrame(dt);
             engine.Frame(dt);
-            tour.TakeShot();
+            // What the host would save now: the driving pictures show the level, not a panel over it.
+            if (tour.TakeShot() is { } shot && shot.EndsWith("-driving.png"))
+                Assert.True(m.Engine.Find("pauseMenu") is null && m.Engine.Find("objectiveMenu") is null, $"{shot} has a panel up");
             if (tour.TakeWindowSize() is { } size) (engine.Screen.Width, engine.Screen.Height) = size;
             if (scenes.Count == 0 || scenes[^1] != m.Active) scenes.Add(m.Active);
         }

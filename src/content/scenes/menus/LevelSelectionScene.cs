@@ -21,7 +21,7 @@ public static class LevelSelectionScene
 
     public static void BuildPassenger(Scene scene)
     {
-        var parts = Build(scene, "Passenger levels", LevelTables.Passenger.levelObjectives, Sprites.Person);
+        var parts = Build(scene, "Passenger levels", LevelTables.Passenger.levelObjectives, Sprites.Person, parking: false);
         var manager = parts.Canvas.GameObject.AddComponent<LevelLockManager>();
         Wire(parts, manager.startLevel, manager.unlockLevel, manager.moveLeft, manager.moveRight, manager.backToMain, manager.backToShop, videoUnlock: true);
         manager.buttons = parts.Buttons;
@@ -31,7 +31,7 @@ public static class LevelSelectionScene
 
     public static void BuildParking(Scene scene)
     {
-        var parts = Build(scene, "Parking levels", LevelTables.Parking.levelObjectives, Sprites.Parking);
+        var parts = Build(scene, "Parking levels", LevelTables.Parking.levelObjectives, Sprites.Parking, parking: true);
         var manager = parts.Canvas.GameObject.AddComponent<LevelLockManagerParking>();
         Wire(parts, manager.startLevel, manager.unlockLevel, manager.moveLeft, manager.moveRight, manager.backToMain, manager.backToShop, videoUnlock: false);
         manager.buttons = parts.Buttons;
@@ -42,7 +42,7 @@ public static class LevelSelectionScene
     private sealed record Parts(Canvas Canvas, Button[] Cards, GameObject[] Buttons, Button?[] Unlocks, Scrollbar Scroll,
         Button Left, Button Right, Button Back, Button Shop);
 
-    private static Parts Build(Scene scene, string title, string[] objectives, string modeSprite)
+    private static Parts Build(Scene scene, string title, string[] objectives, string modeSprite, bool parking)
     {
         MenuMusic.Create(scene);
         MenuBackdrop.Build(scene);
@@ -77,6 +77,7 @@ public static class LevelSelectionScene
             WidgetKit.Text(content.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 96f, WidgetKit.Center, new Vector2(0, -10),
                 new Vector2(CardWidth, 110), outline: true).Bold = true;
             WidgetKit.Icon(content.Transform, "Mode", modeSprite, WidgetKit.Top, new Vector2(0, 66), 36f, UiPalette.Accent);
+            BestGrade(content.Transform, BestStars.Get(parking, level));
             if (level < objectives.Length)
             {
                 var objective = WidgetKit.Text(content.Transform, "Objective", objectives[level], 18f, WidgetKit.Bottom, new Vector2(0, -14),
@@ -107,6 +108,13 @@ public static class LevelSelectionScene
             null, Key.E, GamepadButton.RightBumper);
         MenuNavigation.Enable(scene);
         return new Parts(canvas, cards, buttons, unlocks, scroll, left, right, back, shop);
+    }
+
+    /// <summary>The best star grade earned on the level, three small stars under its number (empty until it is finished).</summary>
+    private static void BestGrade(Transform card, int stars)
+    {
+        for (int i = 0; i < 3; i++)
+            WidgetKit.Icon(card, "BestStar" + (i + 1), i < stars ? Sprites.Star : Sprites.StarEmpty, WidgetKit.Top, new Vector2((i - 1) * 30f, 196f), 26f, UiPalette.Accent);
     }
 
     private static void Wire(Parts parts, Action<int> start, Action<int> unlock, Action moveLeft, Action moveRight, Action back, Action shop, bool videoUnlock)

@@ -16,6 +16,7 @@ namespace Kerbside.Content.Scenes.Menus;
 public static class MainMenuScene
 {
     public const string WebsiteLink = "https://kerbside.example.org";
+    public const float OrbitHeight = 6.2f;
 
     public static void Build(Scene scene)
     {
@@ -27,7 +28,8 @@ public static class MainMenuScene
         // The camera circles a point at window height on the bus, not its wheels.
         var focus = scene.CreateObject("BusFocus", bus.Transform);
         focus.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
-        var camera = MenuCamera.Create(scene, new Vector3(-11f, 4.2f, -14f), focus.Transform.Position);
+        // High enough to circle over the trees' crowns (their tops are under 5 m), never through them.
+        var camera = MenuCamera.Create(scene, new Vector3(-11f, OrbitHeight, -14f), focus.Transform.Position);
         MenuOrbit.Attach(camera.GameObject, focus.Transform);
 
         var canvas = WidgetKit.Canvas(scene, "MainMenuCanvas");

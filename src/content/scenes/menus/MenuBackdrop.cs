@@ -54,6 +54,15 @@ public static class MenuBackdrop
         return b.Build("menuGround");
     }
 
+    /// <summary>The crowns of the set's trees: centre and radius.</summary>
+    public static IEnumerable<(Vector3 Centre, float Radius)> TreeCrowns()
+    {
+        for (int qx = -1; qx <= 1; qx += 2)
+            for (int qz = -1; qz <= 1; qz += 2)
+                for (int t = 0; t < 3; t++)
+                    yield return (new Vector3(qx * 11f, 3.2f, qz * (16f + t * 12f)), 1.6f);
+    }
+
     private static Mesh BlocksMesh()
     {
         var b = new MeshBuilder();
@@ -80,14 +89,12 @@ public static class MenuBackdrop
                         b.Box(new Vector3(x - qx * 7.02f, y, z), new Vector3(0.1f, 1.4f, 11), glass);
                     }
                 }
-                for (int t = 0; t < 3; t++)
-                {
-                    float tx = qx * 11f;
-                    float tz = qz * (16f + t * 12f);
-                    b.Cylinder(new Vector3(tx, 0, tz), 0.25f, 2.2f, 6, trunk);
-                    b.Sphere(new Vector3(tx, 3.2f, tz), 1.6f, 3, 6, leaves);
-                }
             }
+        }
+        foreach (var (crown, radius) in TreeCrowns())
+        {
+            b.Cylinder(new Vector3(crown.X, 0, crown.Z), 0.25f, 2.2f, 6, trunk);
+            b.Sphere(crown, radius, 3, 6, leaves);
         }
         return b.Build("menuBlocks");
     }

@@ -81,8 +81,9 @@ public static class ShowroomScene
         manager.orbitCamera = orbit;
 
         WidgetKit.Text(canvas.Transform, "Title", "Showroom", 48f, WidgetKit.Top, new Vector2(0, 20), new Vector2(600, 60), outline: true).Bold = true;
+        var info = canvas.GameObject.AddComponent<ShowroomInfo>();
         WidgetKit.Button(canvas.Transform, "Back", "Back", WidgetKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral,
-            manager.backToMain, Key.Escape, GamepadButton.East);
+            info.Back, Key.Escape, GamepadButton.East);
         var wallet = WidgetKit.Panel(canvas.Transform, "Wallet", WidgetKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
         WidgetKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
         manager.plyerCash = WidgetKit.Text(wallet.Transform, "Cash", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
@@ -118,7 +119,11 @@ public static class ShowroomScene
             manager.backToSelection, Key.Return, GamepadButton.South);
         broke.GameObject.SetActive(false);
 
-        var info = canvas.GameObject.AddComponent<ShowroomInfo>();
+        var bought = WidgetKit.Panel(canvas.Transform, "Bought", WidgetKit.Bottom, new Vector2(0, -(CardLift + 262f)), new Vector2(300, 64), UiPalette.Go, 22f);
+        bought.BlocksPointer = false;
+        WidgetKit.Text(bought.Transform, "Text", "Bought!", 34f, WidgetKit.Center, Vector2.Zero, new Vector2(280, 56)).Bold = true;
+        bought.GameObject.SetActive(false);
+        info.Bought = bought.GameObject;
         info.Manager = manager;
         info.VehicleName = name;
         info.OutOfCash = broke.GameObject;

@@ -44,6 +44,7 @@ public static class CityStreets
             }
         }
         Add(scene, city.Transform, "streets", roads.Build("streets"));
+        BuildEdge(scene, city.Transform, reach);
 
         var blocks = new MeshBuilder();
         var colliders = scene.CreateObject("buildings", city.Transform);
@@ -63,6 +64,33 @@ public static class CityStreets
             }
         }
         Add(scene, city.Transform, "pavements", blocks.Build("pavements"));
+    }
+
+    /// <summary>
+    /// The city ends where its streets do: a red-and-white barrier across each street's end, solid, so the
+    /// edge is a thing the driver sees rather than an unseen wall out in the fields.
+    /// </summary>
+    private static void BuildEdge(Scene scene, Transform parent, float reach)
+    {
+        var edge = scene.CreateObject("cityEdge", parent);
+        float width = CityGrid.RoadHalfWidth * 2f + 1f;
+        for (int i = 0; i < CityGrid.Nodes; i++)
+        {
+            float c = (i - (CityGrid.Nodes - 1) * 0.5f) * CityGrid.Spacing;
+            foreach (float s in new[] { -1f, 1f })
+            {
+                Barrier(scene, edge.Transform, new Vector3(c, 0f, s * (reach - 0.5f)), 0f, width);
+                Barrier(scene, edge.Transform, new Vector3(s * (reach - 0.5f), 0f, c), 90f, width);
+            }
+        }
+    }
+
+    private static void Barrier(Scene scene, Transform parent, Vector3 at, float yaw, float width)
+    {
+        var barrier = ParkingModels.Barrier(scene, parent, at, yaw, width);
+        var solid = barrier.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(width, 1.2f, 0.5f);
+        solid.Center = new Vector3(0f, 0.6f, 0f);
     }
 
     private static bool NearJunction(float d)

@@ -38,6 +38,7 @@ public static class PassengerCity
         BuildCounter(scene, canvas);
         BuildStopHint(scene, canvas);
         var doorHint = BuildDoorHint(scene, canvas);
+        var wrongWay = RouteGuidance.BuildWrongWayHint(canvas);
 
         for (int i = 0; i < context.VehicleRigs.Length; i++) BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
 
@@ -49,10 +50,10 @@ public static class PassengerCity
             return;
         }
         for (int level = 0; level < layouts.Count && level < context.LevelItems.Length; level++)
-            BuildLevel(scene, context, level, layouts[level], gateButton, doorHint);
+            BuildLevel(scene, context, level, layouts[level], gateButton, doorHint, wrongWay);
     }
 
-    private static void BuildLevel(Scene scene, LevelContext context, int level, PassengerLayout layout, GameObject gateButton, Label doorHint)
+    private static void BuildLevel(Scene scene, LevelContext context, int level, PassengerLayout layout, GameObject gateButton, Label doorHint, GameObject wrongWay)
     {
         var root = context.LevelItems[level].Transform;
         var route = layout.Route;
@@ -95,6 +96,10 @@ public static class PassengerCity
         bot.Points.Add(new BotWaypoint(end + endForward * 8f, BotWaypointKind.Finish, 12f, endForward));
         Marker(scene, markers.Transform, end, false);
         BuildDestination(scene, root, context.CarCam, end, endForward);
+        // The route ends at the destination's leg, whatever the layout lists after it.
+        var driven = new List<GridNode>();
+        for (int i = 0; i <= layout.Destination.Leg + 1 && i < route.Count; i++) driven.Add(route[i]);
+        RouteGuidance.Build(scene, root, driven, start.Position, end + endForward * 6f, wrongWay);
         if (layout.Traffic > 0) BuildTraffic(scene, root, layout, level);
     }
 

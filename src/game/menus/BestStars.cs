@@ -1,0 +1,21 @@
+using Kerbside.Platform.Storage;
+
+namespace Kerbside.Game.Menus;
+
+/// <summary>
+/// The best star grade earned on each level, kept in the store beside the progress keys: "bestStars1" …
+/// "bestStars10" for the passenger levels, "bestStarsP1" … "bestStarsP10" for the parking ones; absent reads 0.
+/// </summary>
+public static class BestStars
+{
+    public static string Key(bool parking, int level) => (parking ? "bestStarsP" : "bestStars") + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static int Get(bool parking, int level) => Math.Clamp(Preferences.GetInt(Key(parking, level), 0), 0, 3);
+
+    /// <summary>Keeps <paramref name="stars"/> when it beats the level's best so far.</summary>
+    public static void Record(bool parking, int level, int stars)
+    {
+        if (level < 0 || stars <= Get(parking, level)) return;
+        Preferences.SetInt(Key(parking, level), Math.Clamp(stars, 0, 3));
+    }
+}
