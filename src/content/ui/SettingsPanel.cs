@@ -15,7 +15,7 @@ public sealed class SettingsPanel : Component
     public const string ControlsHelp =
         "Drive: W / Up  -  Brake and reverse: S / Down  -  Steer: A D / Left Right\n" +
         "Handbrake: Space  -  Close the doors: E  -  Horn: H  -  Camera: C\n" +
-        "Pause: Esc  -  Fullscreen: F11 or Alt+Enter  -  Performance: F3\n\n" +
+        "Route marks: L  -  Pause: Esc  -  Fullscreen: F11 or Alt+Enter  -  Performance: F3\n\n" +
         "Gamepad: right trigger drives, left trigger brakes, left stick steers,\n" +
         "A closes the doors, Y changes the camera, Start pauses.";
 
