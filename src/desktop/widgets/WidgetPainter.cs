@@ -288,7 +288,7 @@ internal sealed class WidgetPainter
         DrawRectangleRounded(r, 1f, 8, C(sb.BackColor, alpha));
         float size = Math.Clamp(sb.HandleSize, 0.05f, 1f);
         Rectangle handle = sb.Horizontal
-            ? new Rectangle(r.X + (r.Width - r.Width * size) * sb.Value, r.Y, r.Width * size, r.Height)
+            ? new Rectangle(r.X + (r.Width - r.Width * size) * (sb.RightToLeft ? 1f - sb.Value : sb.Value), r.Y, r.Width * size, r.Height)
             : new Rectangle(r.X, r.Y + (r.Height - r.Height * size) * sb.Value, r.Width, r.Height * size);
         DrawRectangleRounded(handle, 1f, 8, C(sb.HandleColor, alpha));
     }

@@ -14,6 +14,9 @@ public sealed class Scrollbar : Widget
     public float HandleSize { get; set; } = 0.2f;
     public bool Horizontal { get; set; } = true;
 
+    /// <summary>A horizontal bar whose value 0 puts the handle at the right end, for strips read from the right.</summary>
+    public bool RightToLeft { get; set; }
+
     public event Action<float>? ValueChanged;
 
     public float Value

@@ -61,4 +61,31 @@ public class SelectionTests
         manager.moveRight();
         Assert.Equal(1f - manager.moveValue, manager.moveSlider.Value, 4);
     }
+
+    [Theory]
+    [InlineData(SceneNames.LevelSelection)]
+    [InlineData(SceneNames.LevelSelectionP)]
+    public void The_left_arrow_moves_the_bar_on_and_brings_in_the_levels_on_the_left(string scene)
+    {
+        using var m = new MenuWorld();
+        m.Open(scene);
+        var bar = m.Find<LevelSelection>().moveSlider!;
+        var frame = m.Engine.Find("StripFrame")!.GetComponent<Image>()!.ScreenRect;
+        var first = m.ButtonNamed("Level1");
+        var last = m.ButtonNamed("Level10");
+        // The strip opens on level 1, whole inside its frame, with level 2 to its left.
+        Assert.InRange(first.ScreenRect.X, frame.X, frame.X + frame.Width - first.ScreenRect.Width);
+        Assert.True(m.ButtonNamed("Level2").ScreenRect.X < first.ScreenRect.X);
+        float firstX = first.ScreenRect.X, lastX = last.ScreenRect.X;
+
+        Assert.True(m.ButtonNamed("Left").Click());
+        m.World.Step();
+        Assert.True(bar.Value > 0f);
+        Assert.True(first.ScreenRect.X > firstX && last.ScreenRect.X > lastX);
+
+        Assert.True(m.ButtonNamed("Right").Click());
+        m.World.Step();
+        Assert.Equal(0f, bar.Value, 4);
+        Assert.Equal(firstX, first.ScreenRect.X, 2);
+    }
 }

@@ -66,8 +66,9 @@ public static class LevelSelectionScene
         var unlocks = new Button?[10];
         for (int level = 0; level < 10; level++)
         {
+            // Level 1 at the right end: the left arrow moves the bar on and shows the levels further left.
             var card = WidgetKit.Button(strip.Transform, $"Level{level + 1}", "", new Vector2(0f, 0.5f),
-                new Vector2(level * (CardWidth + CardGap), 0), new Vector2(CardWidth, 320), UiPalette.Primary);
+                new Vector2((9 - level) * (CardWidth + CardGap), 0), new Vector2(CardWidth, 320), UiPalette.Primary);
             // Child 0 holds what the card shows; child 1 is the lock overlay, drawn over it.
             var content = scene.CreateObject("Content", card.Transform).AddComponent<Image>();
             content.Stretch = true;
@@ -98,6 +99,7 @@ public static class LevelSelectionScene
         var scroll = scene.CreateObject("Scroll", frame.Transform).AddComponent<Scrollbar>();
         WidgetKit.Place(scroll, WidgetKit.Bottom, new Vector2(0, 30), new Vector2(700, 14));
         scroll.HandleSize = 0.4f;
+        scroll.RightToLeft = true;
         var link = canvas.GameObject.AddComponent<ScrollLink>();
         link.Bar = scroll;
         link.Strip = strip;
@@ -132,8 +134,8 @@ public static class LevelSelectionScene
             }
         }
         // The strip's left arrow shows earlier levels: it moves the scroll value down.
-        parts.Left.AddListener(moveRight);
-        parts.Right.AddListener(moveLeft);
+        parts.Left.AddListener(moveLeft);
+        parts.Right.AddListener(moveRight);
         parts.Back.AddListener(back);
         parts.Shop.AddListener(shop);
     }
