@@ -54,8 +54,17 @@ internal sealed class RaylibInput
 
     private readonly bool[] _physical = new bool[Keys.Length];
 
+    // Keys raylib queued as pressed since the last frame, by raylib key code: a tap shorter than a frame sets
+    // and clears a key's state inside one poll, so only the queue still shows it.
+    private const int QueuedKeyCodes = 512;
+    private readonly bool[] _queued = new bool[QueuedKeyCodes];
+
     public void Poll(InputState input)
     {
+        Array.Clear(_queued);
+        int code;
+        while ((code = GetKeyPressed()) > 0)
+            if (code < QueuedKeyCodes) _queued[code] = true;
         // Two raylib keys can feed one game key (both Enters): a key is down when any of its sources is.
         for (int i = 0; i < Keys.Length; i++)
         {
@@ -63,7 +72,7 @@ internal sealed class RaylibInput
             bool down = IsKeyDown(rl);
             if (game == Key.Return) down = IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter);
             // A press and release inside one frame still counts as a press.
-            if (IsKeyPressed(rl) && !down) { input.Tap(game); continue; }
+            if ((IsKeyPressed(rl) || _queued[(int)rl]) && !down) { input.Tap(game); continue; }
             // Only changes of the real keys are passed on, so a key the driving bot holds stays held.
             if (down == _physical[i]) continue;
             _physical[i] = down;
