@@ -24,6 +24,7 @@ public sealed class SettingsPanel : Component
     public Label? FullscreenCaption;
     public GameObject? HelpPage;
     public DisplaySettingsPage? DisplayPage;
+    public CameraSettingsPage? CameraPage;
 
     private GameSettings Settings => GameSettings.Of(Engine);
 
@@ -56,11 +57,13 @@ public sealed class SettingsPanel : Component
             () => { panel.Settings.SetFullscreen(!panel.Settings.Fullscreen); panel.Refresh(); }, Key.F, GamepadButton.West);
         panel.FullscreenCaption = WidgetKit.Text(fullscreen.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
 
-        WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-200, -30), new Vector2(180, 60), UiPalette.Primary,
-            () => panel.HelpPage?.SetActive(true), Key.K, GamepadButton.RightBumper);
-        WidgetKit.Button(card.Transform, "DisplayPage", "Display", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(180, 60), UiPalette.Primary,
-            () => panel.DisplayPage?.Open(), Key.D, GamepadButton.LeftBumper);
-        WidgetKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(200, -30), new Vector2(180, 60), UiPalette.Go,
+        WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-228, -30), new Vector2(140, 60), UiPalette.Primary,
+            () => panel.HelpPage?.SetActive(true), Key.K, GamepadButton.RightBumper, 24f);
+        WidgetKit.Button(card.Transform, "DisplayPage", "Display", new Vector2(0.5f, 1f), new Vector2(-76, -30), new Vector2(140, 60), UiPalette.Primary,
+            () => panel.DisplayPage?.Open(), Key.D, GamepadButton.LeftBumper, 24f);
+        WidgetKit.Button(card.Transform, "CameraPageButton", "Camera", new Vector2(0.5f, 1f), new Vector2(76, -30), new Vector2(140, 60), UiPalette.Primary,
+            () => panel.CameraPage?.Open(), Key.C, null, 24f);
+        WidgetKit.Button(card.Transform, "Close", "Close", new Vector2(0.5f, 1f), new Vector2(228, -30), new Vector2(140, 60), UiPalette.Go,
             () => scrim.GameObject.SetActive(false), Key.Escape, GamepadButton.East);
 
         // The controls page is a layer of its own over the settings card, and its card covers that card whole.
@@ -74,6 +77,7 @@ public sealed class SettingsPanel : Component
         help.GameObject.SetActive(false);
         panel.HelpPage = help.GameObject;
         panel.DisplayPage = DisplaySettingsPage.Build(scrim.Transform);
+        panel.CameraPage = CameraSettingsPage.Build(scrim.Transform);
 
         panel.Refresh();
         scrim.GameObject.SetActive(false);

@@ -63,5 +63,9 @@ internal sealed class DesktopDevice : IDeviceServices
 
     public void Quit() => QuitRequested = true;
 
-    public void Vibrate() => _screen.ShakeSecondsLeft = MathF.Max(_screen.ShakeSecondsLeft, 0.35f);
+    // Shown as a short camera shake, unless the player turned it off.
+    public void Vibrate()
+    {
+        if (Kerbside.Game.Menus.CameraSettings.Shake) _screen.ShakeSecondsLeft = MathF.Max(_screen.ShakeSecondsLeft, 0.35f);
+    }
 }

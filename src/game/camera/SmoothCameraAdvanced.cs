@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Touch;
@@ -211,11 +212,15 @@ public sealed class SmoothCameraAdvanced : Component
         var camera = OwnCameraTransform;
         float dt = Time.DeltaTime;
 
-        var wanted = target.TransformPoint(new Vector3(panX.current, height.current, -distance.current));
+        ApplyFieldOfView();
+        // The player's camera settings scale the level's distances and soften or tighten the easing; at their
+        // defaults (1) the camera moves exactly as it always has.
+        var wanted = target.TransformPoint(new Vector3(panX.current, height.current * CameraSettings.Height,
+            -distance.current * CameraSettings.Distance));
         var position = camera.Position;
         if (Vector3.DistanceSquared(wanted, position) < MathX.PositionEqualitySquared) return;
 
-        float t = dt * damping;
+        float t = dt * damping / CameraSettings.Smoothing;
         if (bumper is not null) wanted = bumper.UpdatePosition(target, camera, wanted, t);
 
         switch (translationType)
@@ -235,6 +240,21 @@ public sealed class SmoothCameraAdvanced : Component
             case MovementType.LinearInterpolation: camera.Rotation = MathX.Nlerp(camera.Rotation, desired, r); break;
             default: camera.Rotation = desired; break;
         }
+    }
+
+    private RenderCamera? _view;
+    private float _appliedFieldOfView;
+
+    // Shifts the view by the change in the player's offset only, so a view's own field of view set by its
+    // scene (or a camera mode) is kept under it.
+    private void ApplyFieldOfView()
+    {
+        float offset = CameraSettings.FieldOfViewOffset;
+        if (offset == _appliedFieldOfView) return;
+        _view ??= OwnCameraTransform.GameObject.GetComponent<RenderCamera>();
+        if (_view is null) return;
+        _view.FieldOfView += offset - _appliedFieldOfView;
+        _appliedFieldOfView = offset;
     }
 
     private void FocusOwn(Transform argTarget)

@@ -83,9 +83,8 @@ public static class DisplaySettings
     /// <summary>"30 fps" ... "No cap".</summary>
     public static string FrameCapText(int cap) => cap == 0 ? "No cap" : cap + " fps";
 
-    // Whole steps of 10 %, so repeated presses land on 50, 60 ... 100 and the file holds round values.
     private static float ClampScale(float scale) =>
-        float.IsFinite(scale) ? Math.Clamp(MathF.Round(scale * 10f) / 10f, MinRenderScale, MaxRenderScale) : DefaultRenderScale;
+        SettingSteps.Snap(scale, MinRenderScale, MaxRenderScale, RenderScaleStep, DefaultRenderScale);
 
     private static void SetDefaults()
     {

@@ -38,6 +38,7 @@ public sealed class GameSettings
         Reset();
         Backend = backend;
         DisplaySettings.Use(backend);
+        CameraSettings.Use(backend);
         if (backend is null) return;
         MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
         EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
@@ -49,6 +50,7 @@ public sealed class GameSettings
     {
         Backend = null;
         DisplaySettings.Reset();
+        CameraSettings.Reset();
         MusicVolume = 0.8f;
         EffectsVolume = 1f;
         Fullscreen = false;

@@ -1,0 +1,64 @@
+using Kerbside.Game.Menus;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Content.Ui;
+
+/// <summary>
+/// The settings' "Camera" page: field of view, the chase camera's distance, height and smoothing, and the
+/// shake when the bus hits something. Each change is saved and applied at once.
+/// </summary>
+public sealed class CameraSettingsPage : Component
+{
+    public const string Title = "Camera";
+
+    public Label? FieldOfViewValue;
+    public Label? DistanceValue;
+    public Label? HeightValue;
+    public Label? SmoothingValue;
+    public Label? ShakeCaption;
+
+    /// <summary>Builds the page as a layer of its own over <paramref name="parent"/>, closed.</summary>
+    public static CameraSettingsPage Build(Transform parent)
+    {
+        var (layer, card) = SettingsRows.Page(parent, "CameraPage", Title);
+        var page = layer.GameObject.AddComponent<CameraSettingsPage>();
+        var c = card.Transform;
+        page.FieldOfViewValue = SettingsRows.Arrows(c, "FieldOfView", "Field of view", 100,
+            () => CameraSettings.SetFieldOfViewOffset(CameraSettings.FieldOfViewOffset - CameraSettings.FieldOfViewStep),
+            () => CameraSettings.SetFieldOfViewOffset(CameraSettings.FieldOfViewOffset + CameraSettings.FieldOfViewStep), page.Refresh);
+        page.DistanceValue = SettingsRows.Arrows(c, "Distance", "Chase distance", 172,
+            () => CameraSettings.SetDistance(CameraSettings.Distance - CameraSettings.ShareStep),
+            () => CameraSettings.SetDistance(CameraSettings.Distance + CameraSettings.ShareStep), page.Refresh);
+        page.HeightValue = SettingsRows.Arrows(c, "Height", "Chase height", 244,
+            () => CameraSettings.SetHeight(CameraSettings.Height - CameraSettings.ShareStep),
+            () => CameraSettings.SetHeight(CameraSettings.Height + CameraSettings.ShareStep), page.Refresh);
+        page.SmoothingValue = SettingsRows.Arrows(c, "Smoothing", "Smoothing", 316,
+            () => CameraSettings.SetSmoothing(CameraSettings.Smoothing - CameraSettings.SmoothingStep),
+            () => CameraSettings.SetSmoothing(CameraSettings.Smoothing + CameraSettings.SmoothingStep), page.Refresh);
+        page.ShakeCaption = SettingsRows.Toggle(c, "Shake", 396, Key.S, GamepadButton.West,
+            () => CameraSettings.SetShake(!CameraSettings.Shake), page.Refresh);
+        SettingsRows.Footer(c, layer.GameObject, CameraSettings.RestoreDefaults, page.Refresh);
+
+        page.Refresh();
+        layer.GameObject.SetActive(false);
+        return page;
+    }
+
+    /// <summary>Opens the page with the current values.</summary>
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (FieldOfViewValue is not null) FieldOfViewValue.Text = CameraSettings.FieldOfViewText(CameraSettings.FieldOfViewOffset);
+        if (DistanceValue is not null) DistanceValue.Text = SettingSteps.Percent(CameraSettings.Distance);
+        if (HeightValue is not null) HeightValue.Text = SettingSteps.Percent(CameraSettings.Height);
+        if (SmoothingValue is not null) SmoothingValue.Text = SettingSteps.Percent(CameraSettings.Smoothing);
+        if (ShakeCaption is not null) ShakeCaption.Text = CameraSettings.Shake ? "Camera shake: On" : "Camera shake: Off";
+    }
+}
