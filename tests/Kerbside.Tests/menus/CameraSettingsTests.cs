@@ -18,15 +18,15 @@ public class CameraSettingsTests : IDisposable
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-camera");
     private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
 
-    public CameraSettingsTests() => GameSettings.Reset();
+    public CameraSettingsTests() => CameraSettings.Reset();
 
     public void Dispose()
     {
-        GameSettings.Reset();
+        CameraSettings.Reset();
         _dir.Delete(recursive: true);
     }
 
-    private void UseFile() => GameSettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
+    private void UseFile() => CameraSettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
 
     /// <summary>A bus at the origin facing +z and a chase camera on it that snaps to its wanted point, with a 60° view.</summary>
     private static (SmoothCameraAdvanced Chase, RenderCamera View) Rig(TestWorld world)
@@ -68,7 +68,7 @@ public class CameraSettingsTests : IDisposable
         CameraSettings.SetHeight(1.25f);
         CameraSettings.SetSmoothing(2f);
         CameraSettings.SetShake(false);
-        GameSettings.Reset();
+        CameraSettings.Reset();
         UseFile();
         Assert.Equal((10f, 1.5f, 1.25f, 2f, false),
             (CameraSettings.FieldOfViewOffset, CameraSettings.Distance, CameraSettings.Height, CameraSettings.Smoothing, CameraSettings.Shake));
