@@ -70,8 +70,8 @@ public static class AdsPrefabs
         var label = scene.CreateObject("Text", reward.Transform).AddComponent<Label>();
         label.Text = "Watch a video: +" + AdmobReward.RewardCash;
         label.Anchor = new Vector2(0.58f, 0.5f);
-        label.Size = new Vector2(230, 56);
-        label.FontSize = 22f;
+        label.Size = new Vector2(236, 56);
+        label.FontSize = 21f;
         label.Bold = true;
         var state = reward.AddComponent<CoinRewardButton>();
         state.reward = reward;

@@ -5,6 +5,7 @@ using Kerbside.Game.Menus;
 using Kerbside.Game.State;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
+using Kerbside.Platform.Widgets;
 using Kerbside.Tests.Harness;
 
 namespace Kerbside.Tests.Menus;
@@ -115,5 +116,37 @@ public class ShowroomTests
         world.Engine.Input.SetPointer(new Vector2(9000, 300));
         world.Step();
         Assert.Equal(x, orbit.orbitX);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.StartMenu)]
+    [InlineData(SceneNames.Showroom)]
+    public void A_player_can_watch_a_video_for_1000_cash(string scene)
+    {
+        using var m = new MenuWorld();
+        Preferences.SetInt("PLAYER_CASH", 700);
+        m.Open(scene);
+        if (scene == SceneNames.Showroom)
+        {
+            // The offer sits beside the price the player cannot pay.
+            var shop = m.Find<vehicleLockManager>();
+            shop.moveRight();
+            shop.buyVehicle();
+            m.World.Step();
+        }
+        var video = m.Engine.Find("AdmobReward")!.GetComponent<Button>()!;
+        Assert.True(m.World.RunUntil(() => video.Interactable, 5f));
+        Assert.True(video.IsVisible);
+        int before = ZORBEL.PLAYER_CASH;
+
+        Assert.True(video.Click());
+        var overlay = Kerbside.Platform.Ads.AdNetwork.Of(m.Engine).Overlay;
+        Assert.True(m.World.RunUntil(() => overlay.VideoProgress >= 1f, 10f));
+        m.World.Step(2);
+        overlay.CloseButton.Click();
+        m.World.Step();
+
+        Assert.Equal(before + 1000, ZORBEL.PLAYER_CASH);
+        Assert.Equal(before + 1000, Preferences.GetInt("PLAYER_CASH"));
     }
 }

@@ -60,6 +60,9 @@ public static class MainMenuScene
         var cash = WidgetKit.Text(wallet.Transform, "Cash", ZORBEL.PLAYER_CASH.ToString(CultureInfo.InvariantCulture), 30f, new Vector2(1f, 0.5f),
             new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
         canvas.GameObject.AddComponent<WalletLabel>().Target = cash;
+        // Cash for a video, under the wallet it fills.
+        var video = AdsPrefabs.CreateCoinRewardButton(scene, canvas.Transform);
+        WidgetKit.Place(video, WidgetKit.TopRight, new Vector2(-30, 92), new Vector2(300, 64));
 
         var overlay = WidgetKit.Scrim(canvas.Transform, "Loading");
         WidgetKit.Text(overlay.Transform, "Text", "Loading…", 40f, WidgetKit.Center, Vector2.Zero, new Vector2(600, 60));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Content.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
@@ -115,8 +116,11 @@ public static class ShowroomScene
         WidgetKit.Text(broke.Transform, "Title", "Not enough cash", 40f, WidgetKit.Top, new Vector2(0, 24), new Vector2(700, 56)).Bold = true;
         WidgetKit.Text(broke.Transform, "Body", "Finish more levels to earn the price of this vehicle.", 26f, WidgetKit.Top, new Vector2(0, 96), new Vector2(700, 40),
             color: UiPalette.TextDim);
-        WidgetKit.Button(broke.Transform, "Ok", "Back", WidgetKit.Bottom, new Vector2(0, -20), new Vector2(220, 60), UiPalette.Go,
+        WidgetKit.Button(broke.Transform, "Ok", "Back", WidgetKit.Bottom, new Vector2(-140, -20), new Vector2(220, 60), UiPalette.Go,
             manager.backToSelection, Key.Return, GamepadButton.South);
+        // Beside the price the player cannot pay: a video that pays towards it.
+        var video = AdsPrefabs.CreateCoinRewardButton(scene, broke.Transform);
+        WidgetKit.Place(video, WidgetKit.Bottom, new Vector2(150, -18), new Vector2(300, 64));
         broke.GameObject.SetActive(false);
 
         var bought = WidgetKit.Panel(canvas.Transform, "Bought", WidgetKit.Bottom, new Vector2(0, -(CardLift + 262f)), new Vector2(300, 64), UiPalette.Go, 22f);
