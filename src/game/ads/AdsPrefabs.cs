@@ -54,7 +54,7 @@ public static class AdsPrefabs
     {
         var reward = CreateCoinReward(scene, config, parent);
         var button = reward.AddComponent<Button>();
-        button.Size = new Vector2(300, 64);
+        button.Size = new Vector2(330, 64);
         button.Color = Color.FromHex("#2a9d8f");
         button.CornerRadius = 12;
         button.HotKey = Key.V;
@@ -70,7 +70,7 @@ public static class AdsPrefabs
         var label = scene.CreateObject("Text", reward.Transform).AddComponent<Label>();
         label.Text = "Watch a video: +" + AdmobReward.RewardCash;
         label.Anchor = new Vector2(0.58f, 0.5f);
-        label.Size = new Vector2(236, 56);
+        label.Size = new Vector2(270, 56);
         label.FontSize = 21f;
         label.Bold = true;
         var state = reward.AddComponent<CoinRewardButton>();

@@ -137,6 +137,7 @@ public class ShowroomTests
         var video = m.Engine.Find("AdmobReward")!.GetComponent<Button>()!;
         Assert.True(m.World.RunUntil(() => video.Interactable, 5f));
         Assert.True(video.IsVisible);
+        Kerbside.Tests.Layout.ScreenLayout.AssertClean(m.Engine, scene + " with the video offer", (1280, 720), (640, 360), (320, 180));
         int before = ZORBEL.PLAYER_CASH;
 
         Assert.True(video.Click());

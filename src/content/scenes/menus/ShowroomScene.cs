@@ -120,7 +120,7 @@ public static class ShowroomScene
             manager.backToSelection, Key.Return, GamepadButton.South);
         // Beside the price the player cannot pay: a video that pays towards it.
         var video = AdsPrefabs.CreateCoinRewardButton(scene, broke.Transform);
-        WidgetKit.Place(video, WidgetKit.Bottom, new Vector2(150, -18), new Vector2(300, 64));
+        WidgetKit.Place(video, WidgetKit.Bottom, new Vector2(170, -18), new Vector2(330, 64));
         broke.GameObject.SetActive(false);
 
         var bought = WidgetKit.Panel(canvas.Transform, "Bought", WidgetKit.Bottom, new Vector2(0, -(CardLift + 262f)), new Vector2(300, 64), UiPalette.Go, 22f);
