@@ -75,6 +75,34 @@ public class BadLevelFileTests : IDisposable
         Assert.Contains(expected, error);
     }
 
+    [Fact]
+    public void One_bad_passenger_layout_entry_costs_only_its_level_and_the_player_is_told()
+    {
+        foreach (var sub in new[] { "tables", "layouts", "levels" })
+        {
+            var from = Path.Combine(AppContext.BaseDirectory, "content", sub);
+            Directory.CreateDirectory(Path.Combine(_dir, sub));
+            foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(_dir, sub, Path.GetFileName(f)));
+        }
+        var target = Path.Combine(_dir, "layouts/passenger-levels.json");
+        File.WriteAllText(target, ReplaceFirst(File.ReadAllText(target), "[\"ManA\", \"Girl\"]", "[\"ManA\", \"Ghost\"]"));
+        LevelTables.Folder = Path.Combine(_dir, "tables");
+        PassengerLayouts.Folder = Path.Combine(_dir, "layouts");
+        ParkingLayouts.Folder = Path.Combine(_dir, "levels");
+        ForgetLoaded();
+
+        foreach (var (level, built) in new[] { (1, true), (0, false) })
+        {
+            using var m = new MenuWorld();
+            KerbsideGame.Launch(m.Engine, new LaunchOptions { Mode = "passenger", Level = level });
+            m.World.RunSeconds(2f);
+            Assert.Equal(SceneNames.PassengerLevel, m.Active);
+            Assert.Equal(!built, m.Engine.Find("LevelNotBuilt") is not null);
+            Assert.Contains("passenger-levels.json: level 1, stop 1: \"Ghost\"", Assert.Single(m.World.Log.Errors));
+            ForgetLoaded();
+        }
+    }
+
     private static string ReplaceFirst(string text, string find, string replace)
     {
         int at = text.IndexOf(find, StringComparison.Ordinal);

@@ -42,15 +42,28 @@ public static class PassengerCity
 
         for (int i = 0; i < context.VehicleRigs.Length; i++) BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
 
-        IReadOnlyList<PassengerLayout> layouts;
-        try { layouts = PassengerLayouts.All; }
+        IReadOnlyList<PassengerLayout?> layouts;
+        try { layouts = PassengerLayouts.Levels; }
         catch (LayoutError error)
         {
             GameLog.Error(error.Message);
+            TellLevelCannotBeBuilt(canvas);
             return;
         }
         for (int level = 0; level < layouts.Count && level < context.LevelItems.Length; level++)
-            BuildLevel(scene, context, level, layouts[level], gateButton, doorHint, wrongWay);
+        {
+            if (layouts[level] is { } layout) BuildLevel(scene, context, level, layout, gateButton, doorHint, wrongWay);
+            else if (level == PlayerPositionManager.currentLevel) TellLevelCannotBeBuilt(canvas);
+        }
+    }
+
+    /// <summary>The level played has no usable layout: say so on screen rather than leave an empty city.</summary>
+    private static void TellLevelCannotBeBuilt(Transform canvas)
+    {
+        var card = WidgetKit.Panel(canvas, "LevelNotBuilt", WidgetKit.Top, new Vector2(0, 120), new Vector2(900, 110), UiPalette.Card, 20f);
+        var text = WidgetKit.Text(card.Transform, "Message", "This level could not be built: its layout in the game's files is damaged. Choose another level from the menu.",
+            24f, WidgetKit.Center, Vector2.Zero, new Vector2(860, 90));
+        text.Wrap = true;
     }
 
     private static void BuildLevel(Scene scene, LevelContext context, int level, PassengerLayout layout, GameObject gateButton, Label doorHint, GameObject wrongWay)

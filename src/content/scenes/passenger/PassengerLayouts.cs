@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Kerbside.Game.Passenger;
+using Kerbside.Platform.Diagnostics;
 using Kerbside.Platform.Storage;
 
 namespace Kerbside.Content.Scenes.Passenger;
@@ -20,14 +21,39 @@ public static class PassengerLayouts
     public const float JunctionClearance = 0.2f;
 
     private static IReadOnlyList<PassengerLayout>? _loaded;
+    private static IReadOnlyList<PassengerLayout?>? _levels;
 
     public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "layouts");
 
     /// <summary>The layouts, loaded once. A bad file throws a <see cref="LayoutError"/> naming the entry.</summary>
     public static IReadOnlyList<PassengerLayout> All => _loaded ??= Load(Path.Combine(Folder, FileName));
 
+    /// <summary>
+    /// The layouts for play, loaded once: a level whose entry is bad is null (its fault logged once, naming
+    /// it), so one bad entry costs that level only. A file that cannot be read at all throws a <see cref="LayoutError"/>.
+    /// </summary>
+    public static IReadOnlyList<PassengerLayout?> Levels => _levels ??= LoadEach();
+
     /// <summary>Forgets the loaded layouts (tests, or after the file changed).</summary>
-    public static void Reset() => _loaded = null;
+    public static void Reset()
+    {
+        _loaded = null;
+        _levels = null;
+    }
+
+    private static IReadOnlyList<PassengerLayout?> LoadEach()
+    {
+        string path = Path.Combine(Folder, FileName);
+        string json;
+        try { json = DataFileText.Read(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LayoutError($"{FileName}: cannot read '{path}': {ex.Message}");
+        }
+        var levels = ParseEach(json, out var errors);
+        foreach (var error in errors) GameLog.Error(error + " That level cannot be played until the file is fixed.");
+        return levels;
+    }
 
     public static IReadOnlyList<PassengerLayout> Load(string path)
     {
@@ -40,8 +66,18 @@ public static class PassengerLayouts
         return Parse(json);
     }
 
+    /// <summary>Every level of the file; throws a <see cref="LayoutError"/> naming the first bad entry.</summary>
     public static IReadOnlyList<PassengerLayout> Parse(string json)
     {
+        var levels = ParseEach(json, out var errors);
+        if (errors.Count > 0) throw new LayoutError(errors[0]);
+        return levels!;
+    }
+
+    /// <summary>Every level of the file, null where its entry is bad (with the reason in <paramref name="errors"/>).</summary>
+    public static IReadOnlyList<PassengerLayout?> ParseEach(string json, out List<string> errors)
+    {
+        errors = new List<string>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, DataFileText.DocumentOptions); }
         catch (JsonException ex) { throw new LayoutError($"{FileName}: not valid JSON ({ex.Message})"); }
@@ -51,14 +87,15 @@ public static class PassengerLayouts
                 throw new LayoutError($"{FileName}: the top level needs a \"levels\" array.");
             if (levels.GetArrayLength() != LevelCount)
                 throw new LayoutError($"{FileName}: expected {LevelCount} levels, found {levels.GetArrayLength()}.");
-            var result = new List<PassengerLayout>(LevelCount);
+            var result = new List<PassengerLayout?>(LevelCount);
             int n = 0;
             foreach (var level in levels.EnumerateArray())
             {
                 string where = $"{FileName}: level {++n}";
                 // A value of the wrong JSON kind (a number where an object belongs) is a bad entry too.
                 try { result.Add(ParseLevel(level, where)); }
-                catch (InvalidOperationException ex) { throw new LayoutError($"{where}: {ex.Message}"); }
+                catch (InvalidOperationException ex) { errors.Add($"{where}: {ex.Message}"); result.Add(null); }
+                catch (LayoutError ex) { errors.Add(ex.Message); result.Add(null); }
             }
             return result;
         }
