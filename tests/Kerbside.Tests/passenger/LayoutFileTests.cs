@@ -1,3 +1,4 @@
+using Kerbside.Content.Scenes;
 using Kerbside.Content.Scenes.Passenger;
 
 namespace Kerbside.Tests.Passenger;

@@ -127,6 +127,3 @@ public static class ParkingLayouts
         }
     }
 }
-
-/// <summary>A layout file that cannot be used, with the reason and the entry at fault.</summary>
-public sealed class LayoutError(string message) : Exception(message);
