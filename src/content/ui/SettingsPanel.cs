@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game.Menus;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Scenes;

@@ -66,6 +66,6 @@ internal sealed class DesktopDevice : IDeviceServices
     // Shown as a short camera shake, unless the player turned it off.
     public void Vibrate()
     {
-        if (Kerbside.Game.Menus.CameraSettings.Shake) _screen.ShakeSecondsLeft = MathF.Max(_screen.ShakeSecondsLeft, 0.35f);
+        if (Kerbside.Game.Settings.CameraSettings.Shake) _screen.ShakeSecondsLeft = MathF.Max(_screen.ShakeSecondsLeft, 0.35f);
     }
 }

@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using Kerbside.Game.Flow;
 using Kerbside.Content.Ui;
 using System.Diagnostics;

@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using Kerbside.Desktop.Diagnostics;
 using Kerbside.Game.Menus;
 using Raylib_cs;

@@ -76,7 +76,7 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>The 3D world at the player's render scale: straight into the window at 100 %, else through <see cref="World"/>.</summary>
     private void DrawWorld(Kerbside.Platform.Rendering.RenderSettings settings, int width, int height, float realDt, float shake, long frame)
     {
-        float scale = Kerbside.Game.Menus.DisplaySettings.RenderScale;
+        float scale = Kerbside.Game.Settings.DisplaySettings.RenderScale;
         if (WorldTarget.IsFullSize(scale))
         {
             Renderer.DrawMain(Scene, settings, width, height, realDt, shake, frame);

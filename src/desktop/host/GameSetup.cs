@@ -1,6 +1,7 @@
 using Kerbside.Content;
 using Kerbside.Content.Scenes.Dev;
 using Kerbside.Game.Menus;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
 using Kerbside.Platform.Storage;

@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using Kerbside.Desktop.Audio;
 using Kerbside.Desktop.Diagnostics;
 using Kerbside.Desktop.Input;

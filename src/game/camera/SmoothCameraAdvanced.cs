@@ -1,5 +1,5 @@
+using Kerbside.Game.Settings;
 using System.Numerics;
-using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Touch;

@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Desktop.Host;

@@ -2,6 +2,7 @@ using Kerbside.Content.Ui;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Storage;
 using Kerbside.Tests.Layout;
 using Kerbside.Tests.Menus;

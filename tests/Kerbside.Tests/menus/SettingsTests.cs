@@ -1,4 +1,5 @@
 using Kerbside.Game.Menus;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
 

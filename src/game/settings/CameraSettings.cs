@@ -1,4 +1,4 @@
-namespace Kerbside.Game.Menus;
+namespace Kerbside.Game.Settings;
 
 /// <summary>
 /// The player's camera choices: field of view (added to each view's own), how far behind and how high the

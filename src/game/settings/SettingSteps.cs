@@ -1,4 +1,4 @@
-namespace Kerbside.Game.Menus;
+namespace Kerbside.Game.Settings;
 
 /// <summary>Values of a settings page's arrow rows: whole steps between a minimum and a maximum.</summary>
 public static class SettingSteps

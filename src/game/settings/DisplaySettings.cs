@@ -1,4 +1,4 @@
-namespace Kerbside.Game.Menus;
+namespace Kerbside.Game.Settings;
 
 /// <summary>
 /// The player's display and performance choices: vertical sync, the frame cap, the scale the 3D world is

@@ -1,7 +1,7 @@
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Storage;
 
-namespace Kerbside.Game.Menus;
+namespace Kerbside.Game.Settings;
 
 /// <summary>
 /// The player's settings that are not progress (volumes, window), one set per engine. The steering scheme is

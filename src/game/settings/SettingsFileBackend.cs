@@ -1,6 +1,6 @@
 using Kerbside.Platform.Storage;
 
-namespace Kerbside.Game.Menus;
+namespace Kerbside.Game.Settings;
 
 /// <summary>Keeps the player's settings in the data folder's settings file.</summary>
 public sealed class SettingsFileBackend(SettingsFile file) : ISettingsBackend
