@@ -1,6 +1,7 @@
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 using Kerbside.Game.State.Tables;
 using Kerbside.Platform.Vehicle;
@@ -9,7 +10,8 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Every value that outlives a scene, in one place: the level numbers, the chosen vehicle, the timers' flags,
-/// the wallet and its advert settings, the kept singletons and the loaded level tables. <see cref="Reset"/>
+/// the wallet and its advert settings, the kept singletons, the loaded level tables and the display and camera
+/// settings (read back from the settings file once the game is configured). <see cref="Reset"/>
 /// puts them back to how a fresh run starts them; a new game in this process and every test world begin there.
 /// </summary>
 public static class ProcessState
@@ -31,5 +33,7 @@ public static class ProcessState
         AdManager1.ResetProcessState();
         LevelTables.Reset();
         VehicleCamera.Mode = 0;
+        DisplaySettings.Reset();
+        CameraSettings.Reset();
     }
 }

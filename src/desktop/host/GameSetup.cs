@@ -43,9 +43,10 @@ public static class GameSetup
         SqlitePreferenceStore? store = folder.IsWritable || File.Exists(folder.StorePath) ? SqlitePreferenceStore.Open(folder.StorePath) : null;
         if (store is not null) Preferences.Use(store);
         var session = new GameSession(new Engine(), folder, settings, store, previous, log);
-        GameSettings.Of(session.Engine).Use(new SettingsFileBackend(settings));
         services?.Invoke(session.Engine);
+        // Configuring starts from a fresh run's shared values, so the settings file is read after it.
         KerbsideGame.Configure(session.Engine);
+        GameSettings.Of(session.Engine).Use(new SettingsFileBackend(settings));
         DevScenes.Register(session.Engine);
         var scenes = session.Engine.Scenes;
         if (options.Scene is { } scene && scenes.IndexOf(scene) < 0)

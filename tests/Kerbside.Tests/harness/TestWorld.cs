@@ -19,9 +19,6 @@ public sealed class TestWorld : IDisposable
     {
         // Every test starts from a fresh run's shared values, whatever an earlier test left.
         Kerbside.Game.ProcessState.Reset();
-        // The display and camera settings are read once per run from the settings file, not per scene.
-        Kerbside.Game.Settings.DisplaySettings.Reset();
-        Kerbside.Game.Settings.CameraSettings.Reset();
         Engine = new Engine();
         Store = new MemoryPreferenceStore();
         Preferences.Use(Store);
