@@ -242,39 +242,28 @@ public static class PassengerCity
     /// <summary>How a stop works, shown when the level starts and gone by itself 8 seconds into the drive.</summary>
     private static void BuildStopHint(Scene scene, Transform canvas)
     {
-        var hint = scene.CreateObject("stopHint", canvas);
-        var card = hint.AddComponent<Image>();
-        card.Anchor = new Vector2(0.5f, 0f);
-        card.Pivot = new Vector2(0.5f, 0f);
-        card.Offset = new Vector2(0f, 96f);
-        card.Size = new Vector2(620f, 50f);
-        card.Color = UiPalette.Card;
-        card.CornerRadius = 14f;
-        card.BlocksPointer = false;
-        var text = scene.CreateObject("text", hint.Transform).AddComponent<Label>();
-        text.Stretch = true;
-        text.FontSize = 22f;
+        var text = HintCard(scene, canvas, "stopHint", 96f, 620f, 22f);
         text.Text = "Stop beside the shelter, lined up with the kerb and nearly still";
-        hint.AddComponent<nowHIde>();
+        text.Transform.Parent!.GameObject.AddComponent<nowHIde>();
     }
 
     /// <summary>How far the door is from the stop's mark, shown while a bus the stop has not taken yet is in its volume.</summary>
     private static Label BuildDoorHint(Scene scene, Transform canvas)
     {
-        var hint = scene.CreateObject("doorHint", canvas);
-        var card = hint.AddComponent<Image>();
-        card.Anchor = new Vector2(0.5f, 0f);
-        card.Pivot = new Vector2(0.5f, 0f);
-        card.Offset = new Vector2(0f, 156f);
-        card.Size = new Vector2(460f, 50f);
-        card.Color = UiPalette.Card;
-        card.CornerRadius = 14f;
-        card.BlocksPointer = false;
-        var text = scene.CreateObject("text", hint.Transform).AddComponent<Label>();
-        text.Stretch = true;
-        text.FontSize = 24f;
+        var text = HintCard(scene, canvas, "doorHint", 156f, 460f, 24f);
         text.Bold = true;
-        hint.SetActive(false);
+        text.Transform.Parent!.GameObject.SetActive(false);
+        return text;
+    }
+
+    /// <summary>A card under the clock that lets clicks through, with its text filling it.</summary>
+    private static Label HintCard(Scene scene, Transform canvas, string name, float y, float width, float fontSize)
+    {
+        var card = WidgetKit.Panel(canvas, name, WidgetKit.Top, new Vector2(0f, y), new Vector2(width, 50f), UiPalette.Card, 14f);
+        card.BlocksPointer = false;
+        var text = scene.CreateObject("text", card.Transform).AddComponent<Label>();
+        text.Stretch = true;
+        text.FontSize = fontSize;
         return text;
     }
 
