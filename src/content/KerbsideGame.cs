@@ -27,7 +27,13 @@ public static class KerbsideGame
         AdsSetup.Configure(engine);
         PhysicsWorld.For(engine);
         var scenes = engine.Scenes;
-        foreach (var name in SceneNames.BuildOrder) scenes.Register(name, BuilderFor(name));
+        foreach (var name in SceneNames.BuildOrder)
+        {
+            // The level scenes build a piece at a time behind the loading screen.
+            if (name == SceneNames.PassengerLevel) scenes.RegisterStaged(name, PassengerLevelScene.Stages);
+            else if (name == SceneNames.ParkingLevel) scenes.RegisterStaged(name, ParkingLevelScene.Stages);
+            else scenes.Register(name, BuilderFor(name));
+        }
         AdsShowcase.RegisterScenes(engine);
         Kerbside.Game.Menus.ScreenTrail.Follow(engine);
     }
@@ -90,8 +96,6 @@ public static class KerbsideGame
         SceneNames.LevelSelectionP => MenuScenes.LevelSelectionP,
         SceneNames.Loading => MenuScenes.Loading,
         SceneNames.LoadingP => MenuScenes.LoadingP,
-        SceneNames.PassengerLevel => PassengerLevelScene.Build,
-        SceneNames.ParkingLevel => ParkingLevelScene.Build,
         _ => PlaceholderScene.Build,
     };
 }

@@ -28,6 +28,18 @@ public static class LevelFrame
     public static LevelContext Build(Scene scene, bool parking)
     {
         var ctx = new LevelContext(scene, parking);
+        foreach (var _ in Stages(ctx)) { }
+        return ctx;
+    }
+
+    /// <summary>
+    /// Builds the frame into <paramref name="ctx"/> a piece at a time, yielding the fraction done after each
+    /// piece, so a background load spreads it over the loading screen's frames.
+    /// </summary>
+    public static IEnumerable<float> Stages(LevelContext ctx)
+    {
+        var scene = ctx.Scene;
+        bool parking = ctx.Parking;
         scene.Render.Sky = SkyMaterial.Sunny;
 
         var flow = scene.CreateObject(parking ? "GameManagerP" : "GameManager");
@@ -62,6 +74,7 @@ public static class LevelFrame
         ctx.Placement = placement;
         ctx.Spawner = spawner;
 
+        yield return 0.05f;
         ctx.Environment = BuildEnvironment(scene);
         Kerbside.Game.Menus.WeatherSetup.Build(scene);
         controller.environment = ctx.Environment;
@@ -76,6 +89,7 @@ public static class LevelFrame
         ctx.LevelItems = BuildLevelItems(scene);
         placement.playerPositions = ctx.StartPoints;
         placement.levelItems = ctx.LevelItems;
+        yield return 0.15f;
 
         var holder = scene.CreateObject("PlayerHolder");
         ctx.VehicleRig = scene.CreateObject("Vehicles", holder.Transform);
@@ -85,6 +99,7 @@ public static class LevelFrame
         {
             ctx.VehicleRigs[i] = VehiclePrefabs.Create(scene, ctx.VehicleRig.Transform, i);
             ctx.Vehicles[i] = ctx.VehicleRigs[i].GameObject;
+            yield return 0.15f + 0.13f * (i + 1);
         }
         placement.playerHolder = holder;
         (spawner.p1, spawner.p2, spawner.p3, spawner.p4, spawner.p5) = (ctx.Vehicles[0], ctx.Vehicles[1], ctx.Vehicles[2], ctx.Vehicles[3], ctx.Vehicles[4]);
@@ -96,8 +111,10 @@ public static class LevelFrame
         ctx.BlockOut = BuildCover(scene);
         placement.blockOut = ctx.BlockOut;
 
+        yield return 0.85f;
         ctx.Hud = LevelHud.Build(scene, controller, timer, parking);
         CockpitHud.BuildCanvas(scene);
+        yield return 0.95f;
 
         // Added last so every reference above is in place when the scene goes live.
         flow.AddComponent(controller);
@@ -105,7 +122,7 @@ public static class LevelFrame
         flow.AddComponent(placement);
         flow.AddComponent(spawner);
         flow.AddComponent(new CompletedLevelHold { Controller = controller, Spawner = spawner });
-        return ctx;
+        yield return 1f;
     }
 
     private static GameObject BuildEnvironment(Scene scene)

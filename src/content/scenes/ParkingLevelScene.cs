@@ -8,7 +8,14 @@ public static class ParkingLevelScene
 {
     public static void Build(Scene scene)
     {
-        var context = LevelFrame.Build(scene, parking: true);
-        ParkingLot.Build(scene, context);
+        foreach (var _ in Stages(scene)) { }
+    }
+
+    /// <summary>The same build a piece at a time, for the loading screen's background load.</summary>
+    public static IEnumerable<float> Stages(Scene scene)
+    {
+        var context = new LevelContext(scene, parking: true);
+        foreach (var done in LevelFrame.Stages(context)) yield return done * 0.6f;
+        foreach (var done in ParkingLot.Stages(scene, context, ParkingLayouts.Current)) yield return 0.6f + done * 0.4f;
     }
 }

@@ -30,6 +30,7 @@ public sealed class SceneLoadOperation
     internal Scene? Scene { get; set; }
     internal IEnumerator<float>? Steps { get; set; }
     internal bool BuildFinished { get; set; }
+    internal long LongestStepTicks { get; set; }
 
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }

@@ -38,6 +38,15 @@ public sealed class SceneManager
     /// <summary>Wall-clock budget for background building per frame.</summary>
     public TimeSpan BackgroundBudget { get; set; } = TimeSpan.FromMilliseconds(6);
 
+    /// <summary>The clock background building is measured with, in <see cref="Stopwatch"/> ticks; tests give their own.</summary>
+    public Func<long> BuildClock { get; set; } = Stopwatch.GetTimestamp;
+
+    /// <summary>The longest single builder step of the current or last background load (the slices cannot be shorter).</summary>
+    public TimeSpan LongestBuildStep { get; private set; }
+
+    /// <summary>The scene built in the background and waiting at its gate, if any.</summary>
+    public Scene? WaitingScene => _background.Count > 0 && _background[0].BuildFinished ? _background[0].Scene : null;
+
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
@@ -91,6 +100,7 @@ public sealed class SceneManager
             return op;
         }
         op.Scene = new Scene(_engine, name, index);
+        LongestBuildStep = TimeSpan.Zero;
         op.Steps = _buildList[index].Build(op.Scene).GetEnumerator();
         _background.Add(op);
         return op;
@@ -139,28 +149,7 @@ public sealed class SceneManager
         var op = _background[0];
         if (!op.BuildFinished)
         {
-            var sw = Stopwatch.StartNew();
-            do
-            {
-                bool more;
-                try { more = op.Steps!.MoveNext(); }
-                catch (Exception ex)
-                {
-                    GameLog.Error($"Scene '{op.SceneName}' failed to build: {ex}");
-                    op.Failed = true;
-                    op.IsDone = true;
-                    _background.RemoveAt(0);
-                    op.RaiseCompleted();
-                    return;
-                }
-                if (!more)
-                {
-                    op.BuildFinished = true;
-                    break;
-                }
-                op.Progress = MathF.Min(0.9f, MathF.Max(op.Progress, op.Steps.Current * 0.9f));
-            } while (sw.Elapsed < BackgroundBudget);
-            if (op.BuildFinished) op.Progress = 0.9f;
+            BuildSlice(op);
             return; // activate no earlier than the frame after building ended
         }
         if (!op.AllowActivation) return;
@@ -169,6 +158,41 @@ public sealed class SceneManager
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
+    }
+
+    /// <summary>
+    /// Runs builder steps while the budget lasts: a step is started only if one as long as the longest so far
+    /// still fits, so a frame's slice stays within the budget however the steps vary (one step always runs).
+    /// </summary>
+    private void BuildSlice(SceneLoadOperation op)
+    {
+        long budget = (long)(BackgroundBudget.TotalSeconds * Stopwatch.Frequency);
+        long start = BuildClock(), now = start;
+        do
+        {
+            bool more;
+            try { more = op.Steps!.MoveNext(); }
+            catch (Exception ex)
+            {
+                GameLog.Error($"Scene '{op.SceneName}' failed to build: {ex}");
+                op.Failed = true;
+                op.IsDone = true;
+                _background.RemoveAt(0);
+                op.RaiseCompleted();
+                return;
+            }
+            long after = BuildClock();
+            op.LongestStepTicks = Math.Max(op.LongestStepTicks, after - now);
+            now = after;
+            if (!more)
+            {
+                op.BuildFinished = true;
+                op.Progress = 0.9f;
+                break;
+            }
+            op.Progress = MathF.Min(0.9f, MathF.Max(op.Progress, op.Steps.Current * 0.9f));
+        } while (now - start + op.LongestStepTicks <= budget);
+        LongestBuildStep = TimeSpan.FromSeconds((double)op.LongestStepTicks / Stopwatch.Frequency);
     }
 
     private void Queue(string name, bool additive)

@@ -83,6 +83,57 @@ public class SceneManagerTests
         Assert.Null(world.Engine.Find("menuThing"));
     }
 
+    /// <summary>A clock the test moves: each builder step below costs what the table says.</summary>
+    private sealed class FakeClock
+    {
+        public long Ticks;
+        public void Spend(double ms) => Ticks += (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        public double Ms => Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    [Theory]
+    [InlineData(new[] { 1.0, 1.0, 1.0, 1.0, 1.0, 1.0, 1.0, 1.0, 1.0, 1.0, 1.0, 1.0 }, 8.0)]
+    [InlineData(new[] { 3.0, 3.0, 3.0, 3.0, 3.0, 3.0, 3.0, 3.0 }, 6.0)]
+    [InlineData(new[] { 0.5, 0.5, 5.0, 0.5, 0.5, 0.5, 0.5, 0.5, 0.5, 5.0, 0.5 }, 6.0)]
+    [InlineData(new[] { 2.0, 7.5, 2.0, 2.0, 2.0, 2.0 }, 8.0)]
+    public void A_background_build_keeps_each_frames_slice_within_the_budget(double[] stepMs, double budgetMs)
+    {
+        var clock = new FakeClock();
+        using var world = new TestWorld();
+        bool surprise = false;
+        IEnumerable<float> Build(Scene scene)
+        {
+            for (int i = 0; i < stepMs.Length; i++)
+            {
+                scene.CreateObject($"piece{i}");
+                clock.Spend(stepMs[i]);
+                if (i > 0 && stepMs[i] > stepMs[..i].Max()) surprise = true;
+                yield return (i + 1f) / stepMs.Length;
+            }
+        }
+        world.Engine.Scenes.RegisterStaged("level", Build);
+        world.Engine.Scenes.BuildClock = () => clock.Ticks;
+        world.Engine.Scenes.BackgroundBudget = TimeSpan.FromMilliseconds(budgetMs);
+        var op = world.Engine.Scenes.LoadInBackground("level");
+        op.AllowActivation = false;
+
+        var slices = new List<double>();
+        for (int frame = 0; frame < 40 && op.Progress < 0.9f; frame++)
+        {
+            double before = clock.Ms;
+            surprise = false;
+            world.Step();
+            double slice = clock.Ms - before;
+            slices.Add(slice);
+            // Only a step longer than every one before it (the manager cannot know) may carry a slice past the budget.
+            Assert.True(slice <= budgetMs + 1e-6 || surprise, $"frame {frame}: a slice of {slice} ms against a budget of {budgetMs} ms");
+            Assert.True(slice > 0, "every frame moves the build on");
+        }
+        Assert.Equal(0.9f, op.Progress);
+        Assert.Equal(stepMs.Sum(), slices.Sum(), 6);
+        Assert.Equal(stepMs.Max(), world.Engine.Scenes.LongestBuildStep.TotalMilliseconds, 3);
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_keeps_the_current_one_and_says_why()
     {

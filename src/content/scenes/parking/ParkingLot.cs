@@ -31,18 +31,28 @@ public static class ParkingLot
 
     public static void Build(Scene scene, LevelContext context, IReadOnlyList<ParkingLayout> layouts)
     {
+        foreach (var _ in Stages(scene, context, layouts)) { }
+    }
+
+    /// <summary>The lot a piece at a time (surface, surroundings, HUD, each level), yielding the fraction done.</summary>
+    public static IEnumerable<float> Stages(Scene scene, LevelContext context, IReadOnlyList<ParkingLayout> layouts)
+    {
         var lot = scene.CreateObject("Lot", context.Environment.Transform);
         var surface = lot.AddComponent<MeshRenderer>();
         surface.Mesh = _lot ??= LotMesh();
         surface.IsStatic = true;
 
+        yield return 0.05f;
         BuildSurroundings(scene, lot.Transform);
+        yield return 0.4f;
         var hud = BuildHud(scene);
         var counter = BuildCounter(scene, hud, layouts);
         foreach (var vehicle in context.Vehicles) vehicle.AddComponent<hitManager>().mLevelManager = counter;
 
         var traffic = BuildPerimeterTraffic(scene);
-        for (int i = 0; i < layouts.Count && i < context.LevelItems.Length; i++)
+        yield return 0.5f;
+        int count = Math.Min(layouts.Count, context.LevelItems.Length);
+        for (int i = 0; i < count; i++)
         {
             var layout = layouts[i];
             var start = context.StartPoints[i].Transform;
@@ -55,6 +65,7 @@ public static class ParkingLot
             foreach (var o in layout.Obstacles) BuildObstacle(scene, items.Transform, o);
             if (layout.NoTraffic) items.AddComponent(new level10 { trafficManager = traffic });
             if (layout.Traffic) BuildApproachTraffic(scene, items.Transform);
+            yield return 0.5f + 0.5f * (i + 1) / count;
         }
     }
 

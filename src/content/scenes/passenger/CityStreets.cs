@@ -21,6 +21,12 @@ public static class CityStreets
 
     public static void Build(Scene scene, Transform parent)
     {
+        foreach (var _ in Stages(scene, parent)) { }
+    }
+
+    /// <summary>The city a piece at a time: the streets, then a row of blocks per step; yields the fraction done.</summary>
+    public static IEnumerable<float> Stages(Scene scene, Transform parent)
+    {
         var city = scene.CreateObject("City", parent);
         float half = (CityGrid.Nodes - 1) * 0.5f * CityGrid.Spacing;
         float reach = half + CityGrid.Spacing * 0.5f;
@@ -45,6 +51,7 @@ public static class CityStreets
         }
         Add(scene, city.Transform, "streets", roads.Build("streets"));
         BuildEdge(scene, city.Transform, reach);
+        yield return 0.1f;
 
         var blocks = new MeshBuilder();
         var colliders = scene.CreateObject("buildings", city.Transform);
@@ -60,10 +67,12 @@ public static class CityStreets
                 float lawn = inner - CityGrid.PavementWidth * 2f;
                 blocks.Box(new Vector3(cx, CityGrid.KerbHeight + 0.01f, cz), new Vector3(lawn, 0.02f, lawn), Grass);
                 bool outer = bx < 0 || bz < 0 || bx >= CityGrid.Nodes - 1 || bz >= CityGrid.Nodes - 1;
-                Block(colliders, scene, cx, cz, lawn, ref seed, outer);
+                seed = Block(colliders, scene, cx, cz, lawn, seed, outer);
             }
+            yield return 0.1f + 0.85f * (bx + 2) / (CityGrid.Nodes + 1);
         }
         Add(scene, city.Transform, "pavements", blocks.Build("pavements"));
+        yield return 1f;
     }
 
     /// <summary>
@@ -101,7 +110,8 @@ public static class CityStreets
     }
 
     /// <summary>Four buildings around a courtyard, each facing its street; styles and heights follow a fixed sequence so the city is the same every run.</summary>
-    private static void Block(GameObject colliders, Scene scene, float cx, float cz, float lawn, ref int seed, bool outer)
+    /// <returns>The sequence's next seed.</returns>
+    private static int Block(GameObject colliders, Scene scene, float cx, float cz, float lawn, int seed, bool outer)
     {
         float size = lawn * 0.5f - 2.5f;
         for (int q = 0; q < 4; q++)
@@ -126,6 +136,7 @@ public static class CityStreets
             volume.Transform.Position = at + new Vector3(0f, h * 0.5f, 0f);
             volume.AddComponent<BoxCollider>().Size = new Vector3(size, h, size);
         }
+        return seed;
     }
 
     private static readonly BuildingStyle[] Styles =

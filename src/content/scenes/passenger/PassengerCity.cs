@@ -28,7 +28,13 @@ public static class PassengerCity
 
     public static void Build(Scene scene, LevelContext context)
     {
-        CityStreets.Build(scene, context.Environment.Transform);
+        foreach (var _ in Stages(scene, context)) { }
+    }
+
+    /// <summary>The city a piece at a time (streets, each row of blocks, each bus's cabin, each level), yielding the fraction done.</summary>
+    public static IEnumerable<float> Stages(Scene scene, LevelContext context)
+    {
+        foreach (var done in CityStreets.Stages(scene, context.Environment.Transform)) yield return done * 0.6f;
         BuildActionCamera(scene);
 
         var canvas = context.Hud.Gauges;
@@ -40,20 +46,27 @@ public static class PassengerCity
         var doorHint = BuildDoorHint(scene, canvas);
         var wrongWay = RouteGuidance.BuildWrongWayHint(canvas);
 
-        for (int i = 0; i < context.VehicleRigs.Length; i++) BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
+        yield return 0.62f;
+        for (int i = 0; i < context.VehicleRigs.Length; i++)
+        {
+            BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
+            yield return 0.62f + 0.04f * (i + 1);
+        }
 
-        IReadOnlyList<PassengerLayout?> layouts;
+        IReadOnlyList<PassengerLayout?>? layouts = null;
         try { layouts = PassengerLayouts.Levels; }
         catch (LayoutError error)
         {
             GameLog.Error(error.Message);
             TellLevelCannotBeBuilt(canvas);
-            return;
         }
-        for (int level = 0; level < layouts.Count && level < context.LevelItems.Length; level++)
+        if (layouts is null) yield break;
+        int count = Math.Min(layouts.Count, context.LevelItems.Length);
+        for (int level = 0; level < count; level++)
         {
             if (layouts[level] is { } layout) BuildLevel(scene, context, level, layout, gateButton, doorHint, wrongWay);
             else if (level == PlayerPositionManager.currentLevel) TellLevelCannotBeBuilt(canvas);
+            yield return 0.82f + 0.18f * (level + 1) / count;
         }
     }
 

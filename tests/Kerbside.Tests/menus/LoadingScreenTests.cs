@@ -1,0 +1,40 @@
+using Kerbside.Game.Flow;
+using Kerbside.Game.Menus;
+
+namespace Kerbside.Tests.Menus;
+
+public class LoadingScreenTests
+{
+    /// <summary>
+    /// The shipped loading screens build their level a piece at a time: with every clock reading 1 ms on, a
+    /// frame's slice holds a few pieces, so the build spans many frames and the bar moves with it.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneNames.Loading, SceneNames.PassengerLevel)]
+    [InlineData(SceneNames.LoadingP, SceneNames.ParkingLevel)]
+    public void A_level_builds_over_many_frames_behind_the_loading_screen_and_the_bar_follows(string loading, string level)
+    {
+        using var m = new MenuWorld();
+        long ticks = 0;
+        m.Engine.Scenes.BuildClock = () => ticks += System.Diagnostics.Stopwatch.Frequency / 1000;
+        m.Engine.Scenes.BackgroundBudget = TimeSpan.FromMilliseconds(3);
+        m.Open(loading, 1);
+        var bar = m.Find<LoadingManager>().loadingSlider!;
+
+        var values = new List<float>();
+        int frames = 0;
+        while (m.Active == loading && frames < 200)
+        {
+            values.Add(bar.Value);
+            m.World.Step();
+            frames++;
+        }
+        Assert.Equal(level, m.Active);
+        Assert.True(frames >= 6, $"the level went live after {frames} frames");
+        Assert.True(values.Distinct().Count() >= 5, $"the bar took {values.Distinct().Count()} values");
+        Assert.Equal(values.OrderBy(v => v), values);
+        Assert.Equal(0.9f, values[^1]);
+        // One step is at most the fake clock's two readings: no piece of the build ran as one big lump.
+        Assert.True(m.Engine.Scenes.LongestBuildStep <= TimeSpan.FromMilliseconds(1.01));
+    }
+}
