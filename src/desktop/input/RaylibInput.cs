@@ -31,6 +31,8 @@ internal sealed class RaylibInput
         (Raylib_cs.GamepadButton.LeftFaceRight, PadButton.DpadRight),
     };
     private readonly StringBuilder _typed = new();
+    private readonly MouseButtonQueue _buttons = new();
+    private bool? _hooked;
     private bool _padWasConnected;
 
     private static (KeyboardKey, Key)[] BuildKeys()
@@ -80,9 +82,11 @@ internal sealed class RaylibInput
         }
 
         input.SetPointer(GetMousePosition());
-        SetButton(input, PointerButton.Left, MouseButton.Left);
-        SetButton(input, PointerButton.Right, MouseButton.Right);
-        SetButton(input, PointerButton.Middle, MouseButton.Middle);
+        // Installed once the window exists; without it, raylib's per-frame state is all there is.
+        _hooked ??= GlfwButtonHook.Install(_buttons);
+        SetButton(input, PointerButton.Left, MouseButton.Left, 0);
+        SetButton(input, PointerButton.Right, MouseButton.Right, 1);
+        SetButton(input, PointerButton.Middle, MouseButton.Middle, 2);
         float wheel = GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
 
@@ -94,8 +98,9 @@ internal sealed class RaylibInput
         PollPad(input);
     }
 
-    private static void SetButton(InputState input, PointerButton game, MouseButton rl)
+    private void SetButton(InputState input, PointerButton game, MouseButton rl, int glfwButton)
     {
+        if (_hooked == true) { input.SetPointerButton(game, _buttons.Next(glfwButton)); return; }
         bool down = IsMouseButtonDown(rl);
         // A click faster than one frame: report the press now, the release next frame.
         if (IsMouseButtonPressed(rl) && !down) down = true;
