@@ -160,9 +160,7 @@ public static class ParkingLot
         counter.levelHits = new int[layouts.Count];
         for (int i = 0; i < layouts.Count; i++) counter.levelHits[i] = layouts[i].Hits;
         counter.remainHits = hud.HitsLeft;
-        var sound = obj.AddComponent<AudioSource>();
-        sound.Clip = new AudioClip("hit", SoundRecipe.Hit, 0.4f);
-        counter.hitsound = sound;
+        counter.hitsound = HitSound.AddTo(obj);
         var popup = obj.AddComponent<HitPopup>();
         (popup.counter, popup.label) = (counter, hud.MinusOne);
         return counter;

@@ -52,6 +52,7 @@ public static class PassengerCity
             BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
             yield return 0.62f + 0.04f * (i + 1);
         }
+        BuildKnockFeedback(scene, canvas, context.Vehicles);
 
         IReadOnlyList<PassengerLayout?>? layouts = null;
         try { layouts = PassengerLayouts.Levels; }
@@ -224,6 +225,22 @@ public static class PassengerCity
         manager.carCamra = carCam;
         manager.Tag = "Player";
         depot.SetActive(true);
+    }
+
+    /// <summary>No hits are counted here, but a knock still shakes the view, sounds and flashes red.</summary>
+    private static void BuildKnockFeedback(Scene scene, Transform canvas, GameObject[] vehicles)
+    {
+        var flash = scene.CreateObject("KnockFlash", canvas).AddComponent<Image>();
+        flash.Stretch = true;
+        flash.Color = new Color(214, 40, 40, 255);
+        flash.BlocksPointer = false;
+        flash.GameObject.SetActive(false);
+        foreach (var vehicle in vehicles)
+        {
+            var feedback = vehicle.AddComponent<Kerbside.Game.Hazards.KnockFeedback>();
+            feedback.Sound = HitSound.AddTo(scene.CreateObject("knockSound", vehicle.Transform));
+            feedback.Flash = flash;
+        }
     }
 
     private static void BuildActionCamera(Scene scene)
