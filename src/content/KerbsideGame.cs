@@ -5,6 +5,7 @@ using Kerbside.Content.Scenes.Menus;
 using Kerbside.Game;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
@@ -36,6 +37,7 @@ public static class KerbsideGame
         }
         AdsShowcase.RegisterScenes(engine);
         Kerbside.Game.Menus.ScreenTrail.Follow(engine);
+        UnfocusedMute.Follow(engine);
     }
 
     /// <summary>Loads the first scene the options ask for (the splash unless told otherwise).</summary>

@@ -10,8 +10,8 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Every value that outlives a scene, in one place: the level numbers, the chosen vehicle, the timers' flags,
-/// the wallet and its advert settings, the kept singletons, the loaded level tables and the display and camera
-/// settings (read back from the settings file once the game is configured). <see cref="Reset"/>
+/// the wallet and its advert settings, the kept singletons, the loaded level tables and the display, camera and
+/// accessibility settings (read back from the settings file once the game is configured). <see cref="Reset"/>
 /// puts them back to how a fresh run starts them; a new game in this process and every test world begin there.
 /// </summary>
 public static class ProcessState
@@ -35,5 +35,6 @@ public static class ProcessState
         VehicleCamera.Mode = 0;
         DisplaySettings.Reset();
         CameraSettings.Reset();
+        AccessibilitySettings.Reset();
     }
 }

@@ -3,6 +3,7 @@ using Kerbside.Content.Ui;
 using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
+using Kerbside.Platform.Minimap;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Widgets;
@@ -47,6 +48,15 @@ public static class LevelHud
         pauseBtn.Anchor = new Vector2(1f, 0f);
         pauseBtn.Pivot = new Vector2(1f, 0f);
         pauseBtn.Offset = new Vector2(-16f, 16f);
+
+        if (!parking)
+        {
+            // The minimap is drawn beside the widgets, not as one: an empty frame where it sits keeps a larger
+            // interface from growing the other pieces over it.
+            var mapArea = WidgetKit.Panel(canvas, "minimapArea", WidgetKit.BottomLeft,
+                new Vector2(Minimap.DefaultMargin, -Minimap.DefaultMargin), new Vector2(Minimap.DefaultScreenSize, Minimap.DefaultScreenSize), Color.Clear);
+            mapArea.BlocksPointer = false;
+        }
 
         var gauges = scene.CreateObject("Gauges", canvas).Transform;
         var parts = new LevelHudParts { Canvas = canvasObj, Gauges = gauges, TimeText = timeText, PauseButton = pauseBtn };

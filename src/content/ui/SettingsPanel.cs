@@ -26,6 +26,7 @@ public sealed class SettingsPanel : Component
     public GameObject? HelpPage;
     public DisplaySettingsPage? DisplayPage;
     public CameraSettingsPage? CameraPage;
+    public AccessibilitySettingsPage? AccessibilityPage;
 
     private GameSettings Settings => GameSettings.Of(Engine);
 
@@ -79,6 +80,7 @@ public sealed class SettingsPanel : Component
         panel.HelpPage = help.GameObject;
         panel.DisplayPage = DisplaySettingsPage.Build(scrim.Transform);
         panel.CameraPage = CameraSettingsPage.Build(scrim.Transform);
+        panel.AccessibilityPage = AccessibilitySettingsPage.Build(scrim.Transform);
 
         panel.Refresh();
         scrim.GameObject.SetActive(false);

@@ -24,7 +24,7 @@ public static class SettingsRows
     }
 
     /// <summary>A full-width button whose caption shows the value; returns the caption.</summary>
-    public static Label Toggle(Transform card, string name, float y, Key key, GamepadButton pad, Action change, Action refresh)
+    public static Label Toggle(Transform card, string name, float y, Key key, GamepadButton? pad, Action change, Action refresh)
     {
         var button = WidgetKit.Button(card, name, "", WidgetKit.Top, new Vector2(0, y), new Vector2(480, 56), UiPalette.Neutral,
             () => { change(); refresh(); }, key, pad);

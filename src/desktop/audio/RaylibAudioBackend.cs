@@ -52,6 +52,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         set { _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; ApplyAll(); }
     }
 
+    public bool Muted
+    {
+        get => _muted;
+        set { if (_muted == value) return; _muted = value; ApplyAll(); }
+    }
+
+    private bool _muted;
+
     private void ApplyAll()
     {
         foreach (var (source, voice) in _voices) Apply(source, voice);
@@ -131,7 +139,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private void Apply(AudioSource source, Voice voice)
     {
-        float master = source.IsMusic ? MusicVolume : EffectsVolume;
+        float master = _muted ? 0f : source.IsMusic ? MusicVolume : EffectsVolume;
         float volume = source.Mute ? 0f : source.Volume * master;
         if (source.Spatial && !source.IsDestroyed && source.GameObjectOrNull is not null)
         {

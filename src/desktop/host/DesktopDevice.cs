@@ -63,9 +63,9 @@ internal sealed class DesktopDevice : IDeviceServices
 
     public void Quit() => QuitRequested = true;
 
-    // Shown as a short camera shake, unless the player turned it off.
+    // Shown as a short camera shake, unless the player turned it off or asked for less motion.
     public void Vibrate()
     {
-        if (Kerbside.Game.Settings.CameraSettings.Shake) _screen.ShakeSecondsLeft = MathF.Max(_screen.ShakeSecondsLeft, 0.35f);
+        if (Kerbside.Game.Settings.CameraSettings.ShakesView) _screen.ShakeSecondsLeft = MathF.Max(_screen.ShakeSecondsLeft, 0.35f);
     }
 }

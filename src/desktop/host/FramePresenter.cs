@@ -51,13 +51,13 @@ internal sealed class FramePresenter : IDisposable
         var settings = engine.CurrentScene.Render;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var screen = engine.Screen;
-        float pixelScale = MathF.Max(0.01f, MathF.Min(screen.Width / 1280f, screen.Height / 720f));
+        float pixelScale = Kerbside.Platform.Widgets.Canvas.PixelScaleOf(engine);
         var map = Scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
 
         BeginDrawing();
         if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawWorld(settings, screen.Width, screen.Height, realDt, screen.ShakeSecondsLeft, frame);
+        DrawWorld(settings, screen.Width, screen.Height, realDt, Kerbside.Game.Settings.CameraSettings.ShakesView ? screen.ShakeSecondsLeft : 0f, frame);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);

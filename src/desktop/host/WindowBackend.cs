@@ -79,7 +79,7 @@ internal sealed class WindowBackend : IFrameBackend
             engine.Input.ReleaseAll();
             engine.Screen.RaiseFocusLost();
         }
-        else if (!_focused && now) engine.Screen.HasFocus = true;
+        else if (!_focused && now) engine.Screen.RaiseFocusGained();
         _focused = now;
     }
 

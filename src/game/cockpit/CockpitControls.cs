@@ -1,4 +1,5 @@
 using Kerbside.Game.Cameras;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Rendering;
@@ -25,6 +26,8 @@ public sealed class CockpitControls : Component
     public Key hornKey = Key.H;
     public GamepadButton hornPad = GamepadButton.LeftStick;
     public Label? speedLabel;
+    /// <summary>The units under the speed (km/h or mph).</summary>
+    public Label? unitLabel;
     public controllerManger? scheme;
     public GameObject? wheelControls;
     public GameObject? pedalControls;
@@ -32,6 +35,7 @@ public sealed class CockpitControls : Component
 
     private Gear _shownGear = Gear.Drive;
     private int _shownSpeed = -1;
+    private SpeedUnits? _shownUnits;
     private bool _hornHeld;
     private bool _synced;
 
@@ -55,11 +59,19 @@ public sealed class CockpitControls : Component
             else gear?.D();
         }
 
-        int kmh = (int)MathF.Round(vehicle.Speed);
-        if (kmh != _shownSpeed && speedLabel is not null)
+        var units = AccessibilitySettings.Units;
+        if (units != _shownUnits)
         {
-            _shownSpeed = kmh;
-            speedLabel.Text = kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _shownUnits = units;
+            _shownSpeed = -1;
+            if (unitLabel is not null) unitLabel.Text = AccessibilitySettings.UnitsText(units);
+        }
+        // The text is rebuilt only when the whole number shown changes.
+        int speed = AccessibilitySettings.ShownSpeed(vehicle.Speed);
+        if (speed != _shownSpeed && speedLabel is not null)
+        {
+            _shownSpeed = speed;
+            speedLabel.Text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         var input = Engine.Input;

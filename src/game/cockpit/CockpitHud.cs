@@ -61,11 +61,12 @@ public static class CockpitHud
         (speedo.Color, speedo.CornerRadius, speedo.BlocksPointer) = (Panel, 14f, false);
         var speed = MakeLabel(scene, speedo.Transform, "Speed", "0", 46f, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(170, 52));
         speed.Bold = true;
-        MakeLabel(scene, speedo.Transform, "Unit", "km/h", 18f, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(100, 19));
+        var unit = MakeLabel(scene, speedo.Transform, "Unit", "km/h", 18f, new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(100, 19));
         var marks = scene.CreateObject("DR", speedo.Transform).AddComponent<DR>();
         marks.d = MakeMark(scene, speedo.Transform, "D", new Vector2(-28, -8));
         marks.r = MakeMark(scene, speedo.Transform, "R", new Vector2(28, -8));
         controls.speedLabel = speed;
+        controls.unitLabel = unit;
         controls.gear = marks;
 
         // Horn and engine beside it.

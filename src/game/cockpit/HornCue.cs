@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Rendering;
@@ -5,7 +6,8 @@ using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Game.Cockpit;
 
-/// <summary>Shows the horn sounding: while it plays, the horn button swells, beats and turns amber, so it is seen as well as heard.</summary>
+/// <summary>Shows the horn sounding: while it plays, the horn button swells, beats and turns amber, so it is seen as well as heard.
+/// With less motion asked for it only turns amber.</summary>
 public sealed class HornCue : Component
 {
     public static readonly Color Sounding = Color.FromHex("#f5c542");
@@ -28,7 +30,7 @@ public sealed class HornCue : Component
         if (on)
         {
             _t += Time.UnscaledDeltaTime;
-            Button.Scale = 1.12f + 0.05f * MathF.Sin(_t * 18f);
+            Button.Scale = AccessibilitySettings.ReduceMotion ? 1f : 1.12f + 0.05f * MathF.Sin(_t * 18f);
         }
         if (on == _on) return;
         _on = on;

@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using Kerbside.Game.State;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
@@ -85,7 +86,7 @@ public abstract class LevelController : Component
 
     private void OnFocusLost()
     {
-        if (IsDriving) pauseGame();
+        if (IsDriving && AccessibilitySettings.PauseOnFocusLoss) pauseGame();
     }
 
     public void objectiveSetter(int number)

@@ -1,9 +1,11 @@
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Game.Menus;
 
-/// <summary>Fades the splash logo in with a small overshoot, then lets it breathe while the splash waits.</summary>
+/// <summary>Fades the splash logo in with a small overshoot, then lets it breathe while the splash waits;
+/// with less motion asked for it only fades in.</summary>
 public sealed class LogoIntro : Component
 {
     public Widget? Logo;
@@ -18,7 +20,7 @@ public sealed class LogoIntro : Component
             float pop = MathF.Min(1f, _t / 0.6f);
             float overshoot = 1f + 0.12f * MathF.Sin(pop * MathF.PI);
             Logo.Alpha = pop;
-            Logo.Scale = (0.7f + 0.3f * pop) * overshoot + 0.02f * MathF.Sin(_t * 2.4f);
+            Logo.Scale = AccessibilitySettings.ReduceMotion ? 1f : (0.7f + 0.3f * pop) * overshoot + 0.02f * MathF.Sin(_t * 2.4f);
         }
         if (Tagline is not null) Tagline.Alpha = Math.Clamp((_t - 0.8f) / 0.6f, 0f, 1f);
     }

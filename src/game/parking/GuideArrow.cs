@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Vehicle;
@@ -27,7 +28,7 @@ public sealed class GuideArrow : Component
         var from = _vehicle.Transform.Position;
         var to = Bay.Position - from;
         to.Y = 0f;
-        float bob = 0.25f * MathF.Sin(_t * 3f);
+        float bob = AccessibilitySettings.ReduceMotion ? 0f : 0.25f * MathF.Sin(_t * 3f);
         Transform.Position = from + new Vector3(0, Height + bob, 0);
         if (to.LengthSquared() > 0.01f) Transform.Rotation = MathX.LookRotation(to, Vector3.UnitY);
         if (Look is not null)

@@ -28,6 +28,9 @@ public static class CameraSettings
     public static float Smoothing { get; private set; } = 1f;
     public static bool Shake { get; private set; } = true;
 
+    /// <summary>Whether a hit shakes the view: the player's shake, unless they asked for less motion.</summary>
+    public static bool ShakesView => Shake && !AccessibilitySettings.ReduceMotion;
+
     public static event Action? Changed;
 
     private static ISettingsBackend? _backend;

@@ -39,6 +39,7 @@ public sealed class GameSettings
         Backend = backend;
         DisplaySettings.Use(backend);
         CameraSettings.Use(backend);
+        AccessibilitySettings.Use(backend);
         if (backend is null) return;
         MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
         EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
@@ -51,6 +52,7 @@ public sealed class GameSettings
         Backend = null;
         DisplaySettings.Reset();
         CameraSettings.Reset();
+        AccessibilitySettings.Reset();
         MusicVolume = 0.8f;
         EffectsVolume = 1f;
         Fullscreen = false;

@@ -12,4 +12,7 @@ public interface IAudioBackend
     /// <summary>Master volumes from the settings, 0 to 1.</summary>
     float MusicVolume { get; set; }
     float EffectsVolume { get; set; }
+
+    /// <summary>Every sound silenced at once (the window is in the background), the volumes kept for after.</summary>
+    bool Muted { get; set; }
 }

@@ -11,6 +11,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int PlayingCount => _playing.Count;
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
+    public bool Muted { get; set; }
 
     public void Play(AudioSource source)
     {

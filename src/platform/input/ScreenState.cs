@@ -16,6 +16,15 @@ public sealed class ScreenState
         FocusLost?.Invoke();
     }
 
+    /// <summary>Set by the host when the window has the focus back.</summary>
+    public event Action? FocusGained;
+
+    public void RaiseFocusGained()
+    {
+        HasFocus = true;
+        FocusGained?.Invoke();
+    }
+
     /// <summary>Seconds of a camera shake asked for by the device's vibrate.</summary>
     public float ShakeSecondsLeft { get; set; }
 

@@ -24,10 +24,12 @@ public sealed class Minimap : Component
     public bool HeadingUp { get; set; } = true;
 
     /// <summary>Side of the square frame, in canvas reference units.</summary>
-    public float ScreenSize { get; set; } = 200f;
+    public float ScreenSize { get; set; } = DefaultScreenSize;
+    public const float DefaultScreenSize = 200f;
 
     /// <summary>Gap to the left and bottom edges of the window, in reference units.</summary>
-    public float Margin { get; set; } = 18f;
+    public float Margin { get; set; } = DefaultMargin;
+    public const float DefaultMargin = 18f;
 
     public float CornerRadius { get; set; } = 28f;
     public Color FrameColor { get; set; } = new(242, 242, 242, 230);
@@ -69,7 +71,7 @@ public sealed class Minimap : Component
         var cam = Camera;
         cam.OrthographicSize = ViewSize * 0.5f;
         var screen = Engine.Screen;
-        float scale = MathF.Max(0.01f, MathF.Min(screen.Width / Canvas.ReferenceWidth, screen.Height / Canvas.ReferenceHeight));
+        float scale = Canvas.PixelScaleOf(Engine);
         float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
         var r = FrameRect(h / scale);
         cam.Viewport = new ViewRect(r.X * scale / w, r.Y * scale / h, r.Width * scale / w, r.Height * scale / h);

@@ -5,7 +5,8 @@ namespace Kerbside.Platform.Widgets;
 
 /// <summary>
 /// Root of a widget tree. Its reference size is 1280×720: the whole canvas scales by the smaller of the
-/// window's ratios to that size and stretches along the other axis, so corners stay corners.
+/// window's ratios to that size and stretches along the other axis, so corners stay corners. The player's
+/// interface size multiplies that, as far as the screen's pieces fit (<see cref="InterfaceFit"/>).
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -18,15 +19,15 @@ public sealed class Canvas : Component
     /// <summary>While set, canvases below this one get no pointer, shortcut or focus input (full-screen overlays).</summary>
     public bool BlocksInputBelow { get; set; }
 
+    /// <summary>The interface size the player chose, 1 for 100 %; process-wide like the other settings.</summary>
+    public static float InterfaceScale { get; set; } = 1f;
+
     /// <summary>Window pixels per reference unit.</summary>
-    public float PixelScale
-    {
-        get
-        {
-            var s = Engine.Screen;
-            return MathF.Max(0.01f, MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight));
-        }
-    }
+    public float PixelScale => PixelScaleOf(Engine);
+
+    /// <summary>Window pixels per reference unit for what <paramref name="engine"/> draws over its world (widgets, the minimap).</summary>
+    public static float PixelScaleOf(Engine engine) =>
+        InterfaceFit.BaseScale(engine.Screen.Width, engine.Screen.Height) * engine.Widgets.Fit.Scale;
 
     /// <summary>The whole window in reference units.</summary>
     public RectF Bounds

@@ -29,28 +29,27 @@ public abstract class Widget : Component
     public bool BlocksPointer { get; set; } = true;
 
     /// <summary>The rectangle in canvas reference units, from the parent chain.</summary>
-    public RectF ScreenRect
+    public RectF ScreenRect => RectIn(ParentRect(), withScale: true);
+
+    /// <summary>Where this widget lies inside <paramref name="parent"/>; <paramref name="withScale"/> adds its extra scale.</summary>
+    public RectF RectIn(RectF parent, bool withScale)
     {
-        get
+        RectF rect;
+        if (Stretch)
         {
-            var parent = ParentRect();
-            RectF rect;
-            if (Stretch)
-            {
-                rect = new RectF(parent.X + Margin, parent.Y + Margin, parent.Width - 2 * Margin, parent.Height - 2 * Margin);
-            }
-            else
-            {
-                var anchorPoint = new Vector2(parent.X + parent.Width * Anchor.X, parent.Y + parent.Height * Anchor.Y) + Offset;
-                rect = new RectF(anchorPoint.X - Size.X * Pivot.X, anchorPoint.Y - Size.Y * Pivot.Y, Size.X, Size.Y);
-            }
-            if (Scale != 1f)
-            {
-                var p = new Vector2(rect.X + rect.Width * Pivot.X, rect.Y + rect.Height * Pivot.Y);
-                rect = new RectF(p.X - (p.X - rect.X) * Scale, p.Y - (p.Y - rect.Y) * Scale, rect.Width * Scale, rect.Height * Scale);
-            }
-            return rect;
+            rect = new RectF(parent.X + Margin, parent.Y + Margin, parent.Width - 2 * Margin, parent.Height - 2 * Margin);
         }
+        else
+        {
+            var anchorPoint = new Vector2(parent.X + parent.Width * Anchor.X, parent.Y + parent.Height * Anchor.Y) + Offset;
+            rect = new RectF(anchorPoint.X - Size.X * Pivot.X, anchorPoint.Y - Size.Y * Pivot.Y, Size.X, Size.Y);
+        }
+        if (withScale && Scale != 1f)
+        {
+            var p = new Vector2(rect.X + rect.Width * Pivot.X, rect.Y + rect.Height * Pivot.Y);
+            rect = new RectF(p.X - (p.X - rect.X) * Scale, p.Y - (p.Y - rect.Y) * Scale, rect.Width * Scale, rect.Height * Scale);
+        }
+        return rect;
     }
 
     /// <summary>Product of the alphas up to the canvas.</summary>

@@ -20,7 +20,14 @@ public sealed class WidgetRouter
     private Button? _focused;
     private int _inputFloor;
 
-    internal WidgetRouter(Engine engine) => _engine = engine;
+    internal WidgetRouter(Engine engine)
+    {
+        _engine = engine;
+        Fit = new InterfaceFit(engine);
+    }
+
+    /// <summary>The interface's size in effect, fitted to the screen.</summary>
+    public InterfaceFit Fit { get; }
 
     /// <summary>Arrow keys, d-pad and Return move and use focus (menus); off in levels, where the arrows steer.</summary>
     public bool NavigationEnabled { get; set; }

@@ -27,14 +27,23 @@ public static class ScreenLayout
         public bool Hidden;
     }
 
-    /// <summary>Every layout fault of what is on screen, with the window set to <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static List<string> Problems(Engine engine, int width, int height)
+    /// <summary>
+    /// Every layout fault of what is on screen, with the window set to <paramref name="width"/> × <paramref name="height"/>
+    /// and the interface size chosen at <paramref name="uiScale"/>.
+    /// </summary>
+    public static List<string> Problems(Engine engine, int width, int height, float uiScale = 1f)
     {
         int oldW = engine.Screen.Width, oldH = engine.Screen.Height;
+        float oldScale = Canvas.InterfaceScale;
         engine.Screen.Width = width;
         engine.Screen.Height = height;
+        Canvas.InterfaceScale = uiScale;
         try { return Check(engine); }
-        finally { (engine.Screen.Width, engine.Screen.Height) = (oldW, oldH); }
+        finally
+        {
+            (engine.Screen.Width, engine.Screen.Height) = (oldW, oldH);
+            Canvas.InterfaceScale = oldScale;
+        }
     }
 
     /// <summary>Fails the test with every fault of <paramref name="screen"/> at each of the window sizes.</summary>
@@ -45,18 +54,40 @@ public static class ScreenLayout
         AssertNone(all);
     }
 
-    /// <summary>Adds the faults of <paramref name="screen"/> at each window size to <paramref name="into"/>, for a test that walks several screens.</summary>
+    /// <summary>
+    /// Adds the faults of <paramref name="screen"/> at each window size to <paramref name="into"/>, for a test that
+    /// walks several screens. With no sizes given: the standard sizes, and the smallest and largest windows at
+    /// each interface size the player can pick between.
+    /// </summary>
     public static void Gather(Engine engine, string screen, List<string> into, params (int Width, int Height)[] sizes)
     {
-        if (sizes.Length == 0) sizes = StandardSizes;
-        foreach (var (w, h) in sizes)
-            foreach (var p in Problems(engine, w, h)) into.Add($"{screen} at {w}x{h}: {p}");
+        if (sizes.Length > 0)
+        {
+            foreach (var (w, h) in sizes) Gather(engine, screen, into, w, h, 1f);
+            return;
+        }
+        foreach (var (w, h) in StandardSizes) Gather(engine, screen, into, w, h, 1f);
+        foreach (float scale in InterfaceScales)
+            foreach (var (w, h) in ScaledSizes)
+                if (scale != 1f || (w, h) != (1280, 720)) Gather(engine, screen, into, w, h, scale);
+    }
+
+    private static void Gather(Engine engine, string screen, List<string> into, int w, int h, float scale)
+    {
+        string at = scale == 1f ? $"{w}x{h}" : $"{w}x{h} at {scale * 100:0}%";
+        foreach (var p in Problems(engine, w, h, scale)) into.Add($"{screen} at {at}: {p}");
     }
 
     public static void AssertNone(List<string> faults) =>
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults:\n" + string.Join("\n", faults));
 
     public static readonly (int, int)[] StandardSizes = { (1280, 720), (960, 540), (640, 360) };
+
+    /// <summary>The smallest and largest interface sizes and the usual one.</summary>
+    public static readonly float[] InterfaceScales = { 0.75f, 1f, 2f };
+
+    /// <summary>The usual window and a 4K screen.</summary>
+    public static readonly (int, int)[] ScaledSizes = { (1280, 720), (3840, 2160) };
 
     private static List<string> Check(Engine engine)
     {

@@ -1,9 +1,10 @@
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Widgets;
 
 namespace Kerbside.Content.Scenes.Passenger;
 
-/// <summary>Makes a button breathe so it is noticed the moment it appears.</summary>
+/// <summary>Makes a button breathe so it is noticed the moment it appears; still for a player who asked for less motion.</summary>
 public sealed class PulsingButton : Component
 {
     public Widget? Target;
@@ -15,6 +16,6 @@ public sealed class PulsingButton : Component
     {
         if (Target is null) return;
         _time += Time.UnscaledDeltaTime;
-        Target.Scale = 1f + 0.06f * MathF.Sin(_time * 6f);
+        Target.Scale = AccessibilitySettings.ReduceMotion ? 1f : 1f + 0.06f * MathF.Sin(_time * 6f);
     }
 }
