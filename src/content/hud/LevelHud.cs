@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game.Flow;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Minimap;
@@ -42,6 +43,7 @@ public static class LevelHud
         // Pause, top right. Esc / Start reach it only while driving; on the pause panel they resume instead.
         var pauseBtn = WidgetKit.CardButton(canvas, "pauseButton", "Pause", Key.Escape, GamepadButton.Start,
             Vector2.Zero, controller.pauseGame, width: 170f);
+        BoundShortcut.On(pauseBtn, ControlAction.Pause);
         var gate = canvasObj.AddComponent<PauseButtonGate>();
         gate.Controller = controller;
         gate.PauseButton = pauseBtn;
@@ -116,6 +118,7 @@ public static class LevelHud
         WidgetKit.CardText(t, "Title", "Paused", new Vector2(0f, 28f), 44f).Color = UiPalette.Accent;
         parts.ResumeButton = WidgetKit.CardButton(t, "ResumeButton", "Resume", Key.Escape, GamepadButton.Start,
             new Vector2(0f, -184f), controller.resumeGame, width: 300f);
+        BoundShortcut.On(parts.ResumeButton, ControlAction.Pause);
         WidgetKit.CardButton(t, "RestartButton", "Restart", Key.R, GamepadButton.West, new Vector2(0f, -108f), controller.restartGame, width: 300f);
         WidgetKit.CardButton(t, "MenuButton", "Main Menu", Key.M, GamepadButton.Back, new Vector2(0f, -32f), controller.backToMain,
             UiPalette.Danger, width: 300f);

@@ -3,27 +3,10 @@ using PColor = Kerbside.Platform.Rendering.Color;
 
 namespace Kerbside.Desktop.Widgets;
 
-/// <summary>Xbox-style names and colours of pad buttons for the hint plates.</summary>
+/// <summary>Names (the game's own) and Xbox-style colours of pad buttons for the hint plates.</summary>
 internal static class PadHint
 {
-    public static string Label(GamepadButton b) => b switch
-    {
-        GamepadButton.South => "A",
-        GamepadButton.East => "B",
-        GamepadButton.West => "X",
-        GamepadButton.North => "Y",
-        GamepadButton.LeftBumper => "LB",
-        GamepadButton.RightBumper => "RB",
-        GamepadButton.Back => "View",
-        GamepadButton.Start => "Menu",
-        GamepadButton.LeftStick => "LS",
-        GamepadButton.RightStick => "RS",
-        GamepadButton.DpadUp => "↑",
-        GamepadButton.DpadDown => "↓",
-        GamepadButton.DpadLeft => "←",
-        GamepadButton.DpadRight => "→",
-        _ => b.ToString(),
-    };
+    public static string Label(GamepadButton b) => KeyNames.Of(b);
 
     public static PColor Color(GamepadButton b) => b switch
     {

@@ -1,9 +1,10 @@
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Cockpit;
 
-/// <summary>The player's camera key: each press moves the <see cref="VehicleCamera"/> on this object to its next view.</summary>
+/// <summary>The player's camera key: each press of a key or pad button bound to the camera moves the <see cref="VehicleCamera"/> on this object to its next view.</summary>
 public sealed class CameraViewKeys : Component
 {
     private VehicleCamera? _camera;
@@ -18,6 +19,6 @@ public sealed class CameraViewKeys : Component
     protected override void OnUpdate()
     {
         if (_camera is null) return;
-        if (DriveBindings.AnyPressed(Engine.Input, _bindings.CycleView) || Engine.Input.WasPadPressed(_bindings.PadCycleView)) _camera.NextView();
+        if (_bindings.WasPressed(ControlAction.Camera, Engine.Input)) _camera.NextView();
     }
 }

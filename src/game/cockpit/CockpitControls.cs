@@ -11,8 +11,9 @@ namespace Kerbside.Game.Cockpit;
 /// <summary>
 /// Binds the cockpit HUD to the player's vehicle: the engine button starts and stops the engine (a stopped
 /// engine gives no throttle), the D/R marks mirror the automatic gearbox, the horn sounds while its button
-/// or H is held, the speedometer reads the speed, the camera button cycles the chase views, and the free-view
-/// button switches to the follow camera the player zooms with the wheel and pans with the arrows and drag.
+/// or a key or pad button bound to it is held, the speedometer reads the speed, the camera button cycles the
+/// chase views, and the free-view button switches to the follow camera the player zooms with the wheel and
+/// pans with the arrows and drag (or, with the free view set to hold, shows it while its key is held).
 /// Finds the player's vehicle itself when none is given (the level keeps one of five).
 /// </summary>
 public sealed class CockpitControls : Component
@@ -23,8 +24,6 @@ public sealed class CockpitControls : Component
     public DR? gear;
     public horn? hornSound;
     public Button? hornButton;
-    public Key hornKey = Key.H;
-    public GamepadButton hornPad = GamepadButton.LeftStick;
     public Label? speedLabel;
     /// <summary>The units under the speed (km/h or mph).</summary>
     public Label? unitLabel;
@@ -37,12 +36,15 @@ public sealed class CockpitControls : Component
     private int _shownSpeed = -1;
     private SpeedUnits? _shownUnits;
     private bool _hornHeld;
+    private bool _freeViewHeld;
     private bool _synced;
+    private ControlSettings _controls = null!;
 
     public bool FreeViewActive => freeView is not null && freeView.ActiveSelf;
 
     protected override void OnCreate()
     {
+        _controls = ControlSettings.Of(Engine);
         if (scheme is not null) scheme.SchemeChanged += ShowSchemeControls;
     }
 
@@ -75,12 +77,21 @@ public sealed class CockpitControls : Component
         }
 
         var input = Engine.Input;
-        bool held = (hornButton is { IsPressed: true } && hornButton.IsVisible) || input.IsHeld(hornKey) || input.IsPadHeld(hornPad);
+        var bindings = _controls.Bindings;
+        bool held = (hornButton is { IsPressed: true } && hornButton.IsVisible) || bindings.IsHeld(ControlAction.Horn, input);
         if (held != _hornHeld)
         {
             _hornHeld = held;
             if (held) hornSound?.PlayHorn();
             else hornSound?.OffHorn();
+        }
+
+        // Held free view: the press itself clicks the button on; letting go ends it.
+        bool freeHeld = _controls.FreeViewHold && bindings.IsHeld(ControlAction.FreeView, input);
+        if (freeHeld != _freeViewHeld)
+        {
+            _freeViewHeld = freeHeld;
+            SetFreeView(freeHeld);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Game.Cameras;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
@@ -14,8 +15,9 @@ namespace Kerbside.Game.Cockpit;
 /// <summary>
 /// Puts the cockpit widgets into a level's canvas: top right (below the pause button) the control-scheme,
 /// camera and free-view buttons; bottom right the speedometer with its D/R marks and the horn and engine
-/// buttons; the on-screen steering wheel and pedals for the wheel and tilt schemes. Keys: K control scheme,
-/// C camera (the chase camera's own key), V free view, H horn (held), I engine.
+/// buttons; the on-screen steering wheel and pedals for the wheel and tilt schemes. Their keys and pad
+/// buttons are the player's bindings (by default K control scheme, C camera (the chase camera's own key),
+/// V free view, H horn (held), I engine).
 /// </summary>
 public static class CockpitHud
 {
@@ -43,15 +45,15 @@ public static class CockpitHud
         var controls = new CockpitControls { vehicle = vehicle };
 
         // Top right, below the pause button.
-        var schemeButton = MakeButton(scene, root.Transform, "ControlScheme", new Vector2(1, 0), new Vector2(-20, 96), new Vector2(64, 64), Sprites.Buttons, Key.K, GamepadButton.DpadLeft);
+        var schemeButton = MakeButton(scene, root.Transform, "ControlScheme", new Vector2(1, 0), new Vector2(-20, 96), new Vector2(64, 64), Sprites.Buttons, ControlAction.SteeringScheme);
         var scheme = schemeButton.GameObject.AddComponent<controllerManger>();
         scheme.thisImage = schemeButton;
         schemeButton.AddListener(scheme.changeControls);
         controls.scheme = scheme;
 
-        var cameraButton = MakeButton(scene, root.Transform, "CameraView", new Vector2(1, 0), new Vector2(-94, 96), new Vector2(64, 64), Sprites.Camera, Key.None, null);
+        var cameraButton = MakeButton(scene, root.Transform, "CameraView", new Vector2(1, 0), new Vector2(-94, 96), new Vector2(64, 64), Sprites.Camera, null);
         cameraButton.AddListener(controls.NextCameraView);
-        var freeButton = MakeButton(scene, root.Transform, "FreeView", new Vector2(1, 0), new Vector2(-168, 96), new Vector2(64, 64), Sprites.Camera, Key.V, GamepadButton.DpadRight);
+        var freeButton = MakeButton(scene, root.Transform, "FreeView", new Vector2(1, 0), new Vector2(-168, 96), new Vector2(64, 64), Sprites.Camera, ControlAction.FreeView);
         freeButton.Color = Color.FromHex("#f5c542");
         freeButton.AddListener(controls.ToggleFreeView);
 
@@ -70,8 +72,8 @@ public static class CockpitHud
         controls.gear = marks;
 
         // Horn and engine beside it.
-        // H clicks nothing: the controls sound the horn while it is held. The key still shows on the button.
-        var hornButton = MakeButton(scene, root.Transform, "Horn", new Vector2(1, 1), new Vector2(-222, -20), new Vector2(90, 90), Sprites.Horn, Key.H, null);
+        // Its key clicks nothing: the controls sound the horn while it is held. The key still shows on the button.
+        var hornButton = MakeButton(scene, root.Transform, "Horn", new Vector2(1, 1), new Vector2(-222, -20), new Vector2(90, 90), Sprites.Horn, ControlAction.Horn);
         var hornObject = hornButton.GameObject;
         var hornSource = hornObject.AddComponent<AudioSource>();
         hornSource.Clip = new AudioClip("horn", SoundRecipe.Horn, 0.8f);
@@ -83,7 +85,7 @@ public static class CockpitHud
         var cue = hornObject.AddComponent<HornCue>();
         (cue.Button, cue.Sound) = (hornButton, hornSource);
 
-        var engineButton = MakeButton(scene, root.Transform, "Engine", new Vector2(1, 1), new Vector2(-324, -20), new Vector2(90, 90), Sprites.EngineKey, Key.I, GamepadButton.DpadDown);
+        var engineButton = MakeButton(scene, root.Transform, "Engine", new Vector2(1, 1), new Vector2(-324, -20), new Vector2(90, 90), Sprites.EngineKey, ControlAction.Engine);
         var caption = MakeLabel(scene, engineButton.Transform, "Caption", "", 18f, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(80, 20));
         caption.Bold = true;
         caption.Outline = true;
@@ -93,7 +95,11 @@ public static class CockpitHud
         var hint = scene.CreateObject("EngineHint", engineButton.Transform).AddComponent<Image>();
         Place(hint, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(44, 44), new Vector2(0.5f, 1));
         (hint.Sprite, hint.Color, hint.BlocksPointer) = (Sprites.ArrowDown, Color.FromHex("#f5c542"), false);
-        MakeLabel(scene, hint.Transform, "Text", "Start engine (I)", 16f, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(160, 20)).Outline = true;
+        var hintText = MakeLabel(scene, hint.Transform, "Text", "", 16f, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(160, 20));
+        hintText.Outline = true;
+        var engineKeys = engineButton.GetComponent<BoundShortcut>()!;
+        (engineKeys.Hint, engineKeys.HintCaption) = (hintText, "Start engine");
+        engineKeys.Refresh();
         var engine = engineButton.GameObject.AddComponent<engineONoff>();
         (engine.btnText, engine.btn, engine.hand) = (caption, pulse, hint.GameObject);
         (caption.Text, caption.Color) = (engine.off, CockpitColors.Red);
@@ -146,23 +152,24 @@ public static class CockpitHud
         follow.bumper.offset = new Vector3(0f, 2f, 0f);
         follow.bumper.newCameraHeight = 1.5f;
         obj.AddComponent(follow);
+        obj.AddComponent<FreeViewAxes>().Follow = follow;
         obj.SetActive(false);
         return obj;
     }
 
-    private static Button MakeButton(Platform.Scenes.Scene scene, Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string sprite, Key key, GamepadButton? pad)
+    /// <summary>A cockpit button, clicked also by the keys and pad button bound to <paramref name="action"/> when it has one.</summary>
+    private static Button MakeButton(Platform.Scenes.Scene scene, Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string sprite, ControlAction? action)
     {
         var button = scene.CreateObject(name, parent).AddComponent<Button>();
         Place(button, anchor, offset, size, anchor);
         (button.Sprite, button.Color, button.CornerRadius) = (sprite, Color.White, 12f);
-        button.HotKey = key;
-        button.PadButton = pad;
+        if (action is { } bound) BoundShortcut.On(button, bound);
         return button;
     }
 
     private static void MakePedal(Platform.Scenes.Scene scene, Transform parent, string name, string sprite, Vector2 offset, bool brake, VehicleController? vehicle)
     {
-        var button = MakeButton(scene, parent, name, new Vector2(1, 1), offset, new Vector2(86, 130), sprite, Key.None, null);
+        var button = MakeButton(scene, parent, name, new Vector2(1, 1), offset, new Vector2(86, 130), sprite, null);
         button.Color = ButtonFace.WithAlpha(0.9f);
         var pedal = button.GameObject.AddComponent<OnScreenPedal>();
         (pedal.brake, pedal.vehicle) = (brake, vehicle);

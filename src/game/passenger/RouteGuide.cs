@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Storage;
@@ -8,15 +9,14 @@ namespace Kerbside.Game.Passenger;
 
 /// <summary>
 /// Guidance along a level's route: the marks painted on the road ahead of the bus (chevrons and a turn arrow
-/// before each junction where the route turns) disappear once the bus has passed them, <see cref="ToggleKey"/>
-/// shows or hides them all (remembered), and the wrong-way hint comes up while the bus is off the route or
+/// before each junction where the route turns) disappear once the bus has passed them, the route-marks key
+/// (L unless the player bound another) shows or hides them all (remembered), and the wrong-way hint comes up while the bus is off the route or
 /// driving it backwards.
 /// </summary>
 public sealed class RouteGuide : Component
 {
     /// <summary>Store key: 0 when the player has hidden the route marks; absent or 1 shows them.</summary>
     public const string ShownKey = "routeGuideShown";
-    public const Key ToggleKey = Key.L;
 
     /// <summary>Farther than this from the route's lane (metres) counts as off the route.</summary>
     public const float OffRouteDistance = 10f;
@@ -51,6 +51,7 @@ public sealed class RouteGuide : Component
     private Vector3 _lastPosition;
     private bool _havePosition;
     private VehicleController? _vehicle;
+    private DriveBindings _bindings = null!;
 
     /// <summary>Metres of the route the bus has covered.</summary>
     public float Progress => _progress;
@@ -60,6 +61,8 @@ public sealed class RouteGuide : Component
 
     /// <summary>Whether the wrong-way hint is up.</summary>
     public bool WrongWayShown => _wrongShown;
+
+    protected override void OnCreate() => _bindings = DriveBindings.For(Engine);
 
     protected override void OnStart()
     {
@@ -74,7 +77,7 @@ public sealed class RouteGuide : Component
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.WasPressed(ToggleKey)) Toggle();
+        if (_bindings.WasPressed(ControlAction.RouteMarks, Engine.Input)) Toggle();
         if (Path.Length < 2) return;
         var target = Target;
         if (target is null)

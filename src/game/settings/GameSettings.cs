@@ -14,6 +14,9 @@ public sealed class GameSettings
     public float EffectsVolume { get; private set; } = 1f;
     public bool Fullscreen { get; private set; }
 
+    /// <summary>Key bindings and the steering and pad options.</summary>
+    public ControlSettings Controls { get; } = new();
+
     /// <summary>Raised after any change, once the new values are saved.</summary>
     public event Action? Changed;
 
@@ -40,6 +43,7 @@ public sealed class GameSettings
         DisplaySettings.Use(backend);
         CameraSettings.Use(backend);
         AccessibilitySettings.Use(backend);
+        Controls.Use(backend);
         if (backend is null) return;
         MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
         EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
@@ -53,6 +57,7 @@ public sealed class GameSettings
         DisplaySettings.Reset();
         CameraSettings.Reset();
         AccessibilitySettings.Reset();
+        Controls.Reset();
         MusicVolume = 0.8f;
         EffectsVolume = 1f;
         Fullscreen = false;
@@ -84,5 +89,9 @@ public interface ISettingsBackend
     void SetFloat(string key, float value);
     void SetBool(string key, bool value);
     void SetString(string key, string value);
+
+    /// <summary>Logs once, naming the entry, that a value present in the file is not <paramref name="expected"/> and <paramref name="fallback"/> is used.</summary>
+    void Refuse(string key, string expected, string fallback);
+
     void Save();
 }

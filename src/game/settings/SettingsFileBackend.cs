@@ -13,5 +13,6 @@ public sealed class SettingsFileBackend(SettingsFile file) : ISettingsBackend
     public void SetFloat(string key, float value) => File.SetFloat(key, value);
     public void SetBool(string key, bool value) => File.SetBool(key, value);
     public void SetString(string key, string value) => File.SetString(key, value);
+    public void Refuse(string key, string expected, string fallback) => File.Refuse(key, expected, fallback);
     public void Save() => File.Save();
 }

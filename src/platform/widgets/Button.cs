@@ -17,6 +17,9 @@ public sealed class Button : Image
     /// <summary>Keyboard shortcut that clicks the button while it is visible.</summary>
     public Key HotKey { get; set; }
 
+    /// <summary>A second keyboard shortcut (an action bound to two keys); the hint shows <see cref="HotKey"/>.</summary>
+    public Key AltHotKey { get; set; }
+
     /// <summary>Gamepad shortcut that clicks the button while it is visible.</summary>
     public GamepadButton? PadButton { get; set; }
 

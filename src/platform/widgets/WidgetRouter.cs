@@ -182,14 +182,17 @@ public sealed class WidgetRouter
         for (int i = _buttons.Count - 1; i >= 0; i--)
         {
             var b = _buttons[i];
-            if (b.HotKey != Key.None && input.WasPressed(b.HotKey) && !ClaimedKey(b.HotKey, i)) { b.Click(); continue; }
+            if (ShortcutPressed(input, b.HotKey, i) || ShortcutPressed(input, b.AltHotKey, i)) { b.Click(); continue; }
             if (b.PadButton is { } pad && input.WasPadPressed(pad) && !ClaimedPad(pad, i)) b.Click();
         }
     }
 
+    private bool ShortcutPressed(InputState input, Key key, int index) =>
+        key != Key.None && input.WasPressed(key) && !ClaimedKey(key, index);
+
     private bool ClaimedKey(Key key, int index)
     {
-        for (int j = _buttons.Count - 1; j > index; j--) if (_buttons[j].HotKey == key) return true;
+        for (int j = _buttons.Count - 1; j > index; j--) if (_buttons[j].HotKey == key || _buttons[j].AltHotKey == key) return true;
         return false;
     }
 

@@ -1,4 +1,5 @@
 using Kerbside.Game.Cockpit;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Tests.Harness;
@@ -49,10 +50,10 @@ public class DriveInputMapperTests
     {
         var (world, _, player) = Build();
         using var _w = world;
-        DriveBindings.For(world.Engine).Throttle = new[] { Key.I };
+        Assert.True(ControlSettings.Of(world.Engine).Bind(ControlAction.Drive, 0, Key.J).Ok);
         world.Engine.Input.SetKey(Key.W, true);
         Assert.Equal(0f, player.ReadIntent().Throttle);
-        world.Engine.Input.SetKey(Key.I, true);
+        world.Engine.Input.SetKey(Key.J, true);
         Assert.Equal(1f, player.ReadIntent().Throttle);
     }
 
@@ -64,4 +65,74 @@ public class DriveInputMapperTests
     [InlineData(10f, 0, 1f)]
     public void Tilt_is_the_pointers_distance_from_the_windows_centre(float x, int width, float steer) =>
         Assert.Equal(steer, DriveInputMapper.TiltFromPointer(x, width, 0.8f), 3);
+
+    [Theory]
+    [InlineData(0.10f, 0.12f, 1f, 0f)]
+    [InlineData(0.56f, 0.12f, 1f, 0.5f)]
+    [InlineData(0.56f, 0.12f, 2f, 0.25f)]
+    [InlineData(1f, 0.3f, 3f, 1f)]
+    [InlineData(0.5f, 0f, 1f, 0.5f)]
+    public void The_stick_travel_past_its_dead_zone_is_bent_by_the_response_curve(float travel, float deadZone, float curve, float expected) =>
+        Assert.Equal(expected, DriveInputMapper.Response(travel, deadZone, curve), 3);
+
+    [Fact]
+    public void The_players_dead_zone_curve_and_sensitivity_reach_the_stick_steering()
+    {
+        var (world, _, player) = Build();
+        using var _w = world;
+        var c = ControlSettings.Of(world.Engine);
+        world.Engine.Input.SetAxis(GamepadAxis.LeftX, 0.2f);
+        Assert.True(player.ReadIntent().Steer > 0f);
+        c.SetStickDeadZone(0.21f);
+        Assert.Equal(0f, player.ReadIntent().Steer);
+
+        world.Engine.Input.SetAxis(GamepadAxis.LeftX, -0.605f);
+        c.SetStickCurve(2f);
+        Assert.Equal(-0.25f, R(player.ReadIntent().Steer));
+        c.SetSteeringSensitivity(2f);
+        Assert.Equal(-0.5f, R(player.ReadIntent().Steer));
+    }
+
+    [Fact]
+    public void Sensitivity_and_key_steering_at_speed_scale_the_buses_own_key_rates_and_the_defaults_leave_them()
+    {
+        var (world, bus, player) = Build();
+        using var _w = world;
+        var c = ControlSettings.Of(world.Engine);
+        float low = bus.SteerSpeed, high = bus.HighSpeedSteerSpeed;
+        player.ReadIntent();
+        Assert.Equal((low, high), (bus.SteerSpeed, bus.HighSpeedSteerSpeed));
+        c.SetSteeringSensitivity(1.5f);
+        c.SetKeySteeringAtSpeed(2f);
+        player.ReadIntent();
+        Assert.Equal((low * 1.5f, high * 3f), (bus.SteerSpeed, bus.HighSpeedSteerSpeed), new RoundedPair());
+        c.RestoreDefaults();
+        player.ReadIntent();
+        Assert.Equal((low, high), (bus.SteerSpeed, bus.HighSpeedSteerSpeed));
+    }
+
+    private sealed class RoundedPair : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    [Fact]
+    public void A_toggled_handbrake_is_set_by_one_press_and_released_by_the_next()
+    {
+        var (world, _, player) = Build();
+        using var _w = world;
+        var input = world.Engine.Input;
+        ControlSettings.Of(world.Engine).SetHandbrakeToggle(true);
+        input.Tap(Key.Space);
+        world.Step();
+        input.SetKey(Key.Space, false);
+        world.Step();
+        Assert.True(player.ReadIntent().Handbrake, "set by the first press");
+        input.SetPadButton(GamepadButton.East, true);
+        world.Step();
+        input.SetPadButton(GamepadButton.East, false);
+        world.Step(3);
+        Assert.False(player.ReadIntent().Handbrake, "released by the second");
+    }
 }

@@ -5,6 +5,7 @@ using Kerbside.Content.Hud;
 using Kerbside.Content.Models;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Passenger;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
@@ -261,6 +262,7 @@ public static class PassengerCity
     {
         var button = WidgetKit.CardButton(canvas, "gateButton", "Close doors", Key.E, GamepadButton.South,
             new Vector2(0f, -GateLift), handler.closeGatePlease, UiPalette.Accent, 300f);
+        BoundShortcut.On(button, ControlAction.Doors);
         button.Size = new Vector2(300f, 72f);
         var hide = button.GameObject.AddComponent<thisHIde>();
         button.AddListener(hide.hidethis);

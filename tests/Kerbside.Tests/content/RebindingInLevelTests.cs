@@ -1,0 +1,96 @@
+using Kerbside.Game.Cockpit;
+using Kerbside.Game.Settings;
+using Kerbside.Platform.Input;
+using Kerbside.Platform.Storage;
+using Kerbside.Platform.Vehicle;
+using Kerbside.Platform.Widgets;
+
+namespace Kerbside.Tests.Content;
+
+/// <summary>Keys the player bound in settings.json, at work on a shipped passenger level: driving, the cockpit and door buttons, their hints, and pause.</summary>
+public class RebindingInLevelTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-rebinding");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private ShippedLevel LevelWith(string json)
+    {
+        var path = Path.Combine(_dir.FullName, "settings.json");
+        File.WriteAllText(path, json);
+        var level = new ShippedLevel(parking: false, level: 0);
+        GameSettings.Of(level.Engine).Use(new SettingsFileBackend(SettingsFile.Load(path)));
+        level.StartDriving();
+        return level;
+    }
+
+    private static VehicleController Bus(ShippedLevel level) =>
+        level.Engine.FindFirst<DriveInputMapper>()!.GetComponent<VehicleController>()!;
+
+    private static Button ButtonNamed(ShippedLevel level, string name) =>
+        level.Engine.FindAll<Button>(includeInactive: true).Single(b => b.GameObject.Name == name);
+
+    [Fact]
+    public void A_rebound_drive_key_drives_the_bus_and_the_old_one_no_longer_does()
+    {
+        using var level = LevelWith("""{ "keysDrive": "J None", "keysSteerRight": "L None", "keysRouteMarks": "O None" }""");
+        var input = level.Engine.Input;
+        var bus = Bus(level);
+        input.SetKey(Key.W, true);
+        level.World.RunSeconds(2f);
+        input.SetKey(Key.W, false);
+        Assert.True(bus.Speed < 1f, $"W still drives: {bus.Speed:0.0} km/h");
+
+        input.SetKey(Key.J, true);
+        input.SetKey(Key.L, true);
+        level.World.RunSeconds(3f);
+        Assert.True(bus.Speed > 8f, $"J does not drive: {bus.Speed:0.0} km/h");
+        Assert.True(bus.SteerInput > 0.5f, $"L does not steer right: {bus.SteerInput:0.00}");
+    }
+
+    [Fact]
+    public void Buttons_and_hint_texts_show_and_answer_the_bound_keys()
+    {
+        using var level = LevelWith("""{ "keysEngine": "U None", "padEngine": "West", "keysDoors": "G None", "keysFreeView": "B N", "keysPause": "Escape P" }""");
+        var engineButton = ButtonNamed(level, "Engine");
+        Assert.Equal((Key.U, GamepadButton.West), (engineButton.HotKey, engineButton.PadButton!.Value));
+        Assert.Equal("Start engine (U)", engineButton.GetComponent<BoundShortcut>()!.Hint!.Text);
+        var doors = ButtonNamed(level, "gateButton");
+        doors.GameObject.SetActive(true);
+        Assert.Equal(Key.G, doors.HotKey);
+        var bindings = DriveBindings.For(level.Engine);
+        Assert.StartsWith("Press G (or A on a gamepad) to close the doors", Kerbside.Content.Scenes.Menus.LoadingScene.Tip(1, bindings));
+        Assert.Equal("Press C to change the camera, H for the horn.", Kerbside.Content.Scenes.Menus.LoadingScene.Tip(3, bindings));
+        var free = ButtonNamed(level, "FreeView");
+        Assert.Equal((Key.B, Key.N), (free.HotKey, free.AltHotKey));
+
+        var bus = Bus(level);
+        Assert.True(bus.EngineRunning);
+        level.Engine.Input.Tap(Key.U);
+        level.World.Step(2);
+        Assert.False(bus.EngineRunning);
+        level.Engine.Input.Tap(Key.I);
+        level.World.Step(2);
+        Assert.False(bus.EngineRunning);
+
+        var controls = level.Engine.FindFirst<CockpitControls>()!;
+        level.Engine.Input.Tap(Key.N);
+        level.World.Step(2);
+        Assert.True(controls.FreeViewActive);
+
+        // A second pause key pauses and resumes like Esc.
+        var pause = level.Engine.FindAll<ModalPanel>(includeInactive: true).Single(p => p.GameObject.Name == "pauseMenu").GameObject;
+        level.Engine.Input.Tap(Key.P);
+        level.World.Step(2);
+        Assert.True(pause.ActiveSelf);
+        level.Engine.Input.Tap(Key.P);
+        level.World.Step(2);
+        Assert.False(pause.ActiveSelf);
+
+        // A change while playing shows at once.
+        Assert.True(ControlSettings.Of(level.Engine).Bind(ControlAction.Engine, 0, Key.Y).Ok);
+        level.World.Step();
+        Assert.Equal(Key.Y, engineButton.HotKey);
+        Assert.Equal("Start engine (Y)", engineButton.GetComponent<BoundShortcut>()!.Hint!.Text);
+    }
+}
