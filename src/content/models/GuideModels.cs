@@ -5,14 +5,15 @@ namespace Kerbside.Content.Models;
 
 /// <summary>
 /// Route guidance painted on the road: a chevron pointing along the lane (+z) and a turn arrow (a shaft up the
-/// lane bending left or right at its head), on their own layer just above the lane paint.
+/// lane bending left or right at its head), on their own layer just above the lane paint; white, coloured by
+/// their renderer's tint in the player's cue palette.
 /// </summary>
 public static class GuideModels
 {
     public static Mesh ChevronMesh() => MeshCache.Get("guide.chevron", b =>
     {
         const float y = GroundLayers.Guide, half = 1.4f, depth = 3.6f, notch = 1.5f;
-        var c = Palette.GuideAmber;
+        var c = Color.White;
         var left = new Vector3(-half, y, -depth * 0.5f);
         var right = new Vector3(half, y, -depth * 0.5f);
         var tip = new Vector3(0f, y, depth * 0.5f);
@@ -26,7 +27,7 @@ public static class GuideModels
     {
         const float y = GroundLayers.Guide, shaft = 0.45f;
         float s = right ? 1f : -1f;
-        var c = Palette.GuideAmber;
+        var c = Color.White;
         // Shaft up the lane, then across towards the turn.
         Quad(b, new Vector3(-shaft, y, -2.5f), new Vector3(shaft, y, -2.5f), new Vector3(shaft, y, 1.2f), new Vector3(-shaft, y, 1.2f), c);
         float x0 = s > 0 ? -shaft : -0.6f, x1 = s > 0 ? 0.6f : shaft;

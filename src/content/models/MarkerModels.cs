@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Rendering;
@@ -19,19 +20,19 @@ public static class MarkerModels
     /// <summary>
     /// A route marker: a glowing translucent column (child "Column") with a chevron pointing down at the road
     /// (child "Chevron", bobbing and turning by its <see cref="MarkerMotion"/>). Unlit, so it reads in any weather.
+    /// In the player's cue palette.
     /// </summary>
-    public static GameObject RouteMarker(Scene scene, Transform? parent, Vector3 position, Color? color = null)
+    public static GameObject RouteMarker(Scene scene, Transform? parent, Vector3 position)
     {
-        var tint = color ?? Palette.GuideGreen;
         var root = scene.CreateObject("RouteMarker", parent);
         root.Transform.LocalPosition = position;
         var column = ModelObjects.Create(scene, "Column", root.Transform, null, Vector3.Zero);
         var r = ModelObjects.AddTranslucent(column, ColumnMesh(), 0.3f, unlit: true);
-        r.Tint = tint.WithAlpha(0.3f);
+        CueTint.On(r, Cue.Ready, Palette.GuideGreen.WithAlpha(0.3f).A);
         var chevron = ModelObjects.Create(scene, "Chevron", root.Transform, ChevronMesh(), new Vector3(0, 4.5f, 0));
         var cr = chevron.GetComponent<MeshRenderer>()!;
         cr.Unlit = true;
-        cr.Tint = tint;
+        CueTint.On(cr, Cue.Ready);
         root.AddComponent<MarkerMotion>().Target = chevron.Transform;
         return root;
     }

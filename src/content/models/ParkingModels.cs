@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Rendering;
@@ -166,19 +167,19 @@ public static class ParkingModels
 
     /// <summary>Green ring with a tick, lying flat: the vehicle is lined up and ready. Unlit.</summary>
     public static GameObject ReadyRing(Scene scene, Transform? parent, Vector3 position) =>
-        Guide(scene, parent, "ReadyRing", ReadyRingMesh(), position, Palette.GuideGreen);
+        Guide(scene, parent, "ReadyRing", ReadyRingMesh(), position, Cue.Ready);
 
     /// <summary>Red cross, standing upright facing local +z: wrong way (reverse in). Unlit.</summary>
     public static GameObject WrongWayCross(Scene scene, Transform? parent, Vector3 position) =>
-        Guide(scene, parent, "WrongWayCross", WrongWayMesh(), position, Palette.GuideRed);
+        Guide(scene, parent, "WrongWayCross", WrongWayMesh(), position, Cue.Wrong);
 
-    private static GameObject Guide(Scene scene, Transform? parent, string name, Mesh mesh, Vector3 position, Color color)
+    private static GameObject Guide(Scene scene, Transform? parent, string name, Mesh mesh, Vector3 position, Cue cue)
     {
         var obj = ModelObjects.Create(scene, name, parent, mesh, position);
         var r = obj.GetComponent<MeshRenderer>()!;
         r.Unlit = true;
         r.CastShadows = false;
-        r.Tint = color;
+        CueTint.On(r, cue);
         return obj;
     }
 

@@ -6,7 +6,7 @@ using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Parking;
 
-/// <summary>Floats over the player's vehicle and points to the bay; it turns green once the bay is close.</summary>
+/// <summary>Floats over the player's vehicle and points to the bay; it turns the ready colour once the bay is close.</summary>
 public sealed class GuideArrow : Component
 {
     public const float Height = 4.6f;
@@ -14,8 +14,6 @@ public sealed class GuideArrow : Component
 
     public Transform? Bay;
     public Platform.Rendering.MeshRenderer? Look;
-    public Platform.Rendering.Color NearTint;
-    public Platform.Rendering.Color FarTint;
     private VehicleController? _vehicle;
     private float _t;
 
@@ -33,7 +31,7 @@ public sealed class GuideArrow : Component
         if (to.LengthSquared() > 0.01f) Transform.Rotation = MathX.LookRotation(to, Vector3.UnitY);
         if (Look is not null)
         {
-            Look.Tint = to.Length() < NearDistance ? NearTint : FarTint;
+            Look.Tint = CueColors.Of(to.Length() < NearDistance ? Cue.Ready : Cue.Guide);
         }
     }
 }

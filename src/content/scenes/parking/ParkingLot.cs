@@ -5,6 +5,7 @@ using Kerbside.Content.Prefabs;
 using Kerbside.Content.Ui;
 using Kerbside.Game.Hazards;
 using Kerbside.Game.Parking;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
@@ -176,7 +177,7 @@ public static class ParkingLot
         glow.Transform.LocalScale = new Vector3(bayShape.Width - 0.4f, 1f, bayShape.Length - 0.4f);
         var glowLook = glow.AddComponent<MeshRenderer>();
         glowLook.Mesh = ParkingProps.BayGlow;
-        glowLook.Tint = new Color(255, 255, 255, 110);
+        CueTint.On(glowLook, Cue.Bay, 110);
         glowLook.Unlit = true;
         glowLook.CastShadows = false;
 
@@ -199,8 +200,6 @@ public static class ParkingLot
         var guide = arrow.AddComponent<GuideArrow>();
         guide.Bay = bay.Transform;
         guide.Look = arrowLook;
-        guide.NearTint = Palette.GuideGreen;
-        guide.FarTint = Palette.GuideAmber;
 
         var manager = bay.AddComponent<parkingManager>();
         manager.actionCamera = actionCamera;

@@ -18,7 +18,7 @@ public static class ParkingProps
     private static readonly Dictionary<(Vector3, Color, Color), Mesh> Walls = new();
 
     /// <summary>A glowing rectangle marking the bay from afar (scaled to the bay), between the asphalt and the bay's paint.</summary>
-    public static Mesh BayGlow => _glow ??= new MeshBuilder().Box(new Vector3(0, GroundLayers.Glow - 0.0025f, 0), new Vector3(1f, 0.005f, 1f), new Color(90, 220, 120)).Build("bayGlow");
+    public static Mesh BayGlow => _glow ??= new MeshBuilder().Box(new Vector3(0, GroundLayers.Glow - 0.0025f, 0), new Vector3(1f, 0.005f, 1f), Color.White).Build("bayGlow");
 
     public static Mesh KerbRun(float length)
     {

@@ -186,7 +186,7 @@ public static class PassengerCity
     {
         var marker = MarkerModels.RouteMarker(scene, parent, at);
         marker.Name = "marker" + (parent.ChildCount - 1);
-        marker.AddComponent<MinimapMarker>();
+        CueTint.On(marker.AddComponent<MinimapMarker>(), Cue.Stop);
         marker.SetActive(shown);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Content.Models;
 using Kerbside.Content.Ui;
 using Kerbside.Game.Passenger;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Rendering;
@@ -103,6 +104,7 @@ public static class RouteGuidance
         look.Mesh = mesh;
         look.Unlit = true;
         look.CastShadows = false;
+        CueTint.On(look, Cue.Guide);
         return obj;
     }
 
