@@ -36,8 +36,9 @@ internal static unsafe class GlfwButtonHook
             s_previous = setButtonCallback(window, &OnButton);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e)
         {
+            // Whatever goes wrong here, the game plays on with raylib's own per-frame clicks.
             GameLog.Debug("Short clicks: " + e.Message);
             return false;
         }
