@@ -59,6 +59,8 @@ public sealed class SettingsPanel : Component
             () => { panel.Settings.SetFullscreen(!panel.Settings.Fullscreen); panel.Refresh(); }, Key.F, GamepadButton.West);
         panel.FullscreenCaption = WidgetKit.Text(fullscreen.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(420, 56));
 
+        WidgetKit.Button(card.Transform, "AccessibilityPageButton", AccessibilitySettingsPage.Title, WidgetKit.Top, new Vector2(0, 350), new Vector2(420, 56),
+            UiPalette.Primary, () => panel.AccessibilityPage?.Open(), Key.I, GamepadButton.North, 24f);
         WidgetKit.Button(card.Transform, "Controls", "Controls", new Vector2(0.5f, 1f), new Vector2(-228, -30), new Vector2(140, 60), UiPalette.Primary,
             () => panel.HelpPage?.SetActive(true), Key.K, GamepadButton.RightBumper, 24f);
         WidgetKit.Button(card.Transform, "DisplayPage", "Display", new Vector2(0.5f, 1f), new Vector2(-76, -30), new Vector2(140, 60), UiPalette.Primary,

@@ -69,9 +69,10 @@ public class AccessibilitySettingsTests : IDisposable
         game.Open(SceneNames.StartMenu, frames: 30);
         SettingsPanel.Open(game.Engine.Scenes.ActiveScene!);
         game.World.Step(2);
-        var page = game.Find<SettingsPanel>().AccessibilityPage!;
-        page.Open();
+        game.ButtonNamed("AccessibilityPageButton").Click();
         game.World.Step(2);
+        var page = game.Find<SettingsPanel>().AccessibilityPage!;
+        Assert.True(page.GameObject.ActiveInHierarchy);
         ScreenLayout.AssertClean(game.Engine, "accessibility");
 
         game.ButtonNamed("UiScaleUp").Click();
