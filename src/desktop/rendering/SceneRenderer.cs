@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Group> _activeGroups = new();
     private readonly BlobShadows _shadows = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _sorted = new();
+    // Dry and wet programs; the frame's weather picks one pair.
+    private Program _litDry, _instDry, _litGlint, _instGlint;
     private Shader _lit, _instanced;
     private Material _litMat, _instMat;
     private ShaderSlots _litSlots, _instSlots;
@@ -41,6 +43,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Count;
     }
 
+    private readonly record struct Program(Shader Shader, ShaderSlots Slots);
+
     private struct ShaderSlots
     {
         public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogStart, FogEnd, Unlit, Snow, Wet;
@@ -53,17 +57,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Load()
     {
-        _lit = LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs);
-        _instanced = LoadShaderFromMemory(Shaders.InstancedVs, Shaders.LitFs);
-        if (!Valid(_lit) || !Valid(_instanced)) throw new InvalidOperationException("The world shaders did not compile on this graphics driver.");
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_instanced, "instanceTransform");
-        _litSlots = Slots(_lit);
-        _instSlots = Slots(_instanced);
+        _litDry = LoadProgram(Shaders.LitVs, Shaders.LitFs, instanced: false);
+        _instDry = LoadProgram(Shaders.InstancedVs, Shaders.LitFs, instanced: true);
+        _litGlint = LoadProgram(Shaders.LitVs, Shaders.WetFs, instanced: false);
+        _instGlint = LoadProgram(Shaders.InstancedVs, Shaders.WetFs, instanced: true);
         _litMat = LoadMaterialDefault();
-        _litMat.Shader = _lit;
         _instMat = LoadMaterialDefault();
-        _instMat.Shader = _instanced;
+        UsePrograms(wet: false);
         _shadows.Load();
+    }
+
+    private static Program LoadProgram(string vs, string fs, bool instanced)
+    {
+        var shader = LoadShaderFromMemory(vs, fs);
+        if (!Valid(shader)) throw new InvalidOperationException("The world shaders did not compile on this graphics driver.");
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        return new Program(shader, Slots(shader));
+    }
+
+    /// <summary>The glint on wet ground is the only light worked out per pixel; dry frames skip it altogether.</summary>
+    private void UsePrograms(bool wet)
+    {
+        var lit = wet ? _litGlint : _litDry;
+        var inst = wet ? _instGlint : _instDry;
+        _lit = lit.Shader;
+        _litSlots = lit.Slots;
+        _instanced = inst.Shader;
+        _instSlots = inst.Slots;
+        _litMat.Shader = _lit;
+        _instMat.Shader = _instanced;
     }
 
     private static bool Valid(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
@@ -210,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = RlSpace.ToVector(s.FogColor);
         float fogStart = fog ? s.FogStart : 1e6f, fogEnd = fog ? s.FogEnd : 2e6f;
         var viewPos = RlSpace.ToRl(eye);
+        UsePrograms(wet: s.Wetness > 0f);
         Common(_lit, _litSlots);
         Common(_instanced, _instSlots);
 
@@ -429,7 +452,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _chunks.Dispose();
         _shadows.Dispose();
-        if (_lit.Id != 0) UnloadShader(_lit);
-        if (_instanced.Id != 0) UnloadShader(_instanced);
+        foreach (var p in new[] { _litDry, _instDry, _litGlint, _instGlint })
+            if (p.Shader.Id != 0) UnloadShader(p.Shader);
     }
 }
