@@ -36,5 +36,6 @@ public static class ProcessState
         DisplaySettings.Reset();
         CameraSettings.Reset();
         AccessibilitySettings.Reset();
+        QualitySettings.Reset();
     }
 }

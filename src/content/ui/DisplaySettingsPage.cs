@@ -8,7 +8,7 @@ namespace Kerbside.Content.Ui;
 
 /// <summary>
 /// The settings' "Display and performance" page: vertical sync, frame cap, render scale (the 3D world drawn
-/// smaller and scaled up; the interface stays sharp) and the performance panel. Each change is saved and
+/// smaller and scaled up; the interface stays sharp), the performance panel and the quality preset. Each change is saved and
 /// applied at once.
 /// </summary>
 public sealed class DisplaySettingsPage : Component
@@ -19,6 +19,7 @@ public sealed class DisplaySettingsPage : Component
     public Label? FrameCapCaption;
     public Label? RenderScaleValue;
     public Label? PanelCaption;
+    public Label? QualityCaption;
 
     /// <summary>Builds the page as a layer of its own over <paramref name="parent"/>, closed.</summary>
     public static DisplaySettingsPage Build(Transform parent)
@@ -34,7 +35,8 @@ public sealed class DisplaySettingsPage : Component
             () => DisplaySettings.SetRenderScale(DisplaySettings.RenderScale + DisplaySettings.RenderScaleStep), page.Refresh);
         page.PanelCaption = SettingsRows.Toggle(c, "PerformancePanel", 324, Key.P, GamepadButton.LeftBumper,
             () => DisplaySettings.SetPerformancePanel(!DisplaySettings.PerformancePanel), page.Refresh);
-        SettingsRows.Footer(c, layer.GameObject, DisplaySettings.RestoreDefaults, page.Refresh);
+        page.QualityCaption = SettingsRows.Toggle(c, "Quality", 396, Key.Q, GamepadButton.LeftStick, QualitySettings.Next, page.Refresh);
+        SettingsRows.Footer(c, layer.GameObject, () => { DisplaySettings.RestoreDefaults(); QualitySettings.RestoreDefaults(); }, page.Refresh);
 
         page.Refresh();
         layer.GameObject.SetActive(false);
@@ -54,5 +56,6 @@ public sealed class DisplaySettingsPage : Component
         if (FrameCapCaption is not null) FrameCapCaption.Text = "Frame cap: " + DisplaySettings.FrameCapText(DisplaySettings.FrameCap);
         if (RenderScaleValue is not null) RenderScaleValue.Text = SettingSteps.Percent(DisplaySettings.RenderScale);
         if (PanelCaption is not null) PanelCaption.Text = DisplaySettings.PerformancePanel ? "Performance panel (F3): On" : "Performance panel (F3): Off";
+        if (QualityCaption is not null) QualityCaption.Text = "Quality: " + QualitySettings.Name(QualitySettings.Preset);
     }
 }

@@ -55,6 +55,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ChunkCount => _chunks.Chunks.Count;
     public int VisibleVertices { get; private set; }
 
+    /// <summary>The quality preset's values, taken from the player's setting at the start of each main view.</summary>
+    internal RenderQuality Quality { get; private set; } = RenderQuality.Medium;
+
+    /// <summary>Rain or snow particles drawn per frame at the current quality.</summary>
+    internal int WeatherParticleCount => _weather.Count;
+
+    /// <summary>Takes the player's quality preset; every main view calls it, so a change shows on the next frame.</summary>
+    internal void ApplyQuality()
+    {
+        Quality = RenderQuality.For(Kerbside.Game.Settings.QualitySettings.Preset);
+        _weather.Count = Quality.WeatherParticles;
+    }
+
+    /// <summary>Where the fog starts in the main view: the level's, scaled by the draw distance.</summary>
+    internal float FogStartOf(RenderSettings s) => s.FogStart * Quality.DrawDistance;
+
+    /// <summary>Where the fog is full in the main view, and nothing is drawn past it.</summary>
+    internal float FogEndOf(RenderSettings s) => s.FogEnd * Quality.DrawDistance;
+
     public void Load()
     {
         _litDry = LoadProgram(Shaders.LitVs, Shaders.LitFs, instanced: false);
@@ -112,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The main view: sky, world, weather, all in the current render target.</summary>
     public void DrawMain(SceneCollector scene, RenderSettings settings, int width, int height, float realDt, float shakeSeconds, long frame)
     {
+        ApplyQuality();
         var zenith = RlSpace.ToRl(settings.Sky.Zenith);
         var horizon = RlSpace.ToRl(settings.Sky.Horizon);
         ClearBackground(horizon);
@@ -131,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(view.Rl);
         SetFrameUniforms(settings, view.Eye, fog: true);
-        DrawWorld(WorldPass.ForMainView(scene, view, settings));
+        DrawWorld(WorldPass.ForMainView(scene, view, settings, Quality, FogStartOf(settings), FogEndOf(settings)));
         _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt);
         EndMode3D();
     }
@@ -230,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunColor = RlSpace.ToVector(s.SunColor);
         var ambient = RlSpace.ToVector(s.Ambient);
         var fogColor = RlSpace.ToVector(s.FogColor);
-        float fogStart = fog ? s.FogStart : 1e6f, fogEnd = fog ? s.FogEnd : 2e6f;
+        float fogStart = fog ? FogStartOf(s) : 1e6f, fogEnd = fog ? FogEndOf(s) : 2e6f;
         var viewPos = RlSpace.ToRl(eye);
         UsePrograms(wet: s.Wetness > 0f);
         Common(_lit, _litSlots);
@@ -277,9 +297,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly bool CullBeyondFog;
         /// <summary>Snow on the static scenery; an overlay (the minimap) keeps its roads clear.</summary>
         public readonly float SnowCover;
+        /// <summary>Where the fog is full.</summary>
+        public readonly float FogEnd;
 
-        private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover)
+        private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover, float fogEnd)
         {
+            FogEnd = fogEnd;
             Scene = scene;
             View = view;
             Settings = settings;
@@ -289,15 +312,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SnowCover = snowCover;
         }
 
-        public static WorldPass ForMainView(SceneCollector scene, in View view, RenderSettings settings)
+        public static WorldPass ForMainView(SceneCollector scene, in View view, RenderSettings settings, in RenderQuality quality, float fogStart, float fogEnd)
         {
             // Small props fade into the fog well before its end; past this they are not worth their vertices.
-            float detail = settings.FogStart + (settings.FogEnd - settings.FogStart) * 0.45f;
-            return new(scene, view, settings, detail > 0 ? detail * detail : float.MaxValue, shadows: true, cullBeyondFog: true, settings.SnowCover);
+            float detail = fogStart + (fogEnd - fogStart) * quality.DetailShare;
+            return new(scene, view, settings, detail > 0 ? detail * detail : float.MaxValue, shadows: quality.BlobShadows, cullBeyondFog: true, settings.SnowCover, fogEnd);
         }
 
         public static WorldPass ForOverlay(SceneCollector scene, in View view, RenderSettings settings) =>
-            new(scene, view, settings, float.MaxValue, shadows: false, cullBeyondFog: false, snowCover: 0f);
+            new(scene, view, settings, float.MaxValue, shadows: false, cullBeyondFog: false, snowCover: 0f, fogEnd: float.MaxValue);
     }
 
     private void DrawWorld(in WorldPass pass)
@@ -312,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = chunks[i];
             if (!view.Frustum.Intersects(c.Center, c.Radius)) continue;
             // Wholly inside the full fog it would draw as plain fog colour: skip its vertices.
-            if (pass.CullBeyondFog && Vector3.Distance(c.Center, view.Eye) - c.Radius > settings.FogEnd) continue;
+            if (pass.CullBeyondFog && Vector3.Distance(c.Center, view.Eye) - c.Radius > pass.FogEnd) continue;
             LitState(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
             DrawMesh(c.Gpu, _litMat, Matrix4x4.Identity);
             DrawCalls++;

@@ -8,17 +8,26 @@ namespace Kerbside.Desktop.Rendering;
 /// <summary>Rain streaks or snowflakes in a box that travels with the camera; one batched draw.</summary>
 internal sealed class WeatherParticles
 {
-    private const int Count = 900;
+    /// <summary>The most particles any quality asks for.</summary>
+    public const int MaxCount = 1400;
     private const float HalfBox = 22f;
     private const float BoxHeight = 18f;
-    private readonly Vector3[] _offsets = new Vector3[Count];
-    private readonly float[] _phase = new float[Count];
+    private readonly Vector3[] _offsets = new Vector3[MaxCount];
+    private readonly float[] _phase = new float[MaxCount];
     private float _fall;
+    private int _count = 900;
+
+    /// <summary>Particles drawn: the first ones of one random field, so fewer thin it out evenly.</summary>
+    public int Count
+    {
+        get => _count;
+        set => _count = Math.Clamp(value, 0, MaxCount);
+    }
 
     public WeatherParticles()
     {
         var rng = new Random(7);
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < MaxCount; i++)
         {
             _offsets[i] = new Vector3((float)rng.NextDouble() * 2 * HalfBox, (float)rng.NextDouble() * BoxHeight, (float)rng.NextDouble() * 2 * HalfBox);
             _phase[i] = (float)rng.NextDouble() * MathF.Tau;
@@ -27,7 +36,7 @@ internal sealed class WeatherParticles
 
     public void Draw(Precipitation kind, Vector3 eye, Vector3 forward, float dt)
     {
-        if (kind == Precipitation.None) return;
+        if (kind == Precipitation.None || _count == 0) return;
         bool rain = kind == Precipitation.Rain;
         float speed = rain ? 16f : 1.6f;
         _fall = (_fall + dt * speed) % BoxHeight;
@@ -39,7 +48,14 @@ internal sealed class WeatherParticles
         Rlgl.Begin(rain ? DrawMode.Lines : DrawMode.Quads);
         Rlgl.Color4ub(streak.R, streak.G, streak.B, streak.A);
         float time = (float)Raylib.GetTime();
-        for (int i = 0; i < Count; i++)
+        int count = _count;
+        // Flakes are seen from both sides: one quad each with face culling off, not two windings.
+        if (!rain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+        }
+        for (int i = 0; i < count; i++)
         {
             var o = _offsets[i];
             float y = o.Y - _fall;
@@ -66,13 +82,12 @@ internal sealed class WeatherParticles
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (!rain) Rlgl.EnableBackfaceCulling();
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
-        // Both windings, so flakes show from either side without touching the cull state.
         Rlgl.Vertex3f(a.X, a.Y, a.Z); Rlgl.Vertex3f(b.X, b.Y, b.Z); Rlgl.Vertex3f(c.X, c.Y, c.Z); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        Rlgl.Vertex3f(a.X, a.Y, a.Z); Rlgl.Vertex3f(d.X, d.Y, d.Z); Rlgl.Vertex3f(c.X, c.Y, c.Z); Rlgl.Vertex3f(b.X, b.Y, b.Z);
     }
 
     private static float Wrap(float v)

@@ -44,6 +44,7 @@ public sealed class GameSettings
         CameraSettings.Use(backend);
         AccessibilitySettings.Use(backend);
         Controls.Use(backend);
+        QualitySettings.Use(backend);
         if (backend is null) return;
         MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
         EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
@@ -58,6 +59,7 @@ public sealed class GameSettings
         CameraSettings.Reset();
         AccessibilitySettings.Reset();
         Controls.Reset();
+        QualitySettings.Reset();
         MusicVolume = 0.8f;
         EffectsVolume = 1f;
         Fullscreen = false;
