@@ -146,12 +146,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var horizonPoint = view.Eye + Flat(cam.Transform.Forward) * 1000f;
         var hp = GetWorldToScreenEx(RlSpace.ToRl(horizonPoint), view.Rl, width, height);
         float hy = Math.Clamp(float.IsFinite(hp.Y) ? hp.Y : height * 0.5f, height * 0.15f, height * 1.0f);
-        DrawRectangleGradientV(0, 0, width, (int)hy, zenith, horizon);
 
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(view.Rl);
         SetFrameUniforms(settings, view.Eye, fog: true);
-        DrawWorld(WorldPass.ForMainView(scene, view, settings, Quality, FogStartOf(settings), FogEndOf(settings)));
+        DrawWorld(WorldPass.ForMainView(scene, view, settings, Quality, FogStartOf(settings), FogEndOf(settings), new SkyBand(width, height, hy, zenith, horizon)));
         _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt);
         EndMode3D();
     }
@@ -299,10 +298,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly float SnowCover;
         /// <summary>Where the fog is full.</summary>
         public readonly float FogEnd;
+        /// <summary>The sky gradient, filled in behind the world once it is drawn; null keeps the plain clear.</summary>
+        public readonly SkyBand? Sky;
 
-        private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover, float fogEnd)
+        private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover, float fogEnd, SkyBand? sky)
         {
             FogEnd = fogEnd;
+            Sky = sky;
             Scene = scene;
             View = view;
             Settings = settings;
@@ -312,15 +314,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SnowCover = snowCover;
         }
 
-        public static WorldPass ForMainView(SceneCollector scene, in View view, RenderSettings settings, in RenderQuality quality, float fogStart, float fogEnd)
+        public static WorldPass ForMainView(SceneCollector scene, in View view, RenderSettings settings, in RenderQuality quality, float fogStart, float fogEnd, SkyBand sky)
         {
             // Small props fade into the fog well before its end; past this they are not worth their vertices.
             float detail = fogStart + (fogEnd - fogStart) * quality.DetailShare;
-            return new(scene, view, settings, detail > 0 ? detail * detail : float.MaxValue, shadows: quality.BlobShadows, cullBeyondFog: true, settings.SnowCover, fogEnd);
+            return new(scene, view, settings, detail > 0 ? detail * detail : float.MaxValue, shadows: quality.BlobShadows, cullBeyondFog: true, settings.SnowCover, fogEnd, sky);
         }
 
         public static WorldPass ForOverlay(SceneCollector scene, in View view, RenderSettings settings) =>
-            new(scene, view, settings, float.MaxValue, shadows: false, cullBeyondFog: false, snowCover: 0f, fogEnd: float.MaxValue);
+            new(scene, view, settings, float.MaxValue, shadows: false, cullBeyondFog: false, snowCover: 0f, fogEnd: float.MaxValue, sky: null);
     }
 
     private void DrawWorld(in WorldPass pass)
@@ -389,8 +391,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_groups.Count > 512) PruneGroups();
 
+        if (pass.Sky is { } sky) DrawSkyBehind(sky);
         if (pass.Shadows && _shadows.Place(view.Frustum, view.Eye) > 0) DrawShadows();
         DrawTranslucent(pass.Scene, view);
+    }
+
+    /// <summary>The sky's gradient band across the top of the window, down to the horizon line at <see cref="HorizonY"/>.</summary>
+    internal readonly record struct SkyBand(int Width, int Height, float HorizonY, Raylib_cs.Color Zenith, Raylib_cs.Color Horizon);
+
+    // Just in front of the cleared depth: only pixels no scenery covers pass the depth test.
+    private const float SkyDepth = -0.99999f;
+
+    /// <summary>
+    /// The sky drawn after the opaque world, at the back of the depth range, so it shades only the pixels the
+    /// world left clear instead of a band the buildings then paint over. Before the translucent meshes, which
+    /// leave the depth as it was.
+    /// </summary>
+    private static void DrawSkyBehind(in SkyBand sky)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Set directly: rlgl's matrix stack is shared by both modes and pushes the model view into a separate transform.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, sky.Width, sky.Height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        float w = sky.Width, h = sky.HorizonY;
+        Rlgl.Color4ub(sky.Zenith.R, sky.Zenith.G, sky.Zenith.B, 255);
+        Rlgl.Vertex3f(0, 0, SkyDepth);
+        Rlgl.Color4ub(sky.Horizon.R, sky.Horizon.G, sky.Horizon.B, 255);
+        Rlgl.Vertex3f(0, h, SkyDepth);
+        Rlgl.Vertex3f(w, h, SkyDepth);
+        Rlgl.Color4ub(sky.Zenith.R, sky.Zenith.G, sky.Zenith.B, 255);
+        Rlgl.Vertex3f(w, 0, SkyDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private void DrawShadows()
