@@ -39,10 +39,9 @@ public static class FrameBudgetBench
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var opened = WindowOpener.Open(1280, 720, "Kerbside frame budget", ConfigFlags.ResizableWindow);
+        var opened = WindowOpener.OpenAsGame(1280, 720, "Kerbside frame budget");
         if (opened is null) { Console.Error.WriteLine("the window could not be opened"); return 1; }
         SetTargetFPS(0);
-        SetExitKey(KeyboardKey.Null);
         Console.WriteLine($"renderer {opened.Value.Renderer}, multisampling {(opened.Value.Multisampled ? "4x" : "off")}, 1280x720, " +
             $"{frames} measured frames per scene after {warmup} warm-up, game and bare loop in blocks of {Block}, {Environment.ProcessorCount} cores");
         Console.WriteLine($"{"scene",-22} {"p50",7} {"p99",7} {"max",7} {"cpu/fr",7} {"bare99",7} {"ratio",6}");

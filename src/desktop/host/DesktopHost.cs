@@ -135,11 +135,9 @@ public sealed class DesktopHost
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         DisplaySettings.Use(new SettingsFileBackend(data.Settings));
-        if (WindowOpener.Open(settings.Width, settings.Height, GameInfo.Title, DisplayApplier.OpeningFlags(ConfigFlags.ResizableWindow)) is null)
+        if (WindowOpener.OpenAsGame(settings.Width, settings.Height, GameInfo.Title) is null)
             return Fail("the window could not be opened on this display.");
         FitToMonitor(settings);
-        SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         if (settings.Fullscreen) ToggleBorderlessWindowed();
 
         var audio = RaylibAudioBackend.TryCreate();
