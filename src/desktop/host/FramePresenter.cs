@@ -42,7 +42,24 @@ internal sealed class FramePresenter : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Collect(engine);
         Renderer.Prepare(Scene);
+        PreloadWaitingScene(engine);
         _collectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>A level's meshes go up while its loading screen still runs, in slices of this much.</summary>
+    public static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(6);
+
+    private Engine? _held;
+
+    /// <summary>A scene built behind the loading screen goes live only once its meshes are on the GPU.</summary>
+    private void PreloadWaitingScene(Engine engine)
+    {
+        if (!ReferenceEquals(_held, engine))
+        {
+            _held = engine;
+            engine.Scenes.ActivationHold = scene => !Renderer.IsPreloaded(scene);
+        }
+        Renderer.Preload(engine.Scenes.WaitingScene, Scene.Static, PreloadBudget);
     }
 
     /// <summary>Begins the frame's drawing of what <see cref="Collect"/> gathered and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>

@@ -123,8 +123,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         VisibleVertices = 0;
-        _chunks.Sync(scene.Static);
+        SyncStatics(scene.Static);
     }
+
+    private readonly ScenePreloader _preload = new();
+    private readonly List<MeshRenderer> _liveAndWaiting = new();
+
+    /// <summary>The chunks hold the live scenery and whatever of a waiting scene is already merged.</summary>
+    private void SyncStatics(List<MeshRenderer> live)
+    {
+        if (_preload.Scene is null)
+        {
+            _chunks.Sync(live);
+            return;
+        }
+        _liveAndWaiting.Clear();
+        _liveAndWaiting.AddRange(live);
+        _liveAndWaiting.AddRange(_preload.ReadyStatics);
+        _chunks.Sync(_liveAndWaiting);
+    }
+
+    /// <summary>
+    /// Uploads part of <paramref name="waiting"/> (a scene built and waiting to go live) within
+    /// <paramref name="budget"/>; pass null once nothing waits (the scene went live or its load ended).
+    /// </summary>
+    public void Preload(Kerbside.Platform.Scenes.Scene? waiting, List<MeshRenderer> live, TimeSpan budget)
+    {
+        if (waiting is null)
+        {
+            _preload.Clear();
+            return;
+        }
+        _liveNow = live;
+        _preload.Step(waiting, budget, _upload ??= m => _meshes.Get(m), _merge ??= _ => SyncStatics(_liveNow!));
+    }
+
+    private Action<PMesh>? _upload;
+    private Action<List<MeshRenderer>>? _merge;
+    private List<MeshRenderer>? _liveNow;
+
+    /// <summary>True once everything of <paramref name="scene"/> is on the GPU.</summary>
+    public bool IsPreloaded(Kerbside.Platform.Scenes.Scene scene) => _preload.IsDone(scene);
 
     public void EndFrame() => _meshes.EndFrame();
 

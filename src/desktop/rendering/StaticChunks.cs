@@ -91,7 +91,7 @@ internal sealed class StaticChunks : IDisposable
         return true;
     }
 
-    private static ChunkKey KeyOf(MeshRenderer r)
+    internal static ChunkKey KeyOf(MeshRenderer r)
     {
         var c = Vector3.Transform(r.Mesh!.Bounds.Center, r.Transform.LocalToWorld);
         return new ChunkKey((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.Unlit);

@@ -44,6 +44,12 @@ public sealed class SceneManager
     /// <summary>The longest single builder step of the current or last background load (the slices cannot be shorter).</summary>
     public TimeSpan LongestBuildStep { get; private set; }
 
+    /// <summary>
+    /// Asked before a built scene goes live: true holds it back a frame more (the window uploads its meshes
+    /// meanwhile). Null, as headless, holds nothing.
+    /// </summary>
+    public Func<Scene, bool>? ActivationHold { get; set; }
+
     /// <summary>The scene built in the background and waiting at its gate, if any.</summary>
     public Scene? WaitingScene => _background.Count > 0 && _background[0].BuildFinished ? _background[0].Scene : null;
 
@@ -152,7 +158,7 @@ public sealed class SceneManager
             BuildSlice(op);
             return; // activate no earlier than the frame after building ended
         }
-        if (!op.AllowActivation) return;
+        if (!op.AllowActivation || ActivationHold?.Invoke(op.Scene!) == true) return;
         _background.RemoveAt(0);
         Activate(op.Scene!, op.Additive);
         op.Progress = 1f;

@@ -135,6 +135,32 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void A_built_scene_waits_while_the_window_holds_it_and_goes_live_the_frame_it_lets_go()
+    {
+        using var world = new TestWorld();
+        world.Engine.Scenes.Register("menu", s => s.CreateObject("menuThing"));
+        world.Engine.Scenes.RegisterStaged("big", BuildInSteps);
+        world.Engine.Scenes.LoadImmediately("menu");
+        world.Engine.Scenes.BackgroundBudget = TimeSpan.FromMilliseconds(100);
+        bool hold = true;
+        Scene? asked = null;
+        world.Engine.Scenes.ActivationHold = scene => { asked = scene; return hold; };
+        var op = world.Engine.Scenes.LoadInBackground("big");
+
+        world.Step(5);
+        Assert.False(op.IsDone);
+        Assert.Same(asked, world.Engine.Scenes.WaitingScene);
+        Assert.Equal("big", asked!.Name);
+        Assert.NotNull(world.Engine.Find("menuThing"));
+
+        hold = false;
+        world.Step();
+        Assert.True(op.IsDone);
+        Assert.Null(world.Engine.Scenes.WaitingScene);
+        Assert.NotNull(world.Engine.Find("part9"));
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_keeps_the_current_one_and_says_why()
     {
         using var world = new TestWorld();
