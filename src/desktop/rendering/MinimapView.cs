@@ -18,6 +18,7 @@ internal sealed class MinimapView : IDisposable
 {
     private const int AtlasPixels = 1024;
     private const float AtlasViews = 4f;    // the picture spans this many map widths
+    private const float LeadMetres = 4f;    // more than a fast bus covers in a frame
 
     private const string MaskFs = """
         #version 330
@@ -46,7 +47,7 @@ internal sealed class MinimapView : IDisposable
     private int _uRect, _uRadius;
 
     /// <summary>True once the picture exists.</summary>
-    public bool HasPicture => _hasAtlas;
+    public bool HasPicture => _picture.Id != 0;
 
     /// <summary>How many times the picture was drawn (the benchmarks and tests watch it stay rare).</summary>
     public int AtlasRenders { get; private set; }
@@ -66,13 +67,23 @@ internal sealed class MinimapView : IDisposable
         // The turned view reaches half a diagonal out from the target.
         float reach = viewSize * 0.5f * 1.4143f;
         float dx = MathF.Abs(target.X - atlasCentre.X), dz = MathF.Abs(target.Z - atlasCentre.Z);
-        return MathF.Max(dx, dz) + reach > atlasSize * 0.5f;
+        // The new picture shows a frame after it is drawn: start it while the view is still a little inside.
+        return MathF.Max(dx, dz) + reach + LeadMetres > atlasSize * 0.5f;
     }
 
-    /// <summary>Redraws the picture when needed; call outside any other render target, before the main view.</summary>
+    /// <summary>
+    /// Redraws the picture when needed; call outside any other render target, before the main view. The
+    /// picture is drawn in one frame and copied out in the next, once the software renderer has finished it,
+    /// so no frame waits for its own rasterising; the old picture shows meanwhile.
+    /// </summary>
     public void Render(SceneRenderer renderer, Minimap map, RenderSettings settings, float pixelScale)
     {
         if (!map.HasTarget) return;
+        if (_copyDue)
+        {
+            CopyOut();
+            return;
+        }
         var target = map.Target!.Position;
         if (!NeedsRedraw(_hasAtlas, _atlasCentre, _atlasSize, map.ViewSize, target, renderer.StaticVersion, _atlasStaticVersion)) return;
         if (!_hasAtlas)
@@ -81,25 +92,38 @@ internal sealed class MinimapView : IDisposable
             SetTextureFilter(_atlas.Texture, TextureFilter.Bilinear);
             _hasAtlas = true;
         }
-        _atlasCentre = new Vector3(target.X, 0, target.Z);
-        _atlasSize = map.ViewSize * AtlasViews;
+        _drawnCentre = new Vector3(target.X, 0, target.Z);
+        _drawnSize = map.ViewSize * AtlasViews;
         _atlasStaticVersion = renderer.StaticVersion;
         BeginTextureMode(_atlas);
-        renderer.DrawStaticTopDown(_atlasCentre, _atlasSize, settings, map.BackgroundColor);
+        renderer.DrawStaticTopDown(_drawnCentre, _drawnSize, settings, map.BackgroundColor);
         EndTextureMode();
-        // Copied into a plain texture: sampling a render target makes software GL wait for the whole frame.
+        _copyDue = true;
+        AtlasRenders++;
+    }
+
+    private bool _copyDue;
+    private Vector3 _drawnCentre;
+    private float _drawnSize;
+
+    /// <summary>Copied into a plain texture: sampling a render target makes software GL wait for the whole frame.</summary>
+    private void CopyOut()
+    {
+        _copyDue = false;
         var image = LoadImageFromTexture(_atlas.Texture);
         if (_picture.Id != 0) UnloadTexture(_picture);
         _picture = LoadTextureFromImage(image);
         UnloadImage(image);
         SetTextureFilter(_picture, TextureFilter.Bilinear);
-        AtlasRenders++;
+        // The picture shown and where it stands change together.
+        _atlasCentre = _drawnCentre;
+        _atlasSize = _drawnSize;
     }
 
     /// <summary>Draws the map, its frame, markers and the target arrow in window pixels.</summary>
     public void Draw(Minimap map, List<MinimapMarker> markers, float pixelScale, int windowHeight)
     {
-        if (!_hasAtlas || !map.HasTarget) return;
+        if (_picture.Id == 0 || !map.HasTarget) return;
         var frame = map.FrameRect(windowHeight / pixelScale);
         var r = new Rectangle(frame.X * pixelScale, frame.Y * pixelScale, frame.Width * pixelScale, frame.Height * pixelScale);
         float radius = MathF.Min(map.CornerRadius * pixelScale, r.Width / 2);
