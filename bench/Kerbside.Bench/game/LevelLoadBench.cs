@@ -11,12 +11,19 @@ namespace Kerbside.Bench.Game;
 /// Level load: from leaving the main menu for a mode's loading screen to the first frame of the level
 /// scene, at 60 frames a second of frame time, with the longest single frame on the way. Five loads per
 /// mode, median and worst. With --window (needs a display) every frame is also drawn at 1280x720, so the
-/// first frames pay for uploading the level's meshes. Goals: under 1 s, no frame over 700 ms.
+/// loading screen uploads the level's meshes before the level goes live. Goals: under 1 s; no frame over
+/// 700 ms, and drawn no frame over 33 ms once the first load has paid for the JIT (the level's first frame included).
 /// Usage: <c>level-load [loads=5] [--window]</c>.
 /// </summary>
 public static class LevelLoadBench
 {
     private const float Dt = 1f / 60f;
+
+    /// <summary>Drawn, no frame from the menu's click to the level's first frame may take longer than two 60 Hz frames.</summary>
+    private const double LongestLoadingFrame = 33;
+
+    /// <summary>Frames of the level measured after its first.</summary>
+    private const int SettleFrames = 10;
 
     public static int Run(string[] args)
     {
@@ -32,19 +39,31 @@ public static class LevelLoadBench
         if (window)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            Raylib_cs.Raylib.InitWindow(1280, 720, "Kerbside level-load bench");
+            if (Kerbside.Desktop.Host.WindowOpener.OpenAsGame(1280, 720, "Kerbside level-load bench") is null)
+            {
+                Console.Error.WriteLine("the window could not be opened");
+                return 1;
+            }
             Raylib_cs.Raylib.SetTargetFPS(0);
             presenter = new Kerbside.Desktop.Host.FramePresenter();
             presenter.Load(Kerbside.Desktop.Host.HostPaths.Assets);
         }
         long drawn = 0;
+        // Where the last frame's time went: the engine (build slice, going live), the scene walk and uploads, drawing.
+        double engineMs = 0, collectMs = 0, drawMs = 0;
         void Frame(Engine e)
         {
+            long t0 = Stopwatch.GetTimestamp();
             e.Frame(Dt);
+            long t1 = Stopwatch.GetTimestamp();
+            engineMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             if (presenter is null) return;
             presenter.Collect(e);
+            long t2 = Stopwatch.GetTimestamp();
             presenter.Draw(e, Dt, drawn++);
             presenter.End();
+            collectMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            drawMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
         }
         var engine = new Engine();
         KerbsideGame.Configure(engine);
@@ -56,6 +75,8 @@ public static class LevelLoadBench
             var totals = new List<double>();
             double worst = 0;
             (double Total, double Longest) first = default;
+            string worstParts = "";
+            double longestStep = 0;
             for (int i = 0; i < loads + 1; i++)
             {
                 engine.Scenes.Load(SceneNames.StartMenu);
@@ -63,26 +84,38 @@ public static class LevelLoadBench
                 var clock = Stopwatch.StartNew();
                 engine.Scenes.Load(loading);
                 double longest = 0;
-                for (int f = 0; f < 6000; f++)
+                // A few frames into the level count too: what the switch puts off must show.
+                int after = -1;
+                double toFirst = 0;
+                for (int f = 0; f < 6000 && after < SettleFrames; f++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     Frame(engine);
-                    longest = Math.Max(longest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                    if (engine.Scenes.ActiveScene?.Name == level) break;
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    bool live = engine.Scenes.ActiveScene?.Name == level;
+                    if (ms > longest)
+                    {
+                        longest = ms;
+                        if (i > 0 && ms > worst) worstParts = $"{(live ? $"the level's frame {after + 2}" : $"loading frame {f + 1}")}: engine {engineMs:0.0}, walk and uploads {collectMs:0.0}, drawing {drawMs:0.0} ms (minimap {presenter?.MinimapMs:0.0}, world {presenter?.WorldMs:0.0}, widgets {presenter?.WidgetsMs:0.0})";
+                    }
+                    if (live && after < 0) toFirst = clock.Elapsed.TotalMilliseconds;
+                    if (live) after++;
                 }
                 // The first load also pays for JIT and the shared meshes; it is shown on its own.
-                if (i == 0) { first = (clock.Elapsed.TotalMilliseconds, longest); continue; }
-                totals.Add(clock.Elapsed.TotalMilliseconds);
+                if (i == 0) { first = (toFirst, longest); continue; }
+                totals.Add(toFirst);
                 worst = Math.Max(worst, longest);
+                longestStep = Math.Max(longestStep, engine.Scenes.LongestBuildStep.TotalMilliseconds);
             }
             totals.Sort();
             double median = totals[totals.Count / 2];
-            Console.WriteLine($"level-load {level}{(window ? " (drawn at 1280x720)" : " (headless)")}: median {median:0} ms from leaving the menu to the level's first frame (max {totals[^1]:0}), longest frame {worst:0} ms, {loads} loads; the first load of the run {first.Total:0} ms, longest frame {first.Longest:0} ms");
-            ok &= median <= 1000 && worst <= 700 && first.Longest <= 700;
+            Console.WriteLine($"level-load {level}{(window ? " (drawn at 1280x720)" : " (headless)")}: median {median:0} ms from leaving the menu to the level's first frame (max {totals[^1]:0}), longest frame (to the level's {SettleFrames + 1}th) {worst:0.0} ms, longest build step {longestStep:0.0} ms, {loads} loads; the first load of the run {first.Total:0} ms, longest frame {first.Longest:0} ms");
+            if (worstParts.Length > 0) Console.WriteLine($"  longest frame, {worstParts}");
+            ok &= median <= 1000 && first.Longest <= 700 && worst <= (window ? LongestLoadingFrame : 700);
         }
         presenter?.Dispose();
         if (window) Raylib_cs.Raylib.CloseWindow();
-        Console.WriteLine(ok ? "goals met: <= 1 s, no frame over 700 ms" : "goal missed: see the figures above");
+        Console.WriteLine(ok ? $"goals met: <= 1 s, no frame over {(window ? LongestLoadingFrame : 700)} ms after the first load" : "goal missed: see the figures above");
         return ok ? 0 : 1;
     }
 }
