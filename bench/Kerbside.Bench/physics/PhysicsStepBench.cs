@@ -8,6 +8,7 @@ using Jitter2.LinearMath;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Physics;
+using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Traffic;
 using Kerbside.Platform.Vehicle;
@@ -19,9 +20,10 @@ namespace Kerbside.Bench;
 /// Cost of one 50 Hz physics step in a level-sized world: 300 static posts on a ground slab, the bus
 /// driving a circle, 10 traffic cars on a loop and 20 trigger volumes, once through the engine's physics
 /// layer and once as a bare Jitter world doing the same work by hand (same bodies, the bus's four wheel rays
-/// and impulses per substep, the cars moved by velocity, the triggers queried and tested after the step).
-/// Reports median and p95 step times, their ratio (goal at most 1.3) and the bytes the game thread allocates
-/// per step after warm-up (goal 0). Usage: <c>physics-step [steps]</c>.
+/// and impulses per substep, the cars moved along their loop by velocity, the triggers queried and tested after
+/// the step). The engine's step is timed whole, its per-step callbacks (bus input, traffic) included, as the
+/// bare world's car and wheel code is. Reports median and p95 step times, their ratio (goal at most 1.15) and
+/// the bytes the game thread allocates per step after warm-up (goal 0). Usage: <c>physics-step [steps]</c>.
 /// </summary>
 public static class PhysicsStepBench
 {
@@ -67,20 +69,21 @@ public static class PhysicsStepBench
                 engineBytes += after - middle;
                 bareTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds);
                 logicTimes.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds);
-                engineTimes.Add(Stopwatch.GetElapsedTime(t3, t4).TotalMicroseconds);
+                engineTimes.Add(Stopwatch.GetElapsedTime(t2, t4).TotalMicroseconds);
             }
         }
 
         double bareMedian = Percentile(bareTimes, 0.5), engineMedian = Percentile(engineTimes, 0.5);
         double ratio = engineMedian / bareMedian;
+        const double goal = 1.15;
         int total = steps * 3;
         Console.WriteLine($"physics-step: {Posts} static posts + ground, bus, {Cars} traffic cars, {Triggers} triggers; {total} steps of {Dt * 1000:F0} ms after warm-up, single thread");
         Console.WriteLine($"  bare Jitter world          median {bareMedian,7:F1} µs   p95 {Percentile(bareTimes, 0.95),7:F1} µs   {(double)bareBytes / total:F1} B/step");
-        Console.WriteLine($"  engine physics step        median {engineMedian,7:F1} µs   p95 {Percentile(engineTimes, 0.95),7:F1} µs   {(double)engineBytes / total:F1} B/step (with the callbacks below; {engineBytes} B in all)");
-        Console.WriteLine($"  step callbacks (bus input, traffic look-ahead) median {Percentile(logicTimes, 0.5),7:F1} µs");
-        Console.WriteLine($"  ratio engine / bare: {ratio:F2} (goal <= 1.30)");
+        Console.WriteLine($"  engine physics step        median {engineMedian,7:F1} µs   p95 {Percentile(engineTimes, 0.95),7:F1} µs   {(double)engineBytes / total:F1} B/step ({engineBytes} B in all)");
+        Console.WriteLine($"  of which step callbacks (bus input, traffic look-ahead) median {Percentile(logicTimes, 0.5),7:F1} µs");
+        Console.WriteLine($"  ratio engine / bare: {ratio:F2} (goal <= {goal:F2})");
         Console.WriteLine($"  bus {engine.FindFirst<VehicleController>()!.Speed:F0} km/h, cars moving {CountMoving(traffic)}/{Cars}, trigger events {TriggerCounter.Events}");
-        bool ok = ratio <= 1.3 && engineBytes == 0;
+        bool ok = ratio <= goal && engineBytes == 0;
         Console.WriteLine(ok ? "goals met" : "goal missed");
         return ok ? 0 : 1;
     }
@@ -106,7 +109,7 @@ public static class PhysicsStepBench
         return sorted[(int)Math.Min(sorted.Length - 1, p * sorted.Length)];
     }
 
-    private static void EngineStep(Engine engine, PhysicsWorld physics)
+    internal static void EngineStep(Engine engine, PhysicsWorld physics)
     {
         engine.Time.InPhysicsStep = true;
         engine.Lifecycle.RunPhysicsSteps();
@@ -141,7 +144,7 @@ public static class PhysicsStepBench
     private static Vector3[] CarLoop() =>
         [new(-60f, 0f, -75f), new(60f, 0f, -75f), new(60f, 0f, 95f), new(-60f, 0f, 95f)];
 
-    private static Engine BuildEngineWorld(out PhysicsWorld physics, out TrafficSystem traffic)
+    internal static Engine BuildEngineWorld(out PhysicsWorld physics, out TrafficSystem traffic, Func<Scene, GameObject>? extra = null)
     {
         var engine = new Engine();
         TrafficSystem? built = null;
@@ -172,6 +175,7 @@ public static class PhysicsStepBench
             var manager = scene.CreateObject("TrafficManager");
             built = manager.AddComponent<TrafficSystem>();
             built.SpawnCars(built.AddLane(CarLoop(), loop: true), Cars);
+            extra?.Invoke(scene);
         });
         engine.Scenes.LoadImmediately("bench");
         engine.Frame(Dt);
