@@ -7,10 +7,12 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["ads"] = AdsBench.Run,
+        ["window-alloc"] = Game.WindowAllocBench.Run,
         ["cockpit"] = CockpitBench.Run,
         ["cold-start"] = Game.ColdStartBench.Run,
         ["drive"] = Game.DriveBench.Run,
         ["engine-frame"] = EngineFrameBench.Run,
+        ["first-capsule"] = FirstCapsuleBench.Run,
         ["flow"] = FlowBench.Run,
         ["frame-budget"] = Render.FrameBudgetBench.Run,
         ["level-load"] = Game.LevelLoadBench.Run,

@@ -40,6 +40,9 @@ public static class LevelFrame
     {
         var scene = ctx.Scene;
         bool parking = ctx.Parking;
+        // Compiled while the level builds, so no passenger's first step pays for it.
+        PhysicsWarmUp.Start();
+        PhysicsWarmUp.Place(scene);
         scene.Render.Sky = SkyMaterial.Sunny;
 
         var flow = scene.CreateObject(parking ? "GameManagerP" : "GameManager");
