@@ -36,6 +36,9 @@ public sealed class DesktopHost
     /// <summary>Called with the engine once the game is built, before its first frame (tests and tools watch it).</summary>
     public Action<Engine>? EngineReady { get; init; }
 
+    /// <summary>Called after every frame with the bytes the game thread allocated in it (the F3 panel's figure).</summary>
+    public Action<long>? FrameDone { get; init; }
+
     /// <summary>Frames the last run completed.</summary>
     public long FramesRun { get; private set; }
 
@@ -96,7 +99,9 @@ public sealed class DesktopHost
                 if (tour.Done) return TourEnd(tour);
                 if (outOfFrames) return Fail("the tour did not finish within the frames given", TourFailed);
             }
-            backend.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocStart);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+            backend.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, allocated);
+            FrameDone?.Invoke(allocated);
             if (quitting) return saved ? 0 : 1;
         }
         // Closed with the window's close button: a clean end too.
