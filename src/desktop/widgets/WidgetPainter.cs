@@ -201,7 +201,7 @@ internal sealed class WidgetPainter
     {
         if (string.IsNullOrEmpty(l.Text)) return;
         var r = Px(l.ScreenRect);
-        float size = MathF.Max(6f, l.FontSize * _scale);
+        float size = l.PixelSize(_scale);
         var color = C(l.Color, alpha);
         var outline = new Color(20, 22, 28, (int)(color.A * 0.9f));
         if (!l.Wrap)

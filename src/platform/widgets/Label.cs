@@ -18,4 +18,13 @@ public sealed class Label : Widget
     /// <summary>A dark outline keeps the text readable over the 3D view.</summary>
     public bool Outline { get; set; }
     public bool Wrap { get; set; }
+
+    /// <summary>
+    /// The smallest text drawn, in window pixels. Below it glyphs stop being letters; above it, text in a window
+    /// under the smallest the game opens (a 320×180 check) would outgrow boxes laid out for its size.
+    /// </summary>
+    public const float MinPixelSize = 4f;
+
+    /// <summary>The size the text is drawn at, in window pixels, at <paramref name="pixelScale"/> pixels per reference unit.</summary>
+    public float PixelSize(float pixelScale) => MathF.Max(MinPixelSize, FontSize * pixelScale);
 }

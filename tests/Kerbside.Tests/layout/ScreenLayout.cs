@@ -87,7 +87,7 @@ public static class ScreenLayout
     public static readonly float[] InterfaceScales = { 0.75f, 1f, 2f };
 
     /// <summary>The usual window and a 4K screen.</summary>
-    public static readonly (int, int)[] ScaledSizes = { (1280, 720), (3840, 2160) };
+    public static readonly (int, int)[] ScaledSizes = { (1280, 720), (320, 180), (3840, 2160) };
 
     private static List<string> Check(Engine engine)
     {
@@ -198,7 +198,7 @@ public static class ScreenLayout
             if (it.Kind != Kind.Text) continue;
             var label = (Label)it.Widget;
             float scale = label.Canvas!.PixelScale;
-            float px = MathF.Max(6f, label.FontSize * scale);
+            float px = label.PixelSize(scale);
             var r = label.ScreenRect;   // its own box, even where a strip cuts what is seen of it
             if (!label.Wrap)
             {
@@ -230,7 +230,7 @@ public static class ScreenLayout
     private static RectF ShrinkToText(Label l, RectF r, float lineHeight)
     {
         float scale = l.Canvas!.PixelScale;
-        float px = MathF.Max(6f, l.FontSize * scale);
+        float px = l.PixelSize(scale);
         var lines = l.Wrap ? WrapLines(l.Text, px, l.Bold, r.Width * scale) : l.Text.Split('\n').ToList();
         float w = 0;
         foreach (var line in lines) w = MathF.Max(w, TextMeasure.Width(line, px, l.Bold) / scale);
