@@ -20,7 +20,10 @@ public static class VehicleMeshes
 
     public static Mesh Glass(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.glass", b => BuildGlass(b, layout));
 
-    public static Mesh Interior(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.interior", b => BuildInterior(b, layout));
+    public static Mesh Interior(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.interior", b => BuildInterior(b, layout, plain: false));
+
+    /// <summary>The interior as seen through the windows from outside: seats without their frames and legs, no dashboard instruments.</summary>
+    public static Mesh InteriorFromOutside(VehicleLayout layout) => MeshCache.Get($"vehicle.{layout.Blueprint.Index}.interior.outside", b => BuildInterior(b, layout, plain: true));
 
     /// <summary>A door leaf centred on its own origin, in the wall plane (thin along x).</summary>
     public static Mesh DoorLeafFrame(VehicleBlueprint blueprint, float width, float height) =>
@@ -300,7 +303,7 @@ public static class VehicleMeshes
 
     // ---- interior ---------------------------------------------------------------------------------
 
-    private static void BuildInterior(MeshBuilder b, VehicleLayout l)
+    private static void BuildInterior(MeshBuilder b, VehicleLayout l, bool plain)
     {
         var s = l.Blueprint;
         float w = l.HalfWidth - VehicleLayout.Wall;
@@ -326,15 +329,18 @@ public static class VehicleMeshes
             }
         }
         var seat = s.Style == VehicleStyle.Coach ? Color.FromHex("#1e6f7a") : Palette.SeatFabric;
-        foreach (var p in l.Seats) Seat(b, p, seat);
-        Seat(b, l.DriverSeat, Palette.Trim);
+        foreach (var p in l.Seats) Seat(b, p, seat, plain);
+        Seat(b, l.DriverSeat, Palette.Trim, plain);
         // Cab partition behind the driver and the dashboard ahead.
         b.Box(new Vector3(l.DriverSeat.X, s.FloorHeight + 0.55f, l.DriverSeat.Z - 0.45f), new Vector3(0.9f, 1.1f, 0.05f), Panel);
         float dashRear = l.DriverSeat.Z + 0.8f;
         b.Box(new Vector3(0, (s.FloorHeight + l.DashTop) * 0.5f, (dashRear + zf) * 0.5f), new Vector3(w * 2f, l.DashTop - s.FloorHeight, zf - dashRear), Palette.Trim);
-        b.Box(new Vector3(l.DriverSeat.X, l.DashTop + 0.06f, dashRear + 0.12f), new Vector3(0.6f, 0.12f, 0.2f), Palette.DarkMetal);
-        b.Box(new Vector3(l.DriverSeat.X - 0.12f, l.DashTop + 0.09f, dashRear + 0.015f), new Vector3(0.16f, 0.08f, 0.01f), Color.FromHex("#7fd7ff"));
-        b.Box(new Vector3(l.DriverSeat.X + 0.12f, l.DashTop + 0.09f, dashRear + 0.015f), new Vector3(0.16f, 0.08f, 0.01f), Color.FromHex("#7fd7ff"));
+        if (!plain)
+        {
+            b.Box(new Vector3(l.DriverSeat.X, l.DashTop + 0.06f, dashRear + 0.12f), new Vector3(0.6f, 0.12f, 0.2f), Palette.DarkMetal);
+            b.Box(new Vector3(l.DriverSeat.X - 0.12f, l.DashTop + 0.09f, dashRear + 0.015f), new Vector3(0.16f, 0.08f, 0.01f), Color.FromHex("#7fd7ff"));
+            b.Box(new Vector3(l.DriverSeat.X + 0.12f, l.DashTop + 0.09f, dashRear + 0.015f), new Vector3(0.16f, 0.08f, 0.01f), Color.FromHex("#7fd7ff"));
+        }
         float ceiling = s.UpperFloorHeight is { } up ? up - 0.1f : l.RoofBottom;
         Stanchions(b, l, s.FloorHeight, ceiling, w);
         // Light strips along the ceiling.
@@ -371,11 +377,13 @@ public static class VehicleMeshes
         }
     }
 
-    private static void Seat(MeshBuilder b, Vector3 p, Color fabric)
+    /// <summary>A seat: cushion and back, and unless <paramref name="plain"/> its top rail and leg.</summary>
+    private static void Seat(MeshBuilder b, Vector3 p, Color fabric, bool plain)
     {
         float y = p.Y;
         b.Box(new Vector3(p.X, y + 0.35f, p.Z + 0.06f), new Vector3(0.44f, 0.12f, 0.46f), Quaternion.Identity, fabric.Scaled(0.85f), fabric);
         b.Box(new Vector3(p.X, y + 0.74f, p.Z - 0.25f), new Vector3(0.44f, 0.66f, 0.09f), MathX.Euler(-8, 0, 0), fabric);
+        if (plain) return;
         b.Box(new Vector3(p.X, y + 1.04f, p.Z - 0.28f), new Vector3(0.46f, 0.05f, 0.1f), Palette.SeatFrame);
         b.Box(new Vector3(p.X, y + 0.15f, p.Z + 0.04f), new Vector3(0.08f, 0.3f, 0.3f), Palette.SeatFrame);
     }

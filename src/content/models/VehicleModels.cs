@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Platform.Animation;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Content.Models;
@@ -35,7 +36,9 @@ public static class VehicleModels
         var blueprint = layout.Blueprint;
         var root = scene.CreateObject(blueprint.Name, parent);
         var body = ModelObjects.Create(scene, "Body", root.Transform, VehicleMeshes.Body(layout), Vector3.Zero);
-        ModelObjects.Create(scene, "Interior", body.Transform, VehicleMeshes.Interior(layout), Vector3.Zero);
+        var interior = ModelObjects.Create(scene, "Interior", body.Transform, VehicleMeshes.Interior(layout), Vector3.Zero);
+        // Every view but the cab sees the cabin only through the glass.
+        interior.GetComponent<MeshRenderer>()!.OutsideMesh = VehicleMeshes.InteriorFromOutside(layout);
         var glass = ModelObjects.Create(scene, "Glass", body.Transform, null, Vector3.Zero);
         ModelObjects.AddTranslucent(glass, VehicleMeshes.Glass(layout), GlassAlpha);
 

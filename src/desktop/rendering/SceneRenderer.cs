@@ -391,8 +391,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
-            var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
+            var mesh = MeshSeenFrom(r, world, view.Eye);
             if (pass.Shadows && r.CastShadows && !r.Unlit) _shadows.Add(r, mesh, world);
             if (!Visible(view.Frustum, mesh, world, view.Eye, pass.DetailDistanceSq)) continue;
             var key = new GroupKey(mesh, r.Tint, r.Unlit);
@@ -480,6 +480,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private const float SmallRadius = 3f;
+
+    // An eye this close outside an interior's bounds still counts as in it (a cab eye right at the ceiling).
+    private const float InsideMargin = 0.05f;
+
+    /// <summary>The renderer's mesh, or its plainer stand-in while <paramref name="eye"/> is outside the mesh's bounds.</summary>
+    internal static PMesh MeshSeenFrom(MeshRenderer r, in Matrix4x4 world, Vector3 eye)
+    {
+        var mesh = r.Mesh!;
+        if (r.OutsideMesh is not { } outside || !Matrix4x4.Invert(world, out var toLocal)) return mesh;
+        var local = Vector3.Transform(eye, toLocal);
+        var b = mesh.Bounds;
+        bool inside = local.X >= b.Min.X - InsideMargin && local.X <= b.Max.X + InsideMargin
+            && local.Y >= b.Min.Y - InsideMargin && local.Y <= b.Max.Y + InsideMargin
+            && local.Z >= b.Min.Z - InsideMargin && local.Z <= b.Max.Z + InsideMargin;
+        return inside ? mesh : outside;
+    }
 
     private static bool Visible(in Frustum f, PMesh mesh, in Matrix4x4 world) => Visible(f, mesh, world, Vector3.Zero, float.MaxValue);
 

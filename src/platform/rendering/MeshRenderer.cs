@@ -7,6 +7,12 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// Drawn instead of <see cref="Mesh"/> while the camera is outside the mesh's bounds: a plainer stand-in
+    /// for an interior that is then seen only through windows. Null draws <see cref="Mesh"/> from everywhere.
+    /// </summary>
+    public Mesh? OutsideMesh { get; set; }
+
     /// <summary>Multiplies the mesh's vertex colours; alpha below 255 draws it translucent.</summary>
     public Color Tint { get; set; } = Color.White;
 
