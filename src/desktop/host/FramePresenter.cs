@@ -150,6 +150,7 @@ internal sealed class FramePresenter : IDisposable
         World.Dispose();
         Minimap.Dispose();
         Renderer.Dispose();
+        _widgets?.Dispose();
         Fonts.Dispose();
     }
 }

@@ -14,11 +14,13 @@ namespace Kerbside.Desktop.Widgets;
 /// images and sprites, buttons with their state looks and key or pad hints, labels, sliders, scrollbars,
 /// outlines, clipped scroll strips, then the immediate-mode buttons of the frame.
 /// </summary>
-internal sealed class WidgetPainter
+internal sealed class WidgetPainter : IDisposable
 {
     private static readonly PColor Focus = PColor.FromHex("#f5c542");
     private readonly FontSet _fonts;
     private readonly SpritePainter _sprites;
+    private readonly CachedText _text;
+    private readonly RoundedBoxes _boxes = new();
     private readonly Dictionary<Label, WrapCache> _wraps = new(ReferenceEqualityComparer.Instance);
     private float _scale = 1f;
     private InputDevice _device;
@@ -32,11 +34,15 @@ internal sealed class WidgetPainter
         public readonly List<string> Lines = new();
     }
 
-    public WidgetPainter(FontSet fonts)
+    public WidgetPainter(FontSet fonts, IRenderTargets? targets = null)
     {
         _fonts = fonts;
         _sprites = new SpritePainter(fonts);
+        _text = new CachedText(new FontTextArtist(fonts), targets ?? new GpuRenderTargets());
     }
+
+    /// <summary>The text pictures held for the labels (the benchmarks and tests read its counters).</summary>
+    public TextureCache<TextKey> TextCache => _text.Cache;
 
     public int WidgetsDrawn { get; private set; }
 
@@ -54,6 +60,13 @@ internal sealed class WidgetPainter
         }
         DrawImmediate(engine);
         if (_wraps.Count > 256) _wraps.Clear();
+        _text.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _boxes.Dispose();
     }
 
     private void DrawTree(GameObject obj, float alpha)
@@ -79,12 +92,14 @@ internal sealed class WidgetPainter
             var r = Px(clip.ScreenRect);
             Rlgl.DrawRenderBatchActive();
             BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            _text.Clip = r;
         }
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, alpha);
         if (clip is not null)
         {
             Rlgl.DrawRenderBatchActive();
             EndScissorMode();
+            _text.Clip = null;
         }
     }
 
@@ -124,10 +139,10 @@ internal sealed class WidgetPainter
         Fill(r, img.CornerRadius * _scale, c);
     }
 
-    private static void Fill(Rectangle r, float radiusPx, Color c)
+    private void Fill(Rectangle r, float radiusPx, Color c)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
-        if (radiusPx > 0.5f) DrawRectangleRounded(r, Roundness(r, radiusPx), 8, c);
+        if (radiusPx > 0.5f) _boxes.Fill(r, Roundness(r, radiusPx), c);
         else DrawRectangleRec(r, c);
     }
 
@@ -160,9 +175,11 @@ internal sealed class WidgetPainter
             Fill(r, radius, C(color, alpha));
         }
         if (b.IsFocused)
-            DrawRectangleRoundedLinesEx(Grow(r, 3 * _scale), Roundness(r, radius), 8, 3 * _scale, C(Focus, alpha));
+            _boxes.Lines(Grow(r, 3 * _scale), Roundness(r, radius), 3 * _scale, C(Focus, alpha));
         DrawHint(b, r, alpha);
     }
+
+    private static Rectangle Square(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius);
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
@@ -187,14 +204,15 @@ internal sealed class WidgetPainter
         }
         if (text is null) return;
         float size = 15f * _scale;
-        var m = _fonts.Measure(text, size, true);
+        var picture = _text.Get(text, size, true);
+        var m = picture.Measured;
         float h = size + 6 * _scale;
         float w = MathF.Max(h, m.X + 10 * _scale);
         var plateRect = new Rectangle(r.X + r.Width - w * 0.7f, r.Y - h * 0.35f, w, h);
         bool round = _device == InputDevice.Gamepad;
-        DrawRectangleRounded(plateRect, round ? 1f : 0.35f, 8, C(plate, alpha));
-        DrawRectangleRoundedLinesEx(plateRect, round ? 1f : 0.35f, 8, 1.5f * _scale, C(new PColor(255, 255, 255, 200), alpha));
-        _fonts.Draw(text, new Vector2(plateRect.X + (w - m.X) / 2, plateRect.Y + (h - m.Y) / 2), size, true, C(PColor.White, alpha));
+        _boxes.Fill(plateRect, round ? 1f : 0.35f, C(plate, alpha));
+        _boxes.Lines(plateRect, round ? 1f : 0.35f, 1.5f * _scale, C(new PColor(255, 255, 255, 200), alpha));
+        CachedText.Draw(picture, new Vector2(plateRect.X + (w - m.X) / 2, plateRect.Y + (h - m.Y) / 2), C(PColor.White, alpha));
     }
 
     private void DrawLabel(Label l, float alpha)
@@ -203,36 +221,29 @@ internal sealed class WidgetPainter
         var r = Px(l.ScreenRect);
         float size = l.PixelSize(_scale);
         var color = C(l.Color, alpha);
-        var outline = new Color(20, 22, 28, (int)(color.A * 0.9f));
         if (!l.Wrap)
         {
-            DrawLine(l.Text, r, r.Y + (r.Height - size) / 2, size, l, color, outline);
+            DrawLine(l.Text, r, r.Y + (r.Height - size) / 2, size, l, color);
             return;
         }
         var lines = Wrapped(l, r.Width, size);
         float lineH = size * 1.2f;
         float y = r.Y + MathF.Max(0, (r.Height - lines.Count * lineH) / 2);
-        for (int i = 0; i < lines.Count; i++, y += lineH) DrawLine(lines[i], r, y, size, l, color, outline);
+        for (int i = 0; i < lines.Count; i++, y += lineH) DrawLine(lines[i], r, y, size, l, color);
     }
 
-    private void DrawLine(string text, Rectangle r, float y, float size, Label l, Color color, Color outline)
+    private void DrawLine(string text, Rectangle r, float y, float size, Label l, Color color)
     {
-        var m = _fonts.Measure(text, size, l.Bold);
+        if (text.Length == 0) return;
+        var picture = _text.Get(text, size, l.Bold, l.Outline ? new Color(color.R, color.G, color.B, (byte)255) : null);
+        var m = picture.Measured;
         float x = l.Align switch
         {
             TextAlign.Left => r.X,
             TextAlign.Right => r.X + r.Width - m.X,
             _ => r.X + (r.Width - m.X) / 2,
         };
-        var p = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (l.Outline)
-        {
-            float o = MathF.Max(1f, size * 0.07f);
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) _fonts.Draw(text, p + new Vector2(dx * o, dy * o), size, l.Bold, outline);
-        }
-        _fonts.Draw(text, p, size, l.Bold, color);
+        CachedText.Draw(picture, new Vector2(x, y), CachedText.Tint(color, l.Outline));
     }
 
     private List<string> Wrapped(Label l, float width, float size)
@@ -272,25 +283,25 @@ internal sealed class WidgetPainter
         float t = Math.Clamp(s.NormalizedValue, 0f, 1f);
         float barH = MathF.Min(r.Height, 12 * _scale);
         var bar = new Rectangle(r.X, r.Y + (r.Height - barH) / 2, r.Width, barH);
-        DrawRectangleRounded(bar, 1f, 8, C(s.BackColor, alpha));
-        if (t > 0) DrawRectangleRounded(new Rectangle(bar.X, bar.Y, MathF.Max(barH, bar.Width * t), barH), 1f, 8, C(s.FillColor, alpha));
+        _boxes.Fill(bar, 1f, C(s.BackColor, alpha));
+        if (t > 0) _boxes.Fill(new Rectangle(bar.X, bar.Y, MathF.Max(barH, bar.Width * t), barH), 1f, C(s.FillColor, alpha));
         if (!s.Interactable) return;
         float knob = MathF.Min(r.Height, 26 * _scale) / 2;
         var centre = new Vector2(bar.X + bar.Width * t, bar.Y + barH / 2);
-        DrawCircleV(centre + new Vector2(0, 2 * _scale), knob, new Color(0, 0, 0, (int)(70 * alpha)));
-        DrawCircleV(centre, knob, C(PColor.White, alpha));
-        DrawCircleV(centre, knob * 0.45f, C(s.FillColor, alpha));
+        _boxes.Fill(Square(centre + new Vector2(0, 2 * _scale), knob), 1f, new Color(0, 0, 0, (int)(70 * alpha)));
+        _boxes.Fill(Square(centre, knob), 1f, C(PColor.White, alpha));
+        _boxes.Fill(Square(centre, knob * 0.45f), 1f, C(s.FillColor, alpha));
     }
 
     private void DrawScrollbar(Scrollbar sb, float alpha)
     {
         var r = Px(sb.ScreenRect);
-        DrawRectangleRounded(r, 1f, 8, C(sb.BackColor, alpha));
+        _boxes.Fill(r, 1f, C(sb.BackColor, alpha));
         float size = Math.Clamp(sb.HandleSize, 0.05f, 1f);
         Rectangle handle = sb.Horizontal
             ? new Rectangle(r.X + (r.Width - r.Width * size) * (sb.RightToLeft ? 1f - sb.Value : sb.Value), r.Y, r.Width * size, r.Height)
             : new Rectangle(r.X, r.Y + (r.Height - r.Height * size) * sb.Value, r.Width, r.Height * size);
-        DrawRectangleRounded(handle, 1f, 8, C(sb.HandleColor, alpha));
+        _boxes.Fill(handle, 1f, C(sb.HandleColor, alpha));
     }
 
     private void DrawOutline(GameObject obj, Outline o, float alpha)
@@ -301,7 +312,7 @@ internal sealed class WidgetPainter
         float t = MathF.Max(1f, o.Thickness * _scale);
         float radius = w is Image img ? img.CornerRadius * _scale : 0f;
         var g = Grow(r, t * 0.5f);
-        if (radius > 0.5f) DrawRectangleRoundedLinesEx(g, Roundness(g, radius + t * 0.5f), 8, t, C(o.EffectColor, alpha));
+        if (radius > 0.5f) _boxes.Lines(g, Roundness(g, radius + t * 0.5f), t, C(o.EffectColor, alpha));
         else DrawRectangleLinesEx(g, t, C(o.EffectColor, alpha));
     }
 
@@ -315,11 +326,13 @@ internal sealed class WidgetPainter
         {
             var cmd = commands[i];
             var r = Px(cmd.Rect);
-            DrawRectangleRounded(r, Roundness(r, 8 * _scale), 8, cmd.Hovered ? new Color(70, 78, 92, 235) : new Color(36, 40, 48, 225));
-            DrawRectangleRoundedLinesEx(r, Roundness(r, 8 * _scale), 8, 1.5f * _scale, new Color(242, 242, 242, 160));
+            _boxes.Fill(r, Roundness(r, 8 * _scale), cmd.Hovered ? new Color(70, 78, 92, 235) : new Color(36, 40, 48, 225));
+            _boxes.Lines(r, Roundness(r, 8 * _scale), 1.5f * _scale, new Color(242, 242, 242, 160));
             float size = MathF.Min(r.Height * 0.5f, 20 * _scale);
-            var m = _fonts.Measure(cmd.Text, size, false);
-            _fonts.Draw(cmd.Text, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - m.Y) / 2), size, false, Color.White);
+            if (string.IsNullOrEmpty(cmd.Text)) continue;
+            var picture = _text.Get(cmd.Text, size, false);
+            var m = picture.Measured;
+            CachedText.Draw(picture, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - m.Y) / 2), Color.White);
         }
     }
 }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Entry = Kerbside.Desktop.Widgets.TextureCache<Kerbside.Desktop.Widgets.TextKey>.Entry;
+
+namespace Kerbside.Desktop.Widgets;
+
+/// <summary>
+/// Text drawn once into a texture when it changes (its words, pixel size, weight, outline or fill) and placed
+/// as one quad every frame after. The picture is drawn at the pixel size it is shown at and placed on whole
+/// pixels, so it stays as crisp as text drawn straight to the window.
+/// </summary>
+internal sealed class CachedText : IDisposable
+{
+    private readonly ITextArtist _artist;
+    private readonly TextureCache<TextKey> _cache;
+
+    public CachedText(ITextArtist artist, IRenderTargets targets, int capacity = 256, int idleFrames = 600)
+    {
+        _artist = artist;
+        _cache = new TextureCache<TextKey>(targets, capacity, idleFrames);
+    }
+
+    public TextureCache<TextKey> Cache => _cache;
+
+    /// <summary>The window clip in force while widgets draw; drawing a new picture lifts it for that moment.</summary>
+    public Rectangle? Clip { get; set; }
+
+    /// <summary>
+    /// The picture of <paramref name="text"/>, drawn now if it is not held. <paramref name="outlineFill"/> set
+    /// asks for the dark outline around text of that colour.
+    /// </summary>
+    public Entry Get(string text, float pixelSize, bool bold, Color? outlineFill = null)
+    {
+        var fill = outlineFill ?? Color.White;
+        var key = new TextKey(text, pixelSize, bold, outlineFill.HasValue, fill.R << 16 | fill.G << 8 | fill.B);
+        return _cache.Find(key) ?? Render(key);
+    }
+
+    /// <summary>Places <paramref name="e"/> with its text's top-left at <paramref name="position"/> (rounded to whole pixels).</summary>
+    public static void Draw(Entry e, Vector2 position, Color tint)
+    {
+        if (tint.A == 0) return;
+        float x = MathF.Round(position.X) - e.Pad, y = MathF.Round(position.Y) - e.Pad;
+        var t = e.Target.Texture;
+        // Render targets are stored bottom row first: read the picture's rows upwards.
+        DrawTextureRec(t, new Rectangle(0, t.Height - e.Height, e.Width, -e.Height), new Vector2(x, y), tint);
+    }
+
+    /// <summary>The tint that shows a picture from <see cref="Get"/> in <paramref name="color"/> (plain) or at its alpha (outlined).</summary>
+    public static Color Tint(Color color, bool outlined) => outlined ? new Color((byte)255, (byte)255, (byte)255, color.A) : color;
+
+    public void EndFrame() => _cache.EndFrame();
+
+    private Entry Render(in TextKey key)
+    {
+        var m = _artist.Measure(key);
+        int pad = _artist.Pad(key);
+        int w = (int)MathF.Ceiling(m.X) + 2 * pad, h = (int)MathF.Ceiling(MathF.Max(m.Y, key.PixelSize)) + 2 * pad;
+        var e = _cache.Add(key, w, h);
+        e.Measured = m;
+        e.Pad = pad;
+        _artist.Render(key, e, Clip);
+        return e;
+    }
+
+    public void Dispose() => _cache.Clear();
+}

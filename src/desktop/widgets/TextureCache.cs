@@ -1,0 +1,144 @@
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Widgets;
+
+/// <summary>Makes and frees the render targets a <see cref="TextureCache{TKey}"/> draws into (the GPU in the game, a counter in tests).</summary>
+internal interface IRenderTargets
+{
+    RenderTexture2D Create(int width, int height);
+    void Release(RenderTexture2D target);
+}
+
+/// <summary>
+/// Pictures drawn once into render targets and reused while their key stays the same. The cache holds at most
+/// <see cref="Capacity"/> entries: a new key past that takes over the least recently used entry's target (made
+/// larger only when too small), and entries not drawn for <see cref="IdleFrames"/> frames give theirs back, so
+/// a label whose text keeps changing neither grows the cache nor makes a texture per frame.
+/// </summary>
+internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
+{
+    public sealed class Entry
+    {
+        internal Entry() => Node = new LinkedListNode<Entry>(this);
+
+        public TKey Key { get; internal set; }
+        public RenderTexture2D Target { get; internal set; }
+
+        /// <summary>The part of the target the picture covers, in pixels (the target may be larger).</summary>
+        public int Width { get; internal set; }
+        public int Height { get; internal set; }
+
+        /// <summary>Whatever the owner measured when it drew the picture (the text's size, say).</summary>
+        public System.Numerics.Vector2 Measured { get; set; }
+
+        /// <summary>Where the picture's origin sits inside it, in pixels (room left for an outline).</summary>
+        public int Pad { get; set; }
+
+        internal long LastUsed;
+        internal readonly LinkedListNode<Entry> Node;
+    }
+
+    // Targets are made in steps so a picture that grows a little (a count, a timer) keeps its target.
+    private const int WidthStep = 32, HeightStep = 8;
+
+    private readonly IRenderTargets _targets;
+    private readonly Dictionary<TKey, Entry> _entries = new();
+    private readonly LinkedList<Entry> _byUse = new();   // most recently used first
+    private long _frame;
+
+    public TextureCache(IRenderTargets targets, int capacity = 256, int idleFrames = 600)
+    {
+        _targets = targets;
+        Capacity = Math.Max(1, capacity);
+        IdleFrames = Math.Max(1, idleFrames);
+    }
+
+    public int Capacity { get; }
+    public int IdleFrames { get; }
+    public int Count => _entries.Count;
+
+    /// <summary>Pictures drawn into a target since the cache was made (each miss is one).</summary>
+    public long Renders { get; private set; }
+
+    /// <summary>Targets made since the cache was made.</summary>
+    public long TargetsMade { get; private set; }
+
+    /// <summary>The entry for <paramref name="key"/> if it is held; marks it used this frame.</summary>
+    public Entry? Find(in TKey key)
+    {
+        if (!_entries.TryGetValue(key, out var e)) return null;
+        Touch(e);
+        return e;
+    }
+
+    /// <summary>
+    /// A target of at least <paramref name="width"/>×<paramref name="height"/> for a key that <see cref="Find"/>
+    /// did not hold; the caller draws the picture into it right away.
+    /// </summary>
+    public Entry Add(in TKey key, int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_entries.TryGetValue(key, out var e)) Forget(e);
+        else if (_entries.Count >= Capacity) e = Forget(_byUse.Last!.Value);
+        else e = new Entry();
+
+        var t = e.Target;
+        if (t.Id != 0 && (t.Texture.Width < width || t.Texture.Height < height))
+        {
+            _targets.Release(t);
+            t = default;
+        }
+        if (t.Id == 0)
+        {
+            t = _targets.Create(RoundUp(width, WidthStep), RoundUp(height, HeightStep));
+            TargetsMade++;
+        }
+        e.Target = t;
+        e.Key = key;
+        e.Width = width;
+        e.Height = height;
+        e.Measured = default;
+        e.Pad = 0;
+        _entries[key] = e;
+        Touch(e);
+        Renders++;
+        return e;
+    }
+
+    /// <summary>Ends a frame: entries not used for <see cref="IdleFrames"/> frames give their targets back.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        while (_byUse.Last is { } last && _frame - last.Value.LastUsed > IdleFrames)
+        {
+            var e = Forget(last.Value);
+            _targets.Release(e.Target);
+            e.Target = default;
+        }
+    }
+
+    /// <summary>Gives every target back (the window is closing).</summary>
+    public void Clear()
+    {
+        foreach (var e in _entries.Values) _targets.Release(e.Target);
+        _entries.Clear();
+        _byUse.Clear();
+    }
+
+    private void Touch(Entry e)
+    {
+        e.LastUsed = _frame;
+        if (e.Node.List is not null) _byUse.Remove(e.Node);
+        _byUse.AddFirst(e.Node);
+    }
+
+    private Entry Forget(Entry e)
+    {
+        _entries.Remove(e.Key);
+        if (e.Node.List is not null) _byUse.Remove(e.Node);
+        return e;
+    }
+
+    private static int RoundUp(int v, int step) => (v + step - 1) / step * step;
+}

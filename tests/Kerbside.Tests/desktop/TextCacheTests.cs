@@ -1,0 +1,175 @@
+using System.Numerics;
+using Kerbside.Desktop.Widgets;
+using Raylib_cs;
+using Entry = Kerbside.Desktop.Widgets.TextureCache<Kerbside.Desktop.Widgets.TextKey>.Entry;
+
+namespace Kerbside.Tests.Desktop;
+
+/// <summary>The label text pictures: drawn once per look, reused while it holds, bounded, and redrawn at a new pixel size.</summary>
+public class TextCacheTests
+{
+    /// <summary>Targets that exist only as numbers, so the cache runs without a window.</summary>
+    private sealed class CountingTargets : IRenderTargets
+    {
+        private uint _next = 1;
+        public readonly HashSet<uint> Live = new();
+
+        public RenderTexture2D Create(int width, int height)
+        {
+            var t = new RenderTexture2D { Id = _next++, Texture = new Texture2D { Id = _next++, Width = width, Height = height } };
+            Live.Add(t.Id);
+            return t;
+        }
+
+        public void Release(RenderTexture2D target) => Assert.True(Live.Remove(target.Id), $"target {target.Id} released twice or never made");
+    }
+
+    /// <summary>Text 0.6 of its pixel size wide per character; records what it was asked to draw.</summary>
+    private sealed class RecordingArtist : ITextArtist
+    {
+        public readonly List<(TextKey Key, uint Target)> Drawn = new();
+
+        public Vector2 Measure(in TextKey key) => new(key.Text.Length * key.PixelSize * 0.6f, key.PixelSize);
+
+        public int Pad(in TextKey key) => key.Outlined ? 4 : 2;
+
+        public void Render(in TextKey key, Entry into, Rectangle? clip) => Drawn.Add((key, into.Target.Id));
+    }
+
+    private readonly CountingTargets _targets = new();
+    private readonly RecordingArtist _artist = new();
+
+    private CachedText Make(int capacity = 256, int idleFrames = 600) => new(_artist, _targets, capacity, idleFrames);
+
+    [Fact]
+    public void The_same_text_is_drawn_once_and_placed_from_the_same_texture_every_frame()
+    {
+        var text = Make();
+        var first = text.Get("Passenger levels", 44f, bold: true, outlineFill: Color.White);
+        for (int frame = 0; frame < 100; frame++)
+        {
+            var again = text.Get("Passenger levels", 44f, bold: true, outlineFill: Color.White);
+            Assert.Same(first, again);
+            text.EndFrame();
+        }
+        Assert.Single(_artist.Drawn);
+        Assert.Equal(1, text.Cache.TargetsMade);
+        Assert.Equal(new Vector2(16 * 44f * 0.6f, 44f), first.Measured);
+        Assert.True(first.Target.Texture.Width >= first.Width && first.Target.Texture.Height >= first.Height);
+        Assert.Equal((int)MathF.Ceiling(16 * 44f * 0.6f) + 8, first.Width);
+    }
+
+    [Theory]
+    [InlineData("Level 2", 28f, false, false, 0xffffff)]   // other words
+    [InlineData("Level 1", 42f, false, false, 0xffffff)]   // other pixel size (a UI scale or window size)
+    [InlineData("Level 1", 28f, true, false, 0xffffff)]    // bold
+    [InlineData("Level 1", 28f, false, true, 0xffffff)]    // outlined
+    [InlineData("Level 1", 28f, false, true, 0xf5c542)]    // outlined in another fill
+    public void A_change_of_look_draws_a_new_picture(string words, float size, bool bold, bool outlined, int rgb)
+    {
+        var text = Make();
+        var plain = text.Get("Level 1", 28f, false);
+        Color? fill = outlined ? new Color((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255) : null;
+        var changed = text.Get(words, size, bold, fill);
+        Assert.NotSame(plain, changed);
+        Assert.Equal(2, _artist.Drawn.Count);
+        Assert.Equal(new TextKey(words, size, bold, outlined, rgb), _artist.Drawn[1].Key);
+        // The first look is still held: going back costs nothing.
+        Assert.Same(plain, text.Get("Level 1", 28f, false));
+        Assert.Equal(2, _artist.Drawn.Count);
+    }
+
+    [Fact]
+    public void Plain_text_in_another_colour_or_fading_reuses_its_picture()
+    {
+        var text = Make();
+        var a = text.Get("Menu", 28f, false);
+        var b = text.Get("Menu", 28f, false);
+        Assert.Same(a, b);
+        Assert.Single(_artist.Drawn);
+        // Colour and fade are in the tint, not the picture.
+        Assert.Equal(new Color(10, 20, 30, 128), CachedText.Tint(new Color(10, 20, 30, 128), outlined: false));
+        Assert.Equal(new Color(255, 255, 255, 128), CachedText.Tint(new Color(10, 20, 30, 128), outlined: true));
+    }
+
+    [Fact]
+    public void A_larger_pixel_scale_redraws_at_the_larger_size()
+    {
+        var text = Make();
+        var small = text.Get("Showroom", 28f * 0.5f, true);
+        var large = text.Get("Showroom", 28f * 1.5f, true);
+        Assert.NotSame(small, large);
+        Assert.Equal(2, _artist.Drawn.Count);
+        Assert.True(large.Width > 2.5f * (small.Width - 4), $"{large.Width} vs {small.Width}");
+        Assert.True(large.Target.Texture.Width >= large.Width && large.Target.Texture.Height >= large.Height);
+    }
+
+    [Fact]
+    public void A_countdown_stays_within_the_bound_and_stops_making_textures()
+    {
+        var text = Make(capacity: 8, idleFrames: 600);
+        var title = text.Get("Time left", 28f, true, Color.White);
+        // A timer that changes its text every frame for a minute, next to a title that never changes.
+        for (int frame = 0; frame < 3600; frame++)
+        {
+            Assert.Same(title, text.Get("Time left", 28f, true, Color.White));
+            text.Get(TimerText(frame), 28f, true, Color.White);
+            text.EndFrame();
+            Assert.True(text.Cache.Count <= 8);
+        }
+        Assert.True(text.Cache.TargetsMade <= 8, $"{text.Cache.TargetsMade} targets made for 3601 pictures");
+        Assert.True(_targets.Live.Count <= 8);
+        Assert.Equal(3601, _artist.Drawn.Count);
+        Assert.Equal(1, _artist.Drawn.Count(d => d.Key.Text == "Time left"));
+    }
+
+    private static string TimerText(int frame) => $"{frame / 3600}:{frame / 60 % 60:00}.{frame % 60:00}";
+
+    [Fact]
+    public void A_wider_text_on_a_reused_target_gets_a_target_large_enough()
+    {
+        var text = Make(capacity: 1);
+        var shortText = text.Get("1", 28f, false);
+        var longText = text.Get("A much longer line of text than the first", 28f, false);
+        Assert.Single(_targets.Live);
+        Assert.True(longText.Target.Texture.Width >= longText.Width);
+        Assert.NotEqual(_artist.Drawn[0].Target, _artist.Drawn[1].Target);
+        Assert.Same(shortText, longText); // the one entry was taken over
+    }
+
+    [Fact]
+    public void Labels_that_went_away_give_their_textures_back()
+    {
+        var text = Make(capacity: 64, idleFrames: 30);
+        for (int i = 0; i < 10; i++) text.Get($"Stop {i}", 20f, false);
+        var kept = text.Get("Pause", 20f, true);
+        Assert.Equal(11, _targets.Live.Count);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            text.Get("Pause", 20f, true);
+            text.EndFrame();
+        }
+        Assert.Equal(1, text.Cache.Count);
+        Assert.Single(_targets.Live);
+        Assert.Same(kept, text.Get("Pause", 20f, true));
+        text.Dispose();
+        Assert.Empty(_targets.Live);
+    }
+
+    [Fact]
+    public void The_clip_in_force_is_handed_to_the_drawing()
+    {
+        Rectangle? seen = null;
+        var artist = new ClipArtist(c => seen = c);
+        var text = new CachedText(artist, _targets) { Clip = new Rectangle(10, 20, 300, 200) };
+        text.Get("Scrolled", 20f, false);
+        Assert.Equal(new Rectangle(10, 20, 300, 200), seen);
+    }
+
+    private sealed class ClipArtist(Action<Rectangle?> onRender) : ITextArtist
+    {
+        public Vector2 Measure(in TextKey key) => new(10, 10);
+        public int Pad(in TextKey key) => 0;
+        public void Render(in TextKey key, Entry into, Rectangle? clip) => onRender(clip);
+    }
+}
