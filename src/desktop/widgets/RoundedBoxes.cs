@@ -29,6 +29,23 @@ internal sealed class RoundedBoxes : IDisposable
         Draw(r, radius, 0f, c);
     }
 
+    /// <summary>
+    /// The part of a filled rounded rectangle at or below <paramref name="fromY"/>: what shows of a shadow
+    /// under an opaque shape, without shading the hidden rest.
+    /// </summary>
+    public void FillBelow(Rectangle r, float roundness, float fromY, Color c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A == 0 || fromY >= r.Y + r.Height) return;
+        float radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(r.Width, r.Height) / 2;
+        if (radius < 0.5f)
+        {
+            float top = MathF.Max(r.Y, fromY);
+            DrawRectangleRec(new Rectangle(r.X, top, r.Width, r.Y + r.Height - top), c);
+            return;
+        }
+        Draw(r, radius, 0f, c, fromY);
+    }
+
     /// <summary>A rounded ring of <paramref name="thick"/> pixels around the outside of <paramref name="r"/>, as <c>DrawRectangleRoundedLinesEx</c>.</summary>
     public void Lines(Rectangle r, float roundness, float thick, Color c)
     {
@@ -43,8 +60,9 @@ internal sealed class RoundedBoxes : IDisposable
     /// Nine quads (eight for a ring: its middle is empty) around corners of <paramref name="radius"/> pixels;
     /// <paramref name="thick"/> 0 fills.
     /// </summary>
-    private void Draw(Rectangle r, float radius, float thick, Color c)
+    private void Draw(Rectangle r, float radius, float thick, Color c, float clipTop = float.NegativeInfinity)
     {
+        _clipTop = clipTop;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         int texRadius = Math.Clamp((int)MathF.Round(radius), 1, MaxRadius);
         float toTex = texRadius / radius;
@@ -75,9 +93,16 @@ internal sealed class RoundedBoxes : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    private float _clipTop;
+
+    private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 <= x0 || y1 <= _clipTop || y1 <= y0) return;
+        if (y0 < _clipTop)
+        {
+            v0 += (v1 - v0) * (_clipTop - y0) / (y1 - y0);
+            y0 = _clipTop;
+        }
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
@@ -100,7 +125,9 @@ internal sealed class RoundedBoxes : IDisposable
             var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = LoadTextureFromImage(image);
         }
-        SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Drawn at (nearly) the size it was made, with its edge already smoothed: unfiltered sampling looks the
+        // same and costs a software renderer a good deal less per pixel than bilinear.
+        SetTextureFilter(tex, TextureFilter.Point);
         SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[(radius, quarterThickness)] = tex;
         return tex;

@@ -157,9 +157,13 @@ internal sealed class WidgetPainter : IDisposable
         if (b.IsPressed) { r.Y += 2 * _scale; }
         else if (b.Interactable && b.Sprite is null)
         {
-            // A soft drop shadow lifts plain buttons off the panel.
+            // A soft drop shadow lifts plain buttons off the panel. Under an opaque button only the band
+            // below its straight sides shows, so only that is drawn.
             var shadow = new Rectangle(r.X, r.Y + 4 * _scale, r.Width, r.Height);
-            Fill(shadow, radius, new Color(0, 0, 0, (int)(60 * alpha)));
+            var shadowColor = new Color(0, 0, 0, (int)(60 * alpha));
+            if (C(color, alpha).A == 255)
+                _boxes.FillBelow(shadow, Roundness(shadow, radius), r.Y + r.Height - MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2), shadowColor);
+            else Fill(shadow, radius, shadowColor);
         }
         if (b.Sprite is { } sprite && SpritePainter.Knows(sprite))
         {
