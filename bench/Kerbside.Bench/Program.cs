@@ -20,6 +20,7 @@ public static class Program
         ["release-memory"] = Game.ReleaseMemoryBench.Run,
         ["render-city"] = Render.RenderBench.Run,
         ["store-commit"] = StoreCommitBench.Run,
+        ["widget-cost"] = Render.WidgetCostBench.Run,
     };
 
     public static int Main(string[] args)
