@@ -20,6 +20,7 @@ public sealed class DisplaySettingsPage : Component
     public Label? RenderScaleValue;
     public Label? PanelCaption;
     public Label? QualityCaption;
+    public Label? FullscreenCaption;
 
     /// <summary>Builds the page as a layer of its own over <paramref name="parent"/>, closed.</summary>
     public static DisplaySettingsPage Build(Transform parent)
@@ -27,15 +28,19 @@ public sealed class DisplaySettingsPage : Component
         var (layer, card) = SettingsRows.Page(parent, "Display", Title);
         var page = layer.GameObject.AddComponent<DisplaySettingsPage>();
         var c = card.Transform;
-        page.VSyncCaption = SettingsRows.Toggle(c, "VSync", 100, Key.V, GamepadButton.West,
+        // One row after another: a new row is one more line here.
+        var rows = new SettingsRows.RowList(SettingsRows.FirstRowY, SettingsRows.CompactRowStep);
+        page.VSyncCaption = SettingsRows.Toggle(c, "VSync", rows.Next(), Key.V, GamepadButton.West,
             () => DisplaySettings.SetVSync(!DisplaySettings.VSync), page.Refresh);
-        page.FrameCapCaption = SettingsRows.Toggle(c, "FrameCap", 172, Key.C, GamepadButton.North, DisplaySettings.NextFrameCap, page.Refresh);
-        page.RenderScaleValue = SettingsRows.Arrows(c, "RenderScale", "Render scale", 244,
+        page.FrameCapCaption = SettingsRows.Toggle(c, "FrameCap", rows.Next(), Key.C, GamepadButton.North, DisplaySettings.NextFrameCap, page.Refresh);
+        page.RenderScaleValue = SettingsRows.Arrows(c, "RenderScale", "Render scale", rows.Next(),
             () => DisplaySettings.SetRenderScale(DisplaySettings.RenderScale - DisplaySettings.RenderScaleStep),
             () => DisplaySettings.SetRenderScale(DisplaySettings.RenderScale + DisplaySettings.RenderScaleStep), page.Refresh);
-        page.PanelCaption = SettingsRows.Toggle(c, "PerformancePanel", 324, Key.P, GamepadButton.LeftBumper,
+        page.PanelCaption = SettingsRows.Toggle(c, "PerformancePanel", rows.Next(), Key.P, GamepadButton.LeftBumper,
             () => DisplaySettings.SetPerformancePanel(!DisplaySettings.PerformancePanel), page.Refresh);
-        page.QualityCaption = SettingsRows.Toggle(c, "Quality", 396, Key.Q, GamepadButton.LeftStick, QualitySettings.Next, page.Refresh);
+        page.QualityCaption = SettingsRows.Toggle(c, "Quality", rows.Next(), Key.Q, GamepadButton.LeftStick, QualitySettings.Next, page.Refresh);
+        page.FullscreenCaption = SettingsRows.Toggle(c, "Fullscreen", rows.Next(), Key.F, GamepadButton.RightStick,
+            () => GameSettings.Of(page.Engine).SetFullscreen(!GameSettings.Of(page.Engine).Fullscreen), page.Refresh);
         SettingsRows.Footer(c, layer.GameObject, () => { DisplaySettings.RestoreDefaults(); QualitySettings.RestoreDefaults(); }, page.Refresh);
 
         page.Refresh();
@@ -57,5 +62,6 @@ public sealed class DisplaySettingsPage : Component
         if (RenderScaleValue is not null) RenderScaleValue.Text = SettingSteps.Percent(DisplaySettings.RenderScale);
         if (PanelCaption is not null) PanelCaption.Text = DisplaySettings.PerformancePanel ? "Performance panel (F3): On" : "Performance panel (F3): Off";
         if (QualityCaption is not null) QualityCaption.Text = "Quality: " + QualitySettings.Name(QualitySettings.Preset);
+        if (FullscreenCaption is not null) FullscreenCaption.Text = GameSettings.Of(Engine).Fullscreen ? "Fullscreen: On" : "Fullscreen: Off";
     }
 }

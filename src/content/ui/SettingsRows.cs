@@ -14,6 +14,17 @@ public static class SettingsRows
 {
     public static readonly Vector2 CardSize = new(680, 580);
 
+    /// <summary>Where a page's first row sits below the card's top, and the spacing of a page that holds many rows.</summary>
+    public const float FirstRowY = 92f, CompactRowStep = 64f;
+
+    /// <summary>Hands out the rows' heights on a page, top to bottom.</summary>
+    public sealed class RowList(float first, float step)
+    {
+        private int _count;
+
+        public float Next() => first + step * _count++;
+    }
+
     /// <summary>A closed page over <paramref name="parent"/>: its layer, and a card as large as the settings card or more, so it covers it whole.</summary>
     public static (Image Layer, Image Card) Page(Transform parent, string name, string title)
     {
@@ -43,12 +54,13 @@ public static class SettingsRows
         return value;
     }
 
-    /// <summary>"Reset to defaults" (R) and "Back" (Backspace) along the card's bottom.</summary>
+    /// <summary>"Reset to defaults" (R) and "Back" (Backspace or Esc) along the card's bottom.</summary>
     public static void Footer(Transform card, GameObject layer, Action restoreDefaults, Action refresh)
     {
         WidgetKit.Button(card, "Reset", "Reset to defaults", new Vector2(0.5f, 1f), new Vector2(-130, -30), new Vector2(240, 60), UiPalette.Neutral,
             () => { restoreDefaults(); refresh(); }, Key.R, GamepadButton.RightBumper, 24f);
-        WidgetKit.Button(card, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(130, -30), new Vector2(240, 60), UiPalette.Go,
+        var back = WidgetKit.Button(card, "Back", "Back", new Vector2(0.5f, 1f), new Vector2(130, -30), new Vector2(240, 60), UiPalette.Go,
             () => layer.SetActive(false), Key.Backspace, GamepadButton.East);
+        back.AltHotKey = Key.Escape;
     }
 }

@@ -10,8 +10,11 @@ namespace Kerbside.Game.Settings;
 /// </summary>
 public sealed class GameSettings
 {
-    public float MusicVolume { get; private set; } = 0.8f;
-    public float EffectsVolume { get; private set; } = 1f;
+    public const float DefaultMusicVolume = 0.8f;
+    public const float DefaultEffectsVolume = 1f;
+
+    public float MusicVolume { get; private set; } = DefaultMusicVolume;
+    public float EffectsVolume { get; private set; } = DefaultEffectsVolume;
     public bool Fullscreen { get; private set; }
 
     /// <summary>Key bindings and the steering and pad options.</summary>
@@ -60,14 +63,22 @@ public sealed class GameSettings
         AccessibilitySettings.Reset();
         Controls.Reset();
         QualitySettings.Reset();
-        MusicVolume = 0.8f;
-        EffectsVolume = 1f;
+        MusicVolume = DefaultMusicVolume;
+        EffectsVolume = DefaultEffectsVolume;
         Fullscreen = false;
     }
 
     public void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
     public void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); Save(); }
     public void SetFullscreen(bool on) { Fullscreen = on; Save(); }
+
+    /// <summary>The audio page's "Reset to defaults": the first-run volumes, saved.</summary>
+    public void RestoreAudioDefaults()
+    {
+        MusicVolume = DefaultMusicVolume;
+        EffectsVolume = DefaultEffectsVolume;
+        Save();
+    }
 
     private void Save()
     {

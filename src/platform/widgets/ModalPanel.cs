@@ -34,6 +34,14 @@ public sealed class ModalPanels
         }
     }
 
+    /// <summary>True when <paramref name="obj"/> carries a modal panel that is shown now.</summary>
+    internal bool IsShown(GameObject obj)
+    {
+        for (int i = 0; i < _shown.Count; i++)
+            if (_shown[i].GameObjectOrNull == obj && _shown[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     internal void Shown(ModalPanel panel)
     {
         if (!_shown.Contains(panel)) _shown.Add(panel);

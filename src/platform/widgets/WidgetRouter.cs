@@ -19,6 +19,8 @@ public sealed class WidgetRouter
     private Slider? _dragging;
     private Button? _focused;
     private int _inputFloor;
+    // Buttons before this index are behind a modal layer: drawn (and hovered) but deaf to keys, pad and focus.
+    private int _liveFrom;
 
     internal WidgetRouter(Engine engine)
     {
@@ -95,8 +97,11 @@ public sealed class WidgetRouter
     /// <summary>Visible, interactable buttons in draw order.</summary>
     public void CollectButtons(List<Button> results) => CollectButtons(results, 0);
 
-    private void CollectButtons(List<Button> results, int firstCanvas)
+    /// <summary>Returns the index of the first button not behind a shown modal layer (a layer hides all drawn before it).</summary>
+    private int CollectButtons(List<Button> results, int firstCanvas)
     {
+        var modals = ModalPanels.For(_engine);
+        int liveFrom = 0;
         for (int c = firstCanvas; c < _canvases.Count; c++)
         {
             _hits.Clear();
@@ -104,8 +109,10 @@ public sealed class WidgetRouter
             for (int i = 0; i < _hits.Count; i++)
             {
                 if (_hits[i] is Button { Interactable: true } b) results.Add(b);
+                else if (modals.IsShown(_hits[i].GameObject)) liveFrom = results.Count;
             }
         }
+        return liveFrom;
     }
 
     public void Focus(Button? button)
@@ -164,7 +171,7 @@ public sealed class WidgetRouter
     private void UpdateButtonStates()
     {
         _buttons.Clear();
-        CollectButtons(_buttons, _inputFloor);
+        _liveFrom = CollectButtons(_buttons, _inputFloor);
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
@@ -173,13 +180,15 @@ public sealed class WidgetRouter
         }
         if (_focused is not null && (!_focused.IsVisible || !_focused.Interactable)) Focus(null);
         // A canvas that blocks input below it also takes the focus away from the buttons it covers.
-        if (_focused is not null && _inputFloor > 0 && !_buttons.Contains(_focused)) Focus(null);
+        if (_focused is not null && (_inputFloor > 0 || _liveFrom > 0) && !IsLive(_focused)) Focus(null);
     }
+
+    private bool IsLive(Button button) => _buttons.IndexOf(button, _liveFrom) >= 0;
 
     private void RouteShortcuts(InputState input)
     {
         // One click per shortcut per frame, topmost button first, so a key cannot fall through two panels.
-        for (int i = _buttons.Count - 1; i >= 0; i--)
+        for (int i = _buttons.Count - 1; i >= _liveFrom; i--)
         {
             var b = _buttons[i];
             if (ShortcutPressed(input, b.HotKey, i) || ShortcutPressed(input, b.AltHotKey, i)) { b.Click(); continue; }
@@ -204,7 +213,7 @@ public sealed class WidgetRouter
 
     private void RouteNavigation(InputState input)
     {
-        if (_buttons.Count == 0) return;
+        if (_buttons.Count == _liveFrom) return;
         Vector2 dir = Vector2.Zero;
         if (input.WasPressed(Key.LeftArrow) || input.WasPadPressed(GamepadButton.DpadLeft)) dir = new(-1, 0);
         else if (input.WasPressed(Key.RightArrow) || input.WasPadPressed(GamepadButton.DpadRight)) dir = new(1, 0);
@@ -223,8 +232,9 @@ public sealed class WidgetRouter
 
     private void FocusNextInOrder()
     {
-        int index = _focused is null ? -1 : _buttons.IndexOf(_focused);
-        Focus(_buttons[(index + 1) % _buttons.Count]);
+        int live = _buttons.Count - _liveFrom;
+        int index = _focused is null ? -1 : _buttons.IndexOf(_focused, _liveFrom) - _liveFrom;
+        Focus(_buttons[_liveFrom + (index + 1) % live]);
     }
 
     private Button? Nearest(Button from, Vector2 dir)
@@ -233,7 +243,7 @@ public sealed class WidgetRouter
         Button? best = null;
         float bestScore = float.MaxValue;
         var topCanvas = from.Canvas;
-        for (int i = 0; i < _buttons.Count; i++)
+        for (int i = _liveFrom; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             if (b == from || b.Canvas != topCanvas) continue;
