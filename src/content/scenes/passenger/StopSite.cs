@@ -83,9 +83,10 @@ public static class StopSite
         manager.stationPassanger = count;
 
         var path = scene.CreateObject(BusCabin.DropPathName, site.Transform);
+        // Off the kerb, round the shelter's front and away behind it: away from the stop camera ahead of the door.
         Point<nextPointForDrop>(scene, path.Transform, 0, new Vector3(2.3f, CityGrid.KerbHeight, 0.3f), "dropPassanger");
-        Point<nextPointForDrop>(scene, path.Transform, 1, new Vector3(3.6f, CityGrid.KerbHeight, 2.5f), "dropPassanger");
-        var end = Point<nextPointForDrop>(scene, path.Transform, 2, new Vector3(4.6f, CityGrid.KerbHeight, 7f), "dropPassanger");
+        Point<nextPointForDrop>(scene, path.Transform, 1, new Vector3(5.8f, CityGrid.KerbHeight, 0.9f), "dropPassanger");
+        var end = Point<nextPointForDrop>(scene, path.Transform, 2, new Vector3(5.9f, CityGrid.KerbHeight, -7f), "dropPassanger");
         var bin = scene.CreateObject("walkAway", end.Transform);
         var binVolume = bin.AddComponent<BoxCollider>();
         binVolume.IsTrigger = true;
