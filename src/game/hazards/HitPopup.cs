@@ -1,3 +1,4 @@
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Widgets;
 
@@ -5,7 +6,7 @@ namespace Kerbside.Game.Hazards;
 
 /// <summary>
 /// The "-1" by the hits counter: shown for a moment each time the counter drops, rising and fading, so a
-/// knock is seen as well as heard and felt.
+/// knock is seen as well as heard and felt; with less motion asked for it fades where it stands.
 /// </summary>
 public sealed class HitPopup : Component
 {
@@ -36,7 +37,8 @@ public sealed class HitPopup : Component
         _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);
         float done = 1f - _left / ShowSeconds;
         label.Alpha = 1f - done * done;
-        label.Offset = new System.Numerics.Vector2(label.Offset.X, _restY - RiseUnits * done);
+        float rise = AccessibilitySettings.ReduceMotion ? 0f : RiseUnits * done;
+        label.Offset = new System.Numerics.Vector2(label.Offset.X, _restY - rise);
         if (_left <= 0f) label.GameObject.SetActive(false);
     }
 

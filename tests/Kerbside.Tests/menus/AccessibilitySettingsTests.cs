@@ -202,6 +202,30 @@ public class AccessibilitySettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 30f)]
+    [InlineData(true, 0f)]
+    public void The_hit_popup_rises_as_it_fades_unless_less_motion_is_asked_for(bool reduce, float rise)
+    {
+        using var world = new Kerbside.Tests.Harness.TestWorld();
+        AccessibilitySettings.SetReduceMotion(reduce);
+        var scene = world.EmptyScene();
+        var canvas = scene.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var label = scene.CreateObject("minus", canvas.Transform).AddComponent<Label>();
+        var counter = scene.CreateObject("hits").AddComponent<Kerbside.Game.Hazards.levelManager>();
+        var popup = scene.CreateObject("popup").AddComponent<Kerbside.Game.Hazards.HitPopup>();
+        (popup.counter, popup.label) = (counter, label);
+        world.Step(2);
+        float restY = label.Offset.Y;
+        counter.hitCount--;
+        world.Step();
+        Assert.True(popup.Showing);
+        world.RunSeconds(Kerbside.Game.Hazards.HitPopup.ShowSeconds - 0.05f);
+        Assert.True(label.Alpha < 0.3f, $"alpha {label.Alpha}");
+        Assert.InRange(restY - label.Offset.Y, rise * 0.9f, rise + 0.01f);
+    }
+
+    [Theory]
     [InlineData(true, false, true, false)]
     [InlineData(false, true, false, true)]
     public void Losing_focus_pauses_the_level_and_mutes_the_game_as_chosen(bool pause, bool mute, bool paused, bool muted)
