@@ -36,19 +36,20 @@ public sealed class CueTint : Component
         return tint;
     }
 
-    protected override void OnEnabled()
+    // Listening from creation to removal, not while enabled: leaving a multicast event copies its list, and
+    // route marks turn off one by one while the bus drives.
+    protected override void OnCreate()
     {
-        _changed ??= Apply;
+        _changed = Apply;
         AccessibilitySettings.Changed += _changed;
-        Apply();
     }
 
-    protected override void OnDisabled()
+    protected override void OnEnabled() => Apply();
+
+    protected override void OnDestroyed()
     {
         if (_changed is not null) AccessibilitySettings.Changed -= _changed;
     }
-
-    protected override void OnDestroyed() => OnDisabled();
 
     public void Apply()
     {

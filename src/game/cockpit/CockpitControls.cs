@@ -73,7 +73,7 @@ public sealed class CockpitControls : Component
         if (speed != _shownSpeed && speedLabel is not null)
         {
             _shownSpeed = speed;
-            speedLabel.Text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            speedLabel.Text = NumberText.Of(speed);
         }
 
         var input = Engine.Input;

@@ -41,6 +41,6 @@ public sealed class levelManager : Component
 
     private void Show()
     {
-        if (remainHits is not null) remainHits.Text = hitCount.ToString(CultureInfo.InvariantCulture);
+        if (remainHits is not null) remainHits.Text = NumberText.Of(hitCount);
     }
 }

@@ -22,6 +22,9 @@ public sealed class DoorPath : Component
     public const float OnMark = 0.5f;
 
     private const int HintMetres = 30;
+    // An explicit static constructor makes the texts when the first stop is built, not when a bus first reaches one.
+    static DoorPath() { }
+
     private static readonly string[] Forward = Texts("Door: {0} m forward to the mark");
     private static readonly string[] Back = Texts("Door: {0} m back to the mark");
     private const string AtMark = "Door: at the mark, stop here";

@@ -75,7 +75,7 @@ public sealed class destroyy : Component
         // The text only changes when the count does; formatting every frame would churn garbage.
         if (passangerText is null || i == _shownCount) return;
         _shownCount = i;
-        passangerText.Text = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        passangerText.Text = NumberText.Of(i);
     }
 
     /// <summary>Reports the level as completed (the bus has delivered everybody it took on).</summary>
