@@ -14,8 +14,10 @@ namespace Kerbside.Bench.Render;
 /// <summary>
 /// Every screen of the game against the 60 fps budget in one window opened as the game opens it: each scene
 /// plays a fixed number of frames (levels driven by the bot, in each weather), and a bare Raylib loop draws
-/// the same uploaded meshes with the same shader in blocks interleaved with the game's, so both see the same
-/// load. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
+/// the game's own draw list of the block's last frame (what its main view drew after culling, instanced calls
+/// as instanced calls) with the same shaders in blocks interleaved with the game's, so both see the same load.
+/// The loading row plays whole loads: the loading screen while the level builds, the switch and the level's
+/// first ten frames; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME]</c>.
 /// </summary>
@@ -93,9 +95,16 @@ public static class FrameBudgetBench
         engine.Screen.Height = GetScreenHeight();
         using var presenter = new FramePresenter();
         presenter.Load(HostPaths.Assets);
+        presenter.Renderer.RecordDraws = true;
         long frame = 0;
+        // The loading row plays load after load: the loading screen while the level builds and uploads, the
+        // switch, and the level's first frames; then back the way a player comes, through the level selection
+        // (whose frames, the level's teardown among them, are not counted) to the loading screen again.
+        bool cycleLoading = c.Options.Scene == SceneNames.Loading;
+        int levelFrames = 0;
+        TimeSpan uncountedCpu = TimeSpan.Zero;
 
-        double GameFrame()
+        double OneFrame()
         {
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Dt);
@@ -105,7 +114,22 @@ public static class FrameBudgetBench
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 
+        double GameFrame()
+        {
+            if (cycleLoading && SceneNames.IsLevelScene(engine.Scenes.ActiveBuildIndex) && ++levelFrames > 10)
+            {
+                levelFrames = 0;
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                engine.Scenes.Load(SceneNames.LevelSelection);
+                for (int i = 0; i < 5; i++) OneFrame();
+                engine.Scenes.Load(SceneNames.Loading);
+                uncountedCpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+            }
+            return OneFrame();
+        }
+
         for (int i = 0; i < warmup; i++) GameFrame();
+        uncountedCpu = TimeSpan.Zero;
 
         var game = new List<double>(frames);
         var bare = new List<double>(frames);
@@ -117,20 +141,21 @@ public static class FrameBudgetBench
             for (int k = 0; k < n; k++) game.Add(GameFrame());
             cpu += Process.GetCurrentProcess().TotalProcessorTime - cpu0;
             // What the game drew this frame, drawn by a bare loop: the same meshes, shader, sky colour and window.
-            var drawables = presenter.Renderer.Snapshot(presenter.Scene);
+            var drawables = presenter.Renderer.Recorded.Copy();
             var settings = engine.CurrentScene.Render;
             var cam = presenter.Scene.Main;
             BareFrame(presenter, drawables, settings, cam); // the first frame after a switch settles the pipeline
             for (int k = 0; k < n; k++) bare.Add(BareFrame(presenter, drawables, settings, cam));
         }
 
+        cpu -= uncountedCpu;
         double p50 = Percentile(game, 0.5), p99 = Percentile(game, 0.99), max = Percentile(game, 1.0);
         double bare99 = Percentile(bare, 0.99), ratio = p99 / Math.Max(0.01, bare99);
         Console.WriteLine($"{c.Name,-22} {p50,7:0.0} {p99,7:0.0} {max,7:0.0} {cpu.TotalMilliseconds / frames,7:0.0} {bare99,7:0.0} {ratio,6:0.00}");
         return (p99, ratio);
     }
 
-    private static double BareFrame(FramePresenter presenter, List<(Raylib_cs.Mesh Mesh, System.Numerics.Matrix4x4 Transform, Kerbside.Platform.Rendering.MeshRenderer? Source)> drawables,
+    private static double BareFrame(FramePresenter presenter, List<DrawRecord.Call> drawables,
         Kerbside.Platform.Rendering.RenderSettings settings, Kerbside.Platform.Rendering.Camera? cam)
     {
         long t0 = Stopwatch.GetTimestamp();
@@ -144,7 +169,12 @@ public static class FrameBudgetBench
             BeginMode3D(rl);
             presenter.Renderer.SetFrameUniforms(settings, t.Position, fog: true);
             var material = presenter.Renderer.LitMaterial;
-            foreach (var (mesh, transform, _) in drawables) DrawMesh(mesh, material, transform);
+            var instanced = presenter.Renderer.InstancedMaterial;
+            foreach (var call in drawables)
+            {
+                if (call.Instances is null) DrawMesh(call.Mesh, material, call.Transform);
+                else DrawMeshInstanced(call.Mesh, instanced, call.Instances, call.Count);
+            }
             EndMode3D();
         }
         EndDrawing();

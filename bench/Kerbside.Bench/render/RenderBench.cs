@@ -11,11 +11,12 @@ using static Raylib_cs.Raylib;
 namespace Kerbside.Bench.Render;
 
 /// <summary>
-/// The city test scene at 1280×720 with the bus driving its loop: the whole game frame (engine, renderer,
-/// minimap, widgets) next to a bare Raylib loop drawing the same GPU meshes with the same shader.
+/// The city test scene at 1280×720 with the bus driving its loop (or a level, driven by the bot): the whole
+/// game frame (engine, renderer, minimap, widgets) next to a bare Raylib loop replaying the game's own culled
+/// draw list of each block's last frame with the same shaders, in the window the game opens.
 /// Run under a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- render-city</c>.
 /// Options: <c>--frames N</c>, <c>--scene NAME</c> or <c>--mode passenger|parking --level N</c> (game frame only),
-/// <c>--autoplay</c> (the driving bot plays the level), <c>--screenshot FILE</c> (last frame, with the F3 panel). BENCH_NO_MAP=1 / BENCH_NO_HUD=1 hide the minimap / HUD
+/// <c>--autoplay</c> (the driving bot plays the level; always so with --mode), <c>--screenshot FILE</c> (last frame, with the F3 panel). BENCH_NO_MAP=1 / BENCH_NO_HUD=1 hide the minimap / HUD
 /// to see what they cost.
 /// </summary>
 public static class RenderBench
@@ -25,7 +26,7 @@ public static class RenderBench
         int frames = 600, warmup = 90;
         string? scene = DevScenes.City, mode = null, shot = null;
         int level = 0;
-        bool autoplay = args.Contains("--autoplay");
+        bool autoplay = args.Contains("--autoplay") || args.Contains("--mode");
         for (int i = 0; i + 1 < args.Length; i++)
         {
             switch (args[i])
@@ -41,9 +42,8 @@ public static class RenderBench
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        InitWindow(1280, 720, "Kerbside render bench");
+        if (WindowOpener.OpenAsGame(1280, 720, "Kerbside render bench") is null) { Console.Error.WriteLine("the window could not be opened"); return 1; }
         SetTargetFPS(0);
-        SetExitKey(KeyboardKey.Null);
         var (session, error) = GameSetup.Create(new LaunchOptions { Scene = scene, Mode = mode, Level = level, Autoplay = autoplay, DataDir = Path.Combine(Path.GetTempPath(), "kerbside-bench") });
         if (session is null) { Console.Error.WriteLine(error); CloseWindow(); return 1; }
         using var _ = session;
@@ -52,6 +52,7 @@ public static class RenderBench
         engine.Screen.Height = 720;
         var presenter = new FramePresenter();
         presenter.Load(HostPaths.Assets);
+        presenter.Renderer.RecordDraws = true;
 
         // The game's frame: engine step, scene walk, chunks, instancing, minimap, widgets.
         const float dt = 1f / 60f;
@@ -98,30 +99,36 @@ public static class RenderBench
         }
 
         for (int i = 0; i < warmup; i++) GameFrame(false, false);
-        var bus = engine.Find("bus")?.GetComponent<LoopDriver>();
-
-        // The bare loop: the same uploaded meshes, one DrawMesh each, the bus moved by hand, no engine or widgets.
-        var drawables = presenter.Renderer.Snapshot(presenter.Scene);
+        // The bare loop: what the game's main view drew in the block's last frame (after culling, instanced
+        // calls as instanced calls), from the same camera, with the same shaders; no engine, minimap or widgets.
         var settings = engine.CurrentScene.Render;
         var material = presenter.Renderer.LitMaterial;
+        var instanced = presenter.Renderer.InstancedMaterial;
         var bare = new List<double>();
+        List<DrawRecord.Call> drawables = new();
+        Camera3D cam = default;
+        Vector3 eye = default;
+        void Capture()
+        {
+            drawables = presenter.Renderer.Recorded.Copy();
+            if (presenter.Scene.Main is not { } main) return;
+            var t = main.Transform;
+            eye = t.Position;
+            cam = new Camera3D(RlSpace.ToRl(t.Position), RlSpace.ToRl(t.Position + t.Forward), RlSpace.ToRl(t.Up), main.FieldOfView, CameraProjection.Perspective);
+        }
         void BareFrame()
         {
             long t0 = Stopwatch.GetTimestamp();
-            bus!.Distance += bus.Speed * dt;
-            var (pos, fwd) = LoopPose(bus);
-            var busWorld = RlSpace.ToRl(Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z)))
-                * Matrix4x4.CreateTranslation(pos));
-            var eye = pos - fwd * 16f + new Vector3(0, 7, 0);
-            var look = pos + fwd * 6f + new Vector3(0, 1.5f, 0);
-            var cam = new Camera3D(RlSpace.ToRl(eye), RlSpace.ToRl(look), Vector3.UnitY, 60f, CameraProjection.Perspective);
             BeginDrawing();
             ClearBackground(RlSpace.ToRl(settings.Sky.Horizon));
             Rlgl.SetClipPlanes(0.3, 600);
             BeginMode3D(cam);
             presenter.Renderer.SetFrameUniforms(settings, eye, fog: true);
-            foreach (var (mesh, transform, source) in drawables)
-                DrawMesh(mesh, material, source?.GameObject.Name == "bus" ? busWorld : transform);
+            foreach (var call in drawables)
+            {
+                if (call.Instances is null) DrawMesh(call.Mesh, material, call.Transform);
+                else DrawMeshInstanced(call.Mesh, instanced, call.Instances, call.Count);
+            }
             EndMode3D();
             EndDrawing();
             bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
@@ -133,7 +140,7 @@ public static class RenderBench
         {
             int n = Math.Min(block, frames - done);
             for (int k = 0; k < n; k++) GameFrame(true, done + k == frames - 1);
-            if (bus is null) continue;
+            Capture();
             BareFrame();                       // the first frame after a switch settles the pipeline
             bare.RemoveAt(bare.Count - 1);
             for (int k = 0; k < n; k++) BareFrame();
@@ -149,22 +156,10 @@ public static class RenderBench
         Console.WriteLine($"game frame : median {gameMs:0.00} ms = {1000 / gameMs:0} fps, p95 {Percentile(game, 0.95):0.00} ms, p99 {Percentile(game, 0.99):0.00} ms, max {Percentile(game, 1.0):0.00} ms, {drawCalls} draw calls, {allocated / frames} B allocated/frame ({drawAllocated / frames} B of it drawing), {presenter.Renderer.VisibleVertices} vertices");
         Console.WriteLine($"  mean ms: engine {engineMs / frames:0.00}, scene walk {collectMs / frames:0.00}, minimap {minimapMs / frames:0.00}, world {worldMs / frames:0.00}, widgets {widgetsMs / frames:0.00}, present {endMs / frames:0.00}");
         Console.WriteLine(renderers);
-        if (bus is null) return 0;
         double bareMs = Median(bare);
         Console.WriteLine($"bare raylib: median {bareMs:0.00} ms = {1000 / bareMs:0} fps ({drawables.Count} DrawMesh calls)");
         Console.WriteLine($"ratio game/bare: {gameMs / bareMs:0.00}x");
         return 0;
-    }
-
-    private static (Vector3 Pos, Vector3 Fwd) LoopPose(LoopDriver d)
-    {
-        float w = d.HalfWidth * 2, h = d.HalfDepth * 2, loop = 2 * (w + h);
-        float s = d.Distance % loop;
-        if (s < w) return (new Vector3(-d.HalfWidth + s, 0, -d.HalfDepth), Vector3.UnitX);
-        if ((s -= w) < h) return (new Vector3(d.HalfWidth, 0, -d.HalfDepth + s), Vector3.UnitZ);
-        if ((s -= h) < w) return (new Vector3(d.HalfWidth - s, 0, d.HalfDepth), -Vector3.UnitX);
-        s -= w;
-        return (new Vector3(-d.HalfWidth, 0, d.HalfDepth - s), -Vector3.UnitZ);
     }
 
     private static double Median(List<double> v) => Percentile(v, 0.5);

@@ -189,7 +189,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(view.Rl);
         SetFrameUniforms(settings, view.Eye, fog: true);
+        if (RecordDraws) Recorded.Clear();
+        _recording = RecordDraws;
         DrawWorld(WorldPass.ForMainView(scene, view, settings, Quality, FogStartOf(settings), FogEndOf(settings), new SkyBand(width, height, hy, zenith, horizon)));
+        _recording = false;
         _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt);
         EndMode3D();
     }
@@ -379,6 +382,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (pass.CullBeyondFog && Vector3.Distance(c.Center, view.Eye) - c.Radius > pass.FogEnd) continue;
             LitState(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
             DrawMesh(c.Gpu, _litMat, Matrix4x4.Identity);
+            if (_recording) Recorded.Mesh(c.Gpu, Matrix4x4.Identity);
             DrawCalls++;
             VisibleVertices += c.VertexCount;
         }
@@ -417,6 +421,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (u != _instUnlit) { SetShaderValue(_instanced, _instSlots.Unlit, u, ShaderUniformDataType.Float); _instUnlit = u; }
                 SetDiffuse(_instMat, g.Tint);
                 DrawMeshInstanced(gpu, _instMat, g.Transforms, g.Count);
+                if (_recording) Recorded.Instanced(gpu, g.Transforms, g.Count);
                 DrawCalls++;
                 continue;
             }
@@ -425,6 +430,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < g.Count; k++)
             {
                 DrawMesh(gpu, _litMat, g.Transforms[k]);
+                if (_recording) Recorded.Mesh(gpu, g.Transforms[k]);
                 DrawCalls++;
             }
         }
@@ -542,7 +548,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = _sorted[i].Renderer;
             LitState(r.Unlit ? 1f : 0f, 0f, 0f);
             SetDiffuse(_litMat, r.Tint);
-            DrawMesh(_meshes.Get(r.Mesh!), _litMat, RlSpace.ToRl(r.Transform.LocalToWorld));
+            var gpu = _meshes.Get(r.Mesh!);
+            var world = RlSpace.ToRl(r.Transform.LocalToWorld);
+            DrawMesh(gpu, _litMat, world);
+            if (_recording) Recorded.Mesh(gpu, world);
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -553,14 +562,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lit material, for a bare loop that draws the same meshes.</summary>
     internal Material LitMaterial => _litMat;
 
-    /// <summary>Every GPU mesh this renderer would draw for <paramref name="scene"/>, with its Raylib transform (benchmarks).</summary>
-    internal List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, MeshRenderer? Source)> Snapshot(SceneCollector scene)
-    {
-        var list = new List<(Raylib_cs.Mesh, Matrix4x4, MeshRenderer?)>();
-        foreach (var c in _chunks.Chunks) list.Add((c.Gpu, Matrix4x4.Identity, null));
-        foreach (var r in scene.Dynamic) list.Add((_meshes.Get(r.Mesh!), RlSpace.ToRl(r.Transform.LocalToWorld), r));
-        return list;
-    }
+    /// <summary>The instancing material, for a bare loop that replays the instanced calls.</summary>
+    internal Material InstancedMaterial => _instMat;
+
+    /// <summary>What the main view drew last frame, after culling (the benchmarks' bare loops replay it).</summary>
+    internal readonly DrawRecord Recorded = new();
+
+    /// <summary>Set by the benchmarks: the main view keeps <see cref="Recorded"/> (the game leaves it off).</summary>
+    internal bool RecordDraws;
+    private bool _recording;
 
     public void Dispose()
     {
