@@ -7,13 +7,16 @@ namespace Kerbside.Content.Bots;
 
 /// <summary>
 /// Drives a vehicle the way a player at the keyboard would: full throttle or brake or neither, and the wheel
-/// turned left, right or let go, fed to the vehicle as its <see cref="DriveIntent"/>, aiming at a point and
-/// holding a speed. The steering is pulsed so the wheel settles near the wanted lock instead of swinging
-/// from stop to stop.
+/// turned left, right or let go, aiming at a point and holding a speed. What it asks reaches the vehicle
+/// through its <see cref="BotHands"/>: as the vehicle's intent, or on the keys bound to driving. The steering
+/// is pulsed so the wheel settles near the wanted lock instead of swinging from stop to stop.
 /// </summary>
 public sealed class DrivingBot
 {
-    private readonly HeldDriveIntent _held = new();
+    private readonly BotHands _hands;
+    private DriveIntent _intent;
+
+    public DrivingBot(BotHands? hands = null) => _hands = hands ?? BotHands.OnIntent();
 
     /// <summary>Steering lock asked per degree of heading error.</summary>
     public float SteerGain { get; set; } = 1f / 28f;
@@ -44,9 +47,9 @@ public sealed class DrivingBot
         // Letting go returns the wheel towards the centre, which is the way to a smaller lock on the same side.
         if (wanted > now + 0.02f) right = !(now < 0f && wanted <= 0f);
         else if (wanted < now - 0.02f) left = !(now > 0f && wanted >= 0f);
-        TakeWheel(vehicle);
-        _held.Intent.Steer = right ? 1f : left ? -1f : 0f;
-        _held.Intent.SteerAnalog = false;
+        _intent.Steer = right ? 1f : left ? -1f : 0f;
+        _intent.SteerAnalog = false;
+        _hands.Drive(vehicle, _intent);
     }
 
     /// <summary>Throttle below the band, brake above it, coast inside it; never brakes a standing vehicle into reverse.</summary>
@@ -55,17 +58,26 @@ public sealed class DrivingBot
         float speed = vehicle.ForwardSpeed * 3.6f;
         bool throttle = kmh > 0.1f && speed < kmh - SpeedBand * 0.5f;
         bool brake = speed > 0.3f && (speed > kmh + SpeedBand || kmh <= 0.1f);
-        TakeWheel(vehicle);
-        _held.Intent.Throttle = throttle ? 1f : 0f;
-        _held.Intent.Brake = brake ? 1f : 0f;
+        _intent.Throttle = throttle ? 1f : 0f;
+        _intent.Brake = brake ? 1f : 0f;
+        _intent.Handbrake = false;
+        _hands.Drive(vehicle, _intent);
+    }
+
+    /// <summary>Pulls or lets off the handbrake, the pedals as they are.</summary>
+    public void Handbrake(VehicleController vehicle, bool on)
+    {
+        _intent.Handbrake = on;
+        _hands.Drive(vehicle, _intent);
     }
 
     /// <summary>Backs up with the wheel at <paramref name="steer"/>: brake held, so a standing automatic bus selects reverse.</summary>
     public void Reverse(VehicleController vehicle, float steer)
     {
+        _intent.Throttle = 0f;
+        _intent.Brake = 1f;
+        _intent.Handbrake = false;
         Steer(vehicle, steer);
-        _held.Intent.Throttle = 0f;
-        _held.Intent.Brake = 1f;
     }
 
     /// <summary>
@@ -76,18 +88,17 @@ public sealed class DrivingBot
     {
         var local = vehicle.Transform.InverseTransformDirection(target - vehicle.Transform.Position);
         float error = local.X * local.X + local.Z * local.Z < 1e-6f ? 0f : MathF.Atan2(local.X, -local.Z) * MathX.Rad2Deg;
-        Steer(vehicle, Math.Clamp(error * SteerGain, -1f, 1f));
         float backing = -vehicle.ForwardSpeed * 3.6f;
-        _held.Intent.Throttle = 0f;
-        _held.Intent.Brake = backing < kmh ? 1f : 0f;
+        _intent.Throttle = 0f;
+        _intent.Brake = backing < kmh ? 1f : 0f;
+        _intent.Handbrake = false;
+        Steer(vehicle, Math.Clamp(error * SteerGain, -1f, 1f));
     }
 
     /// <summary>Feet off the pedals, hands off the wheel.</summary>
-    public void Release() => _held.Intent = DriveIntent.Released;
-
-    /// <summary>The bot drives <paramref name="vehicle"/> from now on, in the player's place.</summary>
-    private void TakeWheel(VehicleController vehicle)
+    public void Release()
     {
-        if (!ReferenceEquals(vehicle.Driver, _held)) vehicle.Driver = _held;
+        _intent = DriveIntent.Released;
+        _hands.Release();
     }
 }

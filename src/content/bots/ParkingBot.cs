@@ -47,7 +47,10 @@ public sealed class ParkingBot : Component
     private int _retries;
     private Leg? _leg;
     private Vector3 _retryFrom;
-    private readonly HeldDriveIntent _held = new();
+    private BotHands _hands = BotHands.OnIntent();
+    private DriveIntent _intent;
+    private BotKeyboard? _keyboard;
+    private PlayerShortcuts? _shortcuts;
 
     public bool Completed { get; private set; }
     public bool Finished { get; private set; }
@@ -72,11 +75,17 @@ public sealed class ParkingBot : Component
         bot._habits = habits;
         if (habits is not null)
         {
+            // A person's driver plays on the player's keys, whatever they are bound to.
+            bot._keyboard = new BotKeyboard(engine);
+            bot._shortcuts = new PlayerShortcuts(engine, bot._keyboard);
+            bot._hands = BotHands.OnKeys(engine, bot._keyboard);
             bot._distractions = new Distractions(habits);
             bot.NewApproach();
         }
         return bot;
     }
+
+    protected override void OnDestroyed() => _keyboard?.Dispose();
 
     /// <summary>A sloppy driver comes at the bay from somewhere off the line, at a pace of their own.</summary>
     private void NewApproach()
@@ -109,13 +118,17 @@ public sealed class ParkingBot : Component
         }
         if (!Ready()) return;
         var bus = _bus!;
-        if (!ReferenceEquals(bus.Driver, _held)) bus.Driver = _held;
         _stuckWatch.Step(Time.DeltaTime, !bus.DrivingInputEnabled, !controller.IsDriving, TimeManagerP.isTimerPaused);
         if (_stuckWatch.IsStuck) { End("stuck", AutoplayResult.Stuck); return; }
         bool paused = controller.pauseMenu is { ActiveSelf: true };
         if (_distractions is not null)
         {
-            if (_distractions.Step(Engine.Input, Time.DeltaTime, paused, bus.DrivingInputEnabled)) { Pedals(bus, 0f, bus.Gear == Gear.Reverse); return; }
+            if (_distractions.Step(_shortcuts!, Time.DeltaTime, paused, bus.DrivingInputEnabled))
+            {
+                Pedals(bus, 0f, bus.Gear == Gear.Reverse);
+                if (_distractions.PullsHandbrake && bus.Speed < 1f) { _intent.Handbrake = true; _hands.Drive(bus, _intent); }
+                return;
+            }
         }
         else if (paused) return;
         if (!bus.DrivingInputEnabled) { Release(); return; }
@@ -223,8 +236,9 @@ public sealed class ParkingBot : Component
         float turn = headingError - MathF.Atan(CrossTrackGain * offLine) * MathX.Rad2Deg;
         float steer = Math.Clamp(turn / (reverse ? 40f : 25f), -1f, 1f) * (reverse ? -1f : 1f);
         float now = bus.SteerInput;
-        _held.Intent.Steer = steer > now + 0.03f ? 1f : steer < now - 0.03f ? -1f : 0f;
-        _held.Intent.SteerAnalog = false;
+        _intent.Steer = steer > now + 0.03f ? 1f : steer < now - 0.03f ? -1f : 0f;
+        _intent.SteerAnalog = false;
+        _hands.Drive(bus, _intent);
     }
 
     /// <summary>Throttle and brake (swapped in reverse) to hold <paramref name="kmh"/> in the way asked.</summary>
@@ -255,8 +269,10 @@ public sealed class ParkingBot : Component
             forwardKey = along < kmh - 0.8f;
             backKey = along > kmh + 1.5f;
         }
-        _held.Intent.Throttle = forwardKey ? 1f : 0f;
-        _held.Intent.Brake = backKey ? 1f : 0f;
+        _intent.Throttle = forwardKey ? 1f : 0f;
+        _intent.Brake = backKey ? 1f : 0f;
+        _intent.Handbrake = false;
+        _hands.Drive(bus, _intent);
     }
 
     /// <summary>True when something stands close in front of the vehicle (a car crossing the approach road).</summary>
@@ -277,7 +293,11 @@ public sealed class ParkingBot : Component
         return _bus is not null && _route?.Layout is not null && _route.Bay is not null;
     }
 
-    private void Release() => _held.Intent = DriveIntent.Released;
+    private void Release()
+    {
+        _intent = DriveIntent.Released;
+        _hands.Release();
+    }
 
     private void TraceLine(VehicleController bus)
     {

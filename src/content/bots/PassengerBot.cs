@@ -51,6 +51,8 @@ public sealed class PassengerBot : Component
     private readonly StuckWatch _stuckWatch = new();
 
     private Distractions? _distractions;
+    private BotKeyboard? _keyboard;
+    private PlayerShortcuts? _shortcuts;
 
     /// <summary>A person's errors to drive with, or null for the tidy driver.</summary>
     public SloppyHabits? Habits { get; private set; }
@@ -76,11 +78,20 @@ public sealed class PassengerBot : Component
         var bot = obj.AddComponent<PassengerBot>();
         bot.QuitWhenDone = quitWhenDone;
         bot.Habits = habits;
-        if (habits is not null) bot._distractions = new Distractions(habits);
+        if (habits is null)
+        {
+            bot._driver = new DrivingBot();
+            return bot;
+        }
+        // A person's driver plays on the player's keys, whatever they are bound to.
+        bot._keyboard = new BotKeyboard(engine);
+        bot._shortcuts = new PlayerShortcuts(engine, bot._keyboard);
+        bot._driver = new DrivingBot(BotHands.OnKeys(engine, bot._keyboard));
+        bot._distractions = new Distractions(habits);
         return bot;
     }
 
-    protected override void OnCreate() => _driver = new DrivingBot();
+    protected override void OnDestroyed() => _keyboard?.Dispose();
 
     protected override void OnUpdate()
     {
@@ -105,7 +116,12 @@ public sealed class PassengerBot : Component
         bool paused = controller.pauseMenu is { ActiveSelf: true };
         if (_distractions is not null)
         {
-            if (_distractions.Step(Engine.Input, Time.DeltaTime, paused, bus.DrivingInputEnabled && !_atStop)) { driver.HoldSpeed(bus, 0f); return; }
+            if (_distractions.Step(_shortcuts!, Time.DeltaTime, paused, bus.DrivingInputEnabled && !_atStop))
+            {
+                driver.HoldSpeed(bus, 0f);
+                if (_distractions.PullsHandbrake && bus.Speed < 1f) driver.Handbrake(bus, true);
+                return;
+            }
         }
         else if (paused) return;
         if (_next >= _route!.Points.Count) { driver.Drive(bus, bus.Transform.Position + bus.Transform.Forward * 20f, 8f); return; }
@@ -140,7 +156,8 @@ public sealed class PassengerBot : Component
             // The stop has the bus: wait for the door-close button, press it, drive on.
             driver.Release();
             var button = FindVisibleGateButton();
-            if (button is not null) button.Click();
+            if (button is not null && _shortcuts is not null) _shortcuts.Doors(button);
+            else button?.Click();
             if (bus.DrivingInputEnabled) { _atStop = false; _planned = false; _tries = 0; _next++; }
             return;
         }
