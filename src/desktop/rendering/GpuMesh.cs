@@ -31,8 +31,29 @@ internal static unsafe class GpuMesh
         return rl;
     }
 
-    /// <summary>Writes <paramref name="mesh"/>'s triangles placed by <paramref name="world"/> and tinted, from vertex <paramref name="at"/>; returns the next free vertex.</summary>
-    public static int Append(Raylib_cs.Mesh rl, int at, PMesh mesh, Matrix4x4 world, PColor tint, bool applyWorld)
+    /// <summary>Corners of <paramref name="mesh"/>'s triangles placed by <paramref name="world"/> that cover at least <paramref name="minArea"/> square metres.</summary>
+    public static int LargeTriangleCorners(PMesh mesh, in Matrix4x4 world, float minArea)
+    {
+        var idx = mesh.Indices;
+        var p = mesh.Positions;
+        int corners = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+            if (Area(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]], world) >= minArea) corners += 3;
+        return corners;
+    }
+
+    private static float Area(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 world)
+    {
+        a = Vector3.Transform(a, world);
+        return Vector3.Cross(Vector3.Transform(b, world) - a, Vector3.Transform(c, world) - a).Length() * 0.5f;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="mesh"/>'s triangles placed by <paramref name="world"/> and tinted, from vertex
+    /// <paramref name="at"/>, leaving out those smaller than <paramref name="minArea"/> (placed, in square
+    /// metres); returns the next free vertex.
+    /// </summary>
+    public static int Append(Raylib_cs.Mesh rl, int at, PMesh mesh, Matrix4x4 world, PColor tint, bool applyWorld, float minArea = 0f)
     {
         var pos = rl.VerticesAs<Vector3>();
         var nrm = rl.NormalsAs<Vector3>();
@@ -44,6 +65,7 @@ internal static unsafe class GpuMesh
         bool tinted = tint != PColor.White;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
+            if (minArea > 0f && Area(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]], world) < minArea) continue;
             for (int corner = 0; corner < 3; corner++)
             {
                 // Mirroring z flips the winding, so the second and third corners swap.

@@ -340,12 +340,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly float SnowCover;
         /// <summary>Where the fog is full.</summary>
         public readonly float FogEnd;
+        /// <summary>Squares of scenery wholly farther than this draw their far mesh.</summary>
+        public readonly float FarDistance;
         /// <summary>The sky gradient, filled in behind the world once it is drawn; null keeps the plain clear.</summary>
         public readonly SkyBand? Sky;
 
-        private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover, float fogEnd, SkyBand? sky)
+        private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover, float fogEnd, float farDistance, SkyBand? sky)
         {
             FogEnd = fogEnd;
+            FarDistance = farDistance;
             Sky = sky;
             Scene = scene;
             View = view;
@@ -360,11 +363,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Small props fade into the fog well before its end; past this they are not worth their vertices.
             float detail = fogStart + (fogEnd - fogStart) * quality.DetailShare;
-            return new(scene, view, settings, detail > 0 ? detail * detail : float.MaxValue, shadows: quality.BlobShadows, cullBeyondFog: true, settings.SnowCover, fogEnd, sky);
+            float far = fogStart + (fogEnd - fogStart) * quality.FarShare;
+            return new(scene, view, settings, detail > 0 ? detail * detail : float.MaxValue, shadows: quality.BlobShadows, cullBeyondFog: true, settings.SnowCover, fogEnd, far, sky);
         }
 
         public static WorldPass ForOverlay(SceneCollector scene, in View view, RenderSettings settings) =>
-            new(scene, view, settings, float.MaxValue, shadows: false, cullBeyondFog: false, snowCover: 0f, fogEnd: float.MaxValue, sky: null);
+            new(scene, view, settings, float.MaxValue, shadows: false, cullBeyondFog: false, snowCover: 0f, fogEnd: float.MaxValue, farDistance: float.MaxValue, sky: null);
     }
 
     private void DrawWorld(in WorldPass pass)
@@ -379,12 +383,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = chunks[i];
             if (!view.Frustum.Intersects(c.Center, c.Radius)) continue;
             // Wholly inside the full fog it would draw as plain fog colour: skip its vertices.
-            if (pass.CullBeyondFog && Vector3.Distance(c.Center, view.Eye) - c.Radius > pass.FogEnd) continue;
+            float nearest = Vector3.Distance(c.Center, view.Eye) - c.Radius;
+            if (pass.CullBeyondFog && nearest > pass.FogEnd) continue;
+            // Deep in the fog its windows and markings are a pixel or two of fog colour: the plain far mesh will do.
+            bool far = c.FarVertexCount > 0 && nearest > pass.FarDistance;
             LitState(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
-            DrawMesh(c.Gpu, _litMat, Matrix4x4.Identity);
-            if (_recording) Recorded.Mesh(c.Gpu, Matrix4x4.Identity);
+            var gpu = far ? c.FarGpu : c.Gpu;
+            DrawMesh(gpu, _litMat, Matrix4x4.Identity);
+            if (_recording) Recorded.Mesh(gpu, Matrix4x4.Identity);
             DrawCalls++;
-            VisibleVertices += c.VertexCount;
+            VisibleVertices += far ? c.FarVertexCount : c.VertexCount;
         }
 
         // Dynamic meshes, grouped so repeats of one mesh go in one instanced call.

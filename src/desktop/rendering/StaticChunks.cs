@@ -30,7 +30,19 @@ internal sealed class StaticChunks : IDisposable
         public Vector3 Center;
         public float Radius;
         public int VertexCount;
+        /// <summary>The square seen from far away: no small props, no small faces (windows, markings, trims); 0 when it would not save enough to keep.</summary>
+        public Raylib_cs.Mesh FarGpu;
+        public int FarVertexCount;
     }
+
+    /// <summary>Faces smaller than this (square metres) are left out of a square's far mesh: a window or a road marking, not a wall.</summary>
+    public const float FarMinArea = 1f;
+
+    /// <summary>Scenery smaller than this across (metres) is left out of a square's far mesh altogether.</summary>
+    public const float FarMinRadius = 3f;
+
+    /// <summary>A far mesh is kept only when it has at most this share of the full one's vertices.</summary>
+    private const float FarWorthKeeping = 0.85f;
 
     private readonly Action<Chunk> _upload;
     private readonly Action<Chunk> _release;
@@ -148,9 +160,40 @@ internal sealed class StaticChunks : IDisposable
         foreach (var r in chunk.Members) at = GpuMesh.Append(gpu, at, r.Mesh!, r.Transform.LocalToWorld, r.Tint, applyWorld: true);
         GpuMesh.FinishUpload(ref gpu, at);
         chunk.Gpu = gpu;
+
+        chunk.FarVertexCount = FarVertexCount(chunk);
+        if (chunk.FarVertexCount == 0) return;
+        var far = GpuMesh.Allocate(chunk.FarVertexCount);
+        at = 0;
+        foreach (var r in chunk.Members)
+            if (!SmallForFar(r)) at = GpuMesh.Append(far, at, r.Mesh!, r.Transform.LocalToWorld, r.Tint, applyWorld: true, FarMinArea);
+        GpuMesh.FinishUpload(ref far, at);
+        chunk.FarGpu = far;
     }
 
-    private static void ReleaseFromGpu(Chunk chunk) => Raylib_cs.Raylib.UnloadMesh(chunk.Gpu);
+    /// <summary>Vertices of the chunk's far mesh, or 0 when it would save too little to be worth keeping.</summary>
+    internal static int FarVertexCount(Chunk chunk)
+    {
+        int far = 0;
+        foreach (var r in chunk.Members)
+            if (!SmallForFar(r)) far += GpuMesh.LargeTriangleCorners(r.Mesh!, r.Transform.LocalToWorld, FarMinArea);
+        return far > 0 && far <= chunk.VertexCount * FarWorthKeeping ? far : 0;
+    }
+
+    private static bool SmallForFar(MeshRenderer r)
+    {
+        var w = r.Transform.LocalToWorld;
+        float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(),
+            MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+        return r.Mesh!.Bounds.Size.Length() * 0.5f * scale < FarMinRadius;
+    }
+
+    private static void ReleaseFromGpu(Chunk chunk)
+    {
+        Raylib_cs.Raylib.UnloadMesh(chunk.Gpu);
+        if (chunk.FarVertexCount > 0) Raylib_cs.Raylib.UnloadMesh(chunk.FarGpu);
+        chunk.FarVertexCount = 0;
+    }
 
     public void Dispose()
     {

@@ -93,3 +93,59 @@ public class StaticChunksTests
         Assert.InRange(moved.Center.X, 199f, 201f);
     }
 }
+
+/// <summary>A square's far mesh, on the shipped buildings and street props.</summary>
+public class StaticChunksFarMeshTests
+{
+    private static MeshRenderer Placed(TestWorld world, string name, Mesh mesh, Vector3 at)
+    {
+        var obj = world.Engine.CreateObject(name);
+        obj.Transform.LocalPosition = at;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.IsStatic = true;
+        return r;
+    }
+
+    private static StaticChunks.Chunk ChunkOf(params MeshRenderer[] members)
+    {
+        var chunk = new StaticChunks.Chunk();
+        foreach (var r in members)
+        {
+            chunk.Members.Add(r);
+            chunk.VertexCount += GpuMesh.ExpandedVertexCount(r.Mesh!);
+        }
+        return chunk;
+    }
+
+    [Fact]
+    public void Far_away_a_building_keeps_its_walls_and_roof_and_loses_its_windows_and_the_props_beside_it()
+    {
+        using var world = new TestWorld();
+        world.EmptyScene();
+        var building = Placed(world, "flats", Kerbside.Content.Models.BuildingModels.Mesh(Kerbside.Content.Models.BuildingStyle.Apartment, 4, 12f, 10f, 0), new Vector3(5, 0, 5));
+        var lamp = Placed(world, "lamp", Kerbside.Content.Models.StreetProps.LampPostMesh(), new Vector3(14, 0, 2));
+        var bench = Placed(world, "bench", Kerbside.Content.Models.StreetProps.BenchMesh(), new Vector3(16, 0, 2));
+        var chunk = ChunkOf(building, lamp, bench);
+
+        int buildingFar = GpuMesh.LargeTriangleCorners(building.Mesh!, building.Transform.LocalToWorld, StaticChunks.FarMinArea);
+        Assert.Equal(buildingFar, StaticChunks.FarVertexCount(chunk));
+        Assert.InRange(buildingFar, 36, GpuMesh.ExpandedVertexCount(building.Mesh!) / 2);
+
+        // A plain block as large as the building keeps every face: no wall or roof goes missing far away.
+        var plain = new MeshBuilder();
+        Kerbside.Content.Models.ShapeKit.Block(plain, -6, -5, 6, 5, 0, 12, Color.White, Color.White);
+        Assert.Equal(36, GpuMesh.LargeTriangleCorners(plain.Build("block"), Matrix4x4.Identity, StaticChunks.FarMinArea));
+    }
+
+    [Fact]
+    public void A_square_whose_far_mesh_would_save_little_keeps_none()
+    {
+        using var world = new TestWorld();
+        world.EmptyScene();
+        var block = new MeshBuilder();
+        Kerbside.Content.Models.ShapeKit.Block(block, -6, -5, 6, 5, 0, 12, Color.White, Color.White);
+        var r = Placed(world, "block", block.Build("block"), Vector3.Zero);
+        Assert.Equal(0, StaticChunks.FarVertexCount(ChunkOf(r)));
+    }
+}
