@@ -544,6 +544,26 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         return true;
     }
 
+    private readonly List<IDynamicTreeProxy> _inBox = new();
+
+    /// <summary>
+    /// Whether the bounds of any solid volume (other than <paramref name="ignore"/>'s) reach into the box from
+    /// <paramref name="min"/> to <paramref name="max"/>: rays inside the box can only hit such a volume, so a
+    /// false here spares casting them.
+    /// </summary>
+    public bool AnySolidBoundsIn(Vector3 min, Vector3 max, RigidBody? ignore)
+    {
+        EnsureStructure();
+        _inBox.Clear();
+        _world.DynamicTree.Query(_inBox, new JBoundingBox(min, max));
+        var skip = ignore?.Body;
+        for (int i = 0; i < _inBox.Count; i++)
+        {
+            if (_inBox[i] is RigidBodyShape s && s.RigidBody != skip && _byShape.ContainsKey(s.ShapeId)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether <paramref name="other"/> was inside <paramref name="trigger"/> after the last step.</summary>
     public bool IsInside(Collider trigger, Collider other) => _triggers.IsInside(trigger, other);
 }

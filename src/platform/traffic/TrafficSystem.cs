@@ -17,6 +17,7 @@ public sealed class TrafficSystem : Component
     private const float ProbeHeight = 0.8f;
     private const float ProbeSegment = 5f;
     private static readonly float[] ProbeOffsets = { -0.75f, 0f, 0.75f };
+    private static readonly float ProbeSpread = MathF.Max(MathF.Abs(ProbeOffsets.Min()), MathF.Abs(ProbeOffsets.Max()));
 
     private readonly List<TrafficLane> _lanes = new();
     private readonly List<TrafficCar> _cars = new();
@@ -170,7 +171,12 @@ public sealed class TrafficSystem : Component
             if (length < 1e-4f) break;
             var dir = along / length;
             var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-            for (int k = 0; k < ProbeOffsets.Length; k++)
+            // Most stretches of road ahead are empty: one look at the bounds in the probes' box spares their rays.
+            var reach = side * ProbeSpread;
+            var min = Vector3.Min(Vector3.Min(from - reach, from + reach), Vector3.Min(to - reach, to + reach)) + up;
+            var max = Vector3.Max(Vector3.Max(from - reach, from + reach), Vector3.Max(to - reach, to + reach)) + up;
+            bool anything = _physics!.AnySolidBoundsIn(min, max, car.Body);
+            for (int k = 0; anything && k < ProbeOffsets.Length; k++)
             {
                 var origin = from + up + side * ProbeOffsets[k];
                 if (_physics!.Raycast(origin, dir, length, out var hit, car.Body) && travelled + hit.Distance < nearest)
