@@ -19,7 +19,7 @@ namespace Kerbside.Bench.Render;
 /// The loading row plays whole loads: the loading screen while the level builds, the switch and the level's
 /// first ten frames; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME]</c>.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH]</c>.
 /// </summary>
 public static class FrameBudgetBench
 {
@@ -30,21 +30,22 @@ public static class FrameBudgetBench
 
     public static int Run(string[] args)
     {
-        int frames = 300, warmup = 90;
+        int frames = 300, warmup = 90, width = 1280, height = 720;
         string? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[++i]);
             else if (args[i] == "--only") only = args[++i];
+            else if (args[i] == "--size") (width, height) = ParseSize(args[++i]);
         }
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var opened = WindowOpener.OpenAsGame(1280, 720, "Kerbside frame budget");
+        var opened = WindowOpener.OpenAsGame(width, height, "Kerbside frame budget");
         if (opened is null) { Console.Error.WriteLine("the window could not be opened"); return 1; }
         SetTargetFPS(0);
-        Console.WriteLine($"renderer {opened.Value.Renderer}, multisampling {(opened.Value.Multisampled ? "4x" : "off")}, 1280x720, " +
+        Console.WriteLine($"renderer {opened.Value.Renderer}, multisampling {(opened.Value.Multisampled ? "4x" : "off")}, {GetScreenWidth()}x{GetScreenHeight()}, " +
             $"{frames} measured frames per scene after {warmup} warm-up, game and bare loop in blocks of {Block}, {Environment.ProcessorCount} cores");
         Console.WriteLine($"{"scene",-22} {"p50",7} {"p99",7} {"max",7} {"cpu/fr",7} {"bare99",7} {"ratio",6}");
 
@@ -62,6 +63,13 @@ public static class FrameBudgetBench
         var worstRatio = rows.MaxBy(r => r.Ratio);
         Console.WriteLine($"frame-budget: worst p99 {worstP99.P99:0.0} ms ({worstP99.Name}), worst ratio {worstRatio.Ratio:0.00} ({worstRatio.Name})");
         return 0;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) return (w, h);
+        throw new ArgumentException($"--size takes WIDTHxHEIGHT, e.g. 1920x1080, not \"{text}\"");
     }
 
     private static IEnumerable<Case> Cases()
