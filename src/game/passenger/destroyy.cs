@@ -20,7 +20,8 @@ public sealed class destroyy : Component
     public GameObject?[] allPassangers = new GameObject?[SeatCount];
     public passangerController? pc;
     public passangerManager? pManager;
-    public List<GameObject> sittingPassanger = new();
+    // Room for every seat from the start: a passenger boarding adds no list growth to that frame.
+    public List<GameObject> sittingPassanger = new(SeatCount);
     public bool starting;
     public bool complete;
 
