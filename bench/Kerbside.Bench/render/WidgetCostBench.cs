@@ -13,7 +13,7 @@ namespace Kerbside.Bench.Render;
 /// frames that clear the window and draw only its widgets alternate with blocks that only clear it, so both
 /// see the same load. Prints the process CPU (user + system, every renderer thread) per frame of each, their
 /// difference (the widget layer's CPU), wall p50 of each, bytes the widget frames allocate on the main thread
-/// beyond the bare ones, and how many text pictures were drawn and textures made while measuring.
+/// beyond the bare ones, and how many text and sprite pictures were drawn and textures made for them while measuring.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- widget-cost [--frames N] [--only NAME]</c>.
 /// </summary>
 public static class WidgetCostBench
@@ -41,7 +41,7 @@ public static class WidgetCostBench
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null);
         Console.WriteLine($"renderer {opened.Value.Renderer}, {GetScreenWidth()}x{GetScreenHeight()}, {frames} measured frames of each kind per scene after {warmup} warm-up, blocks of {Block}");
-        Console.WriteLine($"{"scene",-20} {"cpu ui",7} {"cpu bare",8} {"ui cpu",7} {"ui p50",7} {"bare p50",8} {"ui B/fr",8} {"texts",6} {"made",5}");
+        Console.WriteLine($"{"scene",-20} {"cpu ui",7} {"cpu bare",8} {"ui cpu",7} {"ui p50",7} {"bare p50",8} {"ui B/fr",8} {"pics",6} {"made",5}");
         int measured = 0;
         foreach (var c in Cases())
         {
@@ -95,7 +95,7 @@ public static class WidgetCostBench
         Run(engine, painter, Block, true, new List<double>(Block), ref unused, ref unusedBytes);
         TimeSpan uiCpu = TimeSpan.Zero, bareCpu = TimeSpan.Zero;
         long uiBytes = 0, bareBytes = 0;
-        long renders0 = painter.TextCache.Renders, made0 = painter.TextCache.TargetsMade;
+        long renders0 = Renders(painter), made0 = Made(painter);
         for (int done = 0; done < frames; done += Block)
         {
             int n = Math.Min(Block, frames - done);
@@ -104,9 +104,13 @@ public static class WidgetCostBench
         }
         double cpuUi = uiCpu.TotalMilliseconds / frames, cpuBare = bareCpu.TotalMilliseconds / frames;
         Console.WriteLine($"{c.Name,-20} {cpuUi,7:0.0} {cpuBare,8:0.0} {cpuUi - cpuBare,7:0.0} {Percentile(ui, 0.5),7:0.00} {Percentile(bare, 0.5),8:0.00} " +
-            $"{(uiBytes - bareBytes) / (double)frames,8:0.0} {painter.TextCache.Renders - renders0,6} {painter.TextCache.TargetsMade - made0,5}");
+            $"{(uiBytes - bareBytes) / (double)frames,8:0.0} {Renders(painter) - renders0,6} {Made(painter) - made0,5}");
         return true;
     }
+
+    private static long Renders(WidgetPainter p) => p.TextCache.Renders + p.SpriteCache.Renders;
+
+    private static long Made(WidgetPainter p) => p.TextCache.TargetsMade + p.SpriteCache.TargetsMade;
 
     private static void Run(Kerbside.Platform.Core.Engine engine, WidgetPainter painter, int n, bool widgets, List<double> times, ref TimeSpan cpu, ref long bytes)
     {

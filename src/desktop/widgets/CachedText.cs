@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using Entry = Kerbside.Desktop.Widgets.TextureCache<Kerbside.Desktop.Widgets.TextKey>.Entry;
 
 namespace Kerbside.Desktop.Widgets;
@@ -41,10 +40,7 @@ internal sealed class CachedText : IDisposable
     public static void Draw(Entry e, Vector2 position, Color tint)
     {
         if (tint.A == 0) return;
-        float x = MathF.Round(position.X) - e.Pad, y = MathF.Round(position.Y) - e.Pad;
-        var t = e.Target.Texture;
-        // Render targets are stored bottom row first: read the picture's rows upwards.
-        DrawTextureRec(t, new Rectangle(0, t.Height - e.Height, e.Width, -e.Height), new Vector2(x, y), tint);
+        PictureDrawing.Place(e.Target, e.Width, e.Height, MathF.Round(position.X) - e.Pad, MathF.Round(position.Y) - e.Pad, tint);
     }
 
     /// <summary>The tint that shows a picture from <see cref="Get"/> in <paramref name="color"/> (plain) or at its alpha (outlined).</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using Entry = Kerbside.Desktop.Widgets.TextureCache<Kerbside.Desktop.Widgets.TextKey>.Entry;
 
 namespace Kerbside.Desktop.Widgets;
@@ -21,19 +20,8 @@ internal sealed class FontTextArtist : ITextArtist
 
     public void Render(in TextKey key, Entry into, Rectangle? clip)
     {
-        if (clip.HasValue)
-        {
-            Rlgl.DrawRenderBatchActive();
-            EndScissorMode();
-        }
-        BeginTextureMode(into.Target);
-        // Cleared to the colour drawn first with no alpha, and alpha added rather than multiplied, the target
-        // holds plain (not premultiplied) colour: it blends into the window like text drawn there directly.
         var fill = key.Fill;
-        var under = key.Outlined ? OutlineColor : fill;
-        ClearBackground(new Color(under.R, under.G, under.B, (byte)0));
-        Rlgl.SetBlendFactorsSeparate(BlendSrcAlpha, BlendOneMinusSrcAlpha, BlendOne, BlendOneMinusSrcAlpha, BlendAdd, BlendAdd);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        PictureDrawing.Begin(into.Target, key.Outlined ? OutlineColor : fill, clip);
         var p = new Vector2(into.Pad, into.Pad);
         if (key.Outlined)
         {
@@ -44,11 +32,6 @@ internal sealed class FontTextArtist : ITextArtist
                     if (dx != 0 || dy != 0) _fonts.Draw(key.Text, p + new Vector2(dx * o, dy * o), key.PixelSize, key.Bold, OutlineColor);
         }
         _fonts.Draw(key.Text, p, key.PixelSize, key.Bold, fill);
-        EndBlendMode();
-        EndTextureMode();
-        if (clip is { } c) BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        PictureDrawing.End(clip);
     }
-
-    // GL blend constants (raylib passes them straight to glBlendFuncSeparate / glBlendEquationSeparate).
-    private const int BlendOne = 1, BlendSrcAlpha = 0x0302, BlendOneMinusSrcAlpha = 0x0303, BlendAdd = 0x8006;
 }

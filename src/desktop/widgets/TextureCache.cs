@@ -10,10 +10,11 @@ internal interface IRenderTargets
 }
 
 /// <summary>
-/// Pictures drawn once into render targets and reused while their key stays the same. The cache holds at most
-/// <see cref="Capacity"/> entries: a new key past that takes over the least recently used entry's target (made
-/// larger only when too small), and entries not drawn for <see cref="IdleFrames"/> frames give theirs back, so
-/// a label whose text keeps changing neither grows the cache nor makes a texture per frame.
+/// Pictures drawn once into render targets and reused while their key stays the same. A new key takes over the
+/// target of the least recently used entry when that entry was not drawn this frame or the last (a timer's
+/// earlier text), or when the cache holds <see cref="Capacity"/> entries; only otherwise is a target made. A
+/// taken-over target is made larger only when too small, and entries not drawn for <see cref="IdleFrames"/>
+/// frames give theirs back. So a label whose text keeps changing neither grows the cache nor makes textures.
 /// </summary>
 internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
 {
@@ -80,7 +81,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (_entries.TryGetValue(key, out var e)) Forget(e);
-        else if (_entries.Count >= Capacity) e = Forget(_byUse.Last!.Value);
+        else if (_byUse.Last is { } oldest && (_entries.Count >= Capacity || oldest.Value.LastUsed < _frame - 1)) e = Forget(oldest.Value);
         else e = new Entry();
 
         var t = e.Target;

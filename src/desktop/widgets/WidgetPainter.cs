@@ -18,7 +18,7 @@ internal sealed class WidgetPainter : IDisposable
 {
     private static readonly PColor Focus = PColor.FromHex("#f5c542");
     private readonly FontSet _fonts;
-    private readonly SpritePainter _sprites;
+    private readonly CachedSprites _sprites;
     private readonly CachedText _text;
     private readonly RoundedBoxes _boxes = new();
     private readonly Dictionary<Label, WrapCache> _wraps = new(ReferenceEqualityComparer.Instance);
@@ -37,12 +37,16 @@ internal sealed class WidgetPainter : IDisposable
     public WidgetPainter(FontSet fonts, IRenderTargets? targets = null)
     {
         _fonts = fonts;
-        _sprites = new SpritePainter(fonts);
-        _text = new CachedText(new FontTextArtist(fonts), targets ?? new GpuRenderTargets());
+        targets ??= new GpuRenderTargets();
+        _sprites = new CachedSprites(new SpritePainter(fonts), targets);
+        _text = new CachedText(new FontTextArtist(fonts), targets);
     }
 
     /// <summary>The text pictures held for the labels (the benchmarks and tests read its counters).</summary>
     public TextureCache<TextKey> TextCache => _text.Cache;
+
+    /// <summary>The sprite pictures held for the images and icon buttons.</summary>
+    public TextureCache<SpriteKey> SpriteCache => _sprites.Cache;
 
     public int WidgetsDrawn { get; private set; }
 
@@ -61,11 +65,13 @@ internal sealed class WidgetPainter : IDisposable
         DrawImmediate(engine);
         if (_wraps.Count > 256) _wraps.Clear();
         _text.EndFrame();
+        _sprites.EndFrame();
     }
 
     public void Dispose()
     {
         _text.Dispose();
+        _sprites.Dispose();
         _boxes.Dispose();
     }
 
@@ -92,14 +98,14 @@ internal sealed class WidgetPainter : IDisposable
             var r = Px(clip.ScreenRect);
             Rlgl.DrawRenderBatchActive();
             BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-            _text.Clip = r;
+            _text.Clip = _sprites.Clip = r;
         }
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, alpha);
         if (clip is not null)
         {
             Rlgl.DrawRenderBatchActive();
             EndScissorMode();
-            _text.Clip = null;
+            _text.Clip = _sprites.Clip = null;
         }
     }
 

@@ -123,6 +123,25 @@ public class TextCacheTests
         Assert.Equal(1, _artist.Drawn.Count(d => d.Key.Text == "Time left"));
     }
 
+    [Fact]
+    public void A_ticking_timer_reuses_the_texture_of_its_earlier_text()
+    {
+        var text = Make();
+        var labels = new[] { "Time left", "Points", "Passengers" };
+        // A countdown that changes once a second for a minute among labels that never change.
+        for (int frame = 0; frame < 3600; frame++)
+        {
+            text.Get(labels[0], 28f, true, Color.White);
+            text.Get($"{180 - frame / 60}", 44f, true, Color.White);
+            text.Get(labels[1], 28f, false);
+            text.Get(labels[2], 28f, false);
+            text.EndFrame();
+        }
+        Assert.Equal(3 + 60, _artist.Drawn.Count);
+        Assert.True(text.Cache.TargetsMade <= 5, $"{text.Cache.TargetsMade} targets made");
+        Assert.True(text.Cache.Count <= 5);
+    }
+
     private static string TimerText(int frame) => $"{frame / 3600}:{frame / 60 % 60:00}.{frame % 60:00}";
 
     [Fact]

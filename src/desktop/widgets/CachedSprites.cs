@@ -1,0 +1,62 @@
+using Kerbside.Platform.Widgets;
+using Raylib_cs;
+
+namespace Kerbside.Desktop.Widgets;
+
+/// <summary>What a sprite looks like in pixels: its name, whole-pixel size and colour (its alpha is the tint's).</summary>
+internal readonly record struct SpriteKey(string Name, int Width, int Height, int Rgb);
+
+/// <summary>
+/// The procedural sprites drawn once into a texture at the pixel size they are shown at and placed as one
+/// quad after, instead of their triangles every frame. Turning sprites and the gradient (one quad already)
+/// are still drawn as shapes.
+/// </summary>
+internal sealed class CachedSprites : IDisposable
+{
+    // Room around the shape for strokes that reach its box's edge.
+    private const int Pad = 2;
+    private readonly SpritePainter _painter;
+    private readonly TextureCache<SpriteKey> _cache;
+
+    public CachedSprites(SpritePainter painter, IRenderTargets targets, int capacity = 128, int idleFrames = 600)
+    {
+        _painter = painter;
+        _cache = new TextureCache<SpriteKey>(targets, capacity, idleFrames);
+    }
+
+    public TextureCache<SpriteKey> Cache => _cache;
+
+    /// <summary>The window clip in force while widgets draw; drawing a new picture lifts it for that moment.</summary>
+    public Rectangle? Clip { get; set; }
+
+    /// <summary>Draws <paramref name="name"/> filling <paramref name="rect"/> (pixels), as <see cref="SpritePainter.Draw"/>.</summary>
+    public void Draw(string name, Rectangle rect, float degrees, Color color)
+    {
+        if (degrees != 0f || name == Sprites.Gradient)
+        {
+            _painter.Draw(name, rect, degrees, color);
+            return;
+        }
+        int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+        if (w < 1 || h < 1 || color.A == 0) return;
+        var key = new SpriteKey(name, w, h, color.R << 16 | color.G << 8 | color.B);
+        var e = _cache.Find(key) ?? Render(key, new Color(color.R, color.G, color.B, (byte)255));
+        float x = MathF.Round(rect.X + (rect.Width - w) / 2) - Pad, y = MathF.Round(rect.Y + (rect.Height - h) / 2) - Pad;
+        PictureDrawing.Place(e.Target, e.Width, e.Height, x, y, new Color((byte)255, (byte)255, (byte)255, color.A));
+    }
+
+    public void EndFrame() => _cache.EndFrame();
+
+    private TextureCache<SpriteKey>.Entry Render(in SpriteKey key, Color opaque)
+    {
+        var e = _cache.Add(key, key.Width + 2 * Pad, key.Height + 2 * Pad);
+        e.Pad = Pad;
+        // Drawn opaque, faded by the tint when placed: overlapping parts of a fading shape no longer show through each other.
+        PictureDrawing.Begin(e.Target, opaque, Clip);
+        _painter.Draw(key.Name, new Rectangle(Pad, Pad, key.Width, key.Height), 0f, opaque);
+        PictureDrawing.End(Clip);
+        return e;
+    }
+
+    public void Dispose() => _cache.Clear();
+}
