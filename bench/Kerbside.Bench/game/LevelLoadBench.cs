@@ -73,7 +73,7 @@ public static class LevelLoadBench
         foreach (var (loading, level) in new[] { (SceneNames.Loading, SceneNames.PassengerLevel), (SceneNames.LoadingP, SceneNames.ParkingLevel) })
         {
             var totals = new List<double>();
-            double worst = 0;
+            double worst = 0, worstLoading = 0;
             (double Total, double Longest) first = default;
             string worstParts = "";
             double longestStep = 0;
@@ -93,6 +93,7 @@ public static class LevelLoadBench
                     Frame(engine);
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     bool live = engine.Scenes.ActiveScene?.Name == level;
+                    if (!live && i > 0) worstLoading = Math.Max(worstLoading, ms);
                     if (ms > longest)
                     {
                         longest = ms;
@@ -109,7 +110,7 @@ public static class LevelLoadBench
             }
             totals.Sort();
             double median = totals[totals.Count / 2];
-            Console.WriteLine($"level-load {level}{(window ? " (drawn at 1280x720)" : " (headless)")}: median {median:0} ms from leaving the menu to the level's first frame (max {totals[^1]:0}), longest frame (to the level's {SettleFrames + 1}th) {worst:0.0} ms, longest build step {longestStep:0.0} ms, {loads} loads; the first load of the run {first.Total:0} ms, longest frame {first.Longest:0} ms");
+            Console.WriteLine($"level-load {level}{(window ? " (drawn at 1280x720)" : " (headless)")}: median {median:0} ms from leaving the menu to the level's first frame (max {totals[^1]:0}), longest loading-screen frame {worstLoading:0.0} ms, longest frame to the level's {SettleFrames + 1}th {worst:0.0} ms, longest build step {longestStep:0.0} ms, {loads} loads; the first load of the run {first.Total:0} ms, longest frame {first.Longest:0} ms");
             if (worstParts.Length > 0) Console.WriteLine($"  longest frame, {worstParts}");
             ok &= median <= 1000 && first.Longest <= 700 && worst <= (window ? LongestLoadingFrame : 700);
         }

@@ -116,6 +116,7 @@ public static class LevelFrame
 
         yield return 0.85f;
         ctx.Hud = LevelHud.Build(scene, controller, timer, parking);
+        yield return 0.9f;
         CockpitHud.BuildCanvas(scene);
         yield return 0.95f;
 

@@ -24,7 +24,7 @@ public static class CityStreets
         foreach (var _ in Stages(scene, parent)) { }
     }
 
-    /// <summary>The city a piece at a time: the streets, then a row of blocks per step; yields the fraction done.</summary>
+    /// <summary>The city a piece at a time: the streets, then a block of four buildings per step; yields the fraction done.</summary>
     public static IEnumerable<float> Stages(Scene scene, Transform parent)
     {
         var city = scene.CreateObject("City", parent);
@@ -68,8 +68,8 @@ public static class CityStreets
                 blocks.Box(new Vector3(cx, CityGrid.KerbHeight + 0.01f, cz), new Vector3(lawn, 0.02f, lawn), Grass);
                 bool outer = bx < 0 || bz < 0 || bx >= CityGrid.Nodes - 1 || bz >= CityGrid.Nodes - 1;
                 seed = Block(colliders, scene, cx, cz, lawn, seed, outer);
+                yield return 0.1f + 0.85f * ((bx + 1) * (CityGrid.Nodes + 1) + bz + 2) / ((CityGrid.Nodes + 1) * (CityGrid.Nodes + 1));
             }
-            yield return 0.1f + 0.85f * (bx + 2) / (CityGrid.Nodes + 1);
         }
         Add(scene, city.Transform, "pavements", blocks.Build("pavements"));
         yield return 1f;
