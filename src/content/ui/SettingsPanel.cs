@@ -13,13 +13,6 @@ namespace Kerbside.Content.Ui;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public const string ControlsHelp =
-        "Drive: W / Up  -  Brake and reverse: S / Down  -  Steer: A D / Left Right\n" +
-        "Handbrake: Space  -  Close the doors: E  -  Horn: H  -  Camera: C\n" +
-        "Route marks: L  -  Pause: Esc  -  Fullscreen: F11 or Alt+Enter  -  Performance: F3\n\n" +
-        "Gamepad: right trigger drives, left trigger brakes, left stick steers,\n" +
-        "A closes the doors, Y changes the camera, Start pauses.";
-
     public const float CardWidth = 640f;
     public const float FirstPageY = 100f;
     public const float PageStep = 68f;
@@ -28,7 +21,7 @@ public sealed class SettingsPanel : Component
     private const float FooterHeight = 116f;
 
     public AudioSettingsPage? AudioPage;
-    public GameObject? HelpPage;
+    public ControlsSettingsPage? ControlsPage;
     public DisplaySettingsPage? DisplayPage;
     public CameraSettingsPage? CameraPage;
     public AccessibilitySettingsPage? AccessibilityPage;
@@ -68,12 +61,12 @@ public sealed class SettingsPanel : Component
 
         // Each page is a layer over the card, built after it so it draws on top and takes the keys while open.
         panel.AudioPage = AudioSettingsPage.Build(scrim.Transform);
-        panel.HelpPage = BuildHelpPage(scrim.Transform);
+        panel.ControlsPage = ControlsSettingsPage.Build(scrim.Transform);
         panel.CameraPage = CameraSettingsPage.Build(scrim.Transform);
         panel.DisplayPage = DisplaySettingsPage.Build(scrim.Transform);
         panel.AccessibilityPage = AccessibilitySettingsPage.Build(scrim.Transform);
         panel.AddPage("AudioPageButton", AudioSettingsPage.Title, panel.AudioPage.Open);
-        panel.AddPage("Controls", "Controls", () => panel.HelpPage.SetActive(true));
+        panel.AddPage("Controls", ControlsSettingsPage.Title, panel.ControlsPage.Open);
         panel.AddPage("CameraPageButton", CameraSettingsPage.Title, panel.CameraPage.Open);
         panel.AddPage("DisplayPage", DisplaySettingsPage.Title, panel.DisplayPage.Open);
         panel.AddPage("AccessibilityPageButton", AccessibilitySettingsPage.Title, panel.AccessibilityPage.Open);
@@ -95,20 +88,5 @@ public sealed class SettingsPanel : Component
     {
         for (int i = 0; i < _pageButtons.Count; i++) _pageButtons[i].Offset = new Vector2(0, FirstPageY + i * PageStep);
         _card!.Size = new Vector2(CardWidth, FirstPageY + _pageButtons.Count * PageStep + FooterHeight);
-    }
-
-    /// <summary>The list of keys and pad buttons, a layer of its own whose card covers the settings card whole.</summary>
-    private static GameObject BuildHelpPage(Transform parent)
-    {
-        var help = WidgetKit.Scrim(parent, "Help");
-        var helpCard = WidgetKit.Panel(help.Transform, "Card", WidgetKit.Center, Vector2.Zero, new Vector2(900, 560), UiPalette.CardLight, 24f);
-        WidgetKit.Text(helpCard.Transform, "Title", "Controls", 40f, WidgetKit.Top, new Vector2(0, 24), new Vector2(860, 56)).Bold = true;
-        var text = WidgetKit.Text(helpCard.Transform, "Text", ControlsHelp, 24f, WidgetKit.Top, new Vector2(0, 110), new Vector2(840, 300));
-        text.Wrap = true;
-        var back = WidgetKit.Button(helpCard.Transform, "Back", "Back", WidgetKit.Bottom, new Vector2(0, -30), new Vector2(200, 60), UiPalette.Go,
-            () => help.GameObject.SetActive(false), Key.Backspace, GamepadButton.East);
-        back.AltHotKey = Key.Escape;
-        help.GameObject.SetActive(false);
-        return help.GameObject;
     }
 }

@@ -35,12 +35,15 @@ public readonly record struct PadInput(PadInputKind Kind, GamepadButton Button, 
     /// <summary>Held: a button down, or an axis past half its travel.</summary>
     public bool IsHeld(InputState input) => Pressure(input) >= 0.5f;
 
+    // Written out, so the d-pad is not taken for the keyboard's arrows.
+    private static readonly string[] DpadNames = ["D-pad ↑", "D-pad ↓", "D-pad ←", "D-pad →"];
+
     private static readonly string[] AxisNames = ["LS ←", "LS →", "LS ↑", "LS ↓", "RS ←", "RS →", "RS ↑", "RS ↓", "LT", "LT", "RT", "RT"];
 
     /// <summary>What the player sees: "A", "RT", "LS ←"; empty when unbound. Made once per input, never per frame.</summary>
     public string Name => Kind switch
     {
-        PadInputKind.Button => KeyNames.Of(Button),
+        PadInputKind.Button => Button >= GamepadButton.DpadUp ? DpadNames[Button - GamepadButton.DpadUp] : KeyNames.Of(Button),
         // Stick up is negative on the pad, as the window reports it.
         PadInputKind.Axis => AxisNames[(int)Axis * 2 + (Negative ? 0 : 1)],
         _ => "",

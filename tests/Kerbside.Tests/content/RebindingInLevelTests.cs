@@ -93,4 +93,35 @@ public class RebindingInLevelTests : IDisposable
         Assert.Equal(Key.Y, engineButton.HotKey);
         Assert.Equal("Start engine (Y)", engineButton.GetComponent<BoundShortcut>()!.Hint!.Text);
     }
+
+    [Fact]
+    public void A_held_free_view_lasts_while_its_key_is_down_and_inverted_axes_turn_its_drag_around()
+    {
+        using var level = LevelWith("""{ "freeViewHold": true, "invertFreeViewX": true }""");
+        var input = level.Engine.Input;
+        var controls = level.Engine.FindFirst<CockpitControls>()!;
+        input.SetKey(Key.V, true);
+        level.World.Step(3);
+        Assert.True(controls.FreeViewActive, "on while V is held");
+
+        var follow = controls.freeView!.GetComponent<Kerbside.Game.Cameras.SmoothCameraAdvanced>()!;
+        var steps = follow.controls.Where(c => c.mouseCode != Kerbside.Game.Cameras.MouseCodeEnum.ScrollWheel)
+            .Select(c => (c.target, c.mouseCode, c.keyCode, c.stepSize)).ToList();
+        Assert.Contains((Kerbside.Game.Cameras.TargetEnum.PanX, Kerbside.Game.Cameras.MouseCodeEnum.X, 0, 0.5f), steps);
+        Assert.Contains((Kerbside.Game.Cameras.TargetEnum.PanX, Kerbside.Game.Cameras.MouseCodeEnum.None, (int)Key.LeftArrow, 1f), steps);
+        Assert.Contains((Kerbside.Game.Cameras.TargetEnum.Height, Kerbside.Game.Cameras.MouseCodeEnum.Y, 0, -0.5f), steps);
+
+        input.SetKey(Key.V, false);
+        level.World.Step(2);
+        Assert.False(controls.FreeViewActive, "off once V is let go");
+
+        // Pressed on, pressed off, as it always was, once the setting is back to its default.
+        ControlSettings.Of(level.Engine).SetFreeViewHold(false);
+        input.Tap(Key.V);
+        level.World.Step(2);
+        Assert.True(controls.FreeViewActive);
+        input.Tap(Key.V);
+        level.World.Step(2);
+        Assert.False(controls.FreeViewActive);
+    }
 }
