@@ -45,6 +45,7 @@ public sealed class DriveInputMapper : Component, IDriveIntentSource
     protected override void OnDestroyed()
     {
         if (_vehicle is not null && ReferenceEquals(_vehicle.Driver, this)) _vehicle.Driver = null;
+        if (_vehicle is not null && _ratesVersion >= 0) RestoreSteeringRates();
     }
 
     /// <summary>The player's mapper of <paramref name="vehicle"/>, or null when the player does not drive it.</summary>
@@ -53,6 +54,8 @@ public sealed class DriveInputMapper : Component, IDriveIntentSource
     // A toggled handbrake flips on each press, counted once per frame whatever the number of physics steps.
     protected override void OnUpdate()
     {
+        // Another driver (a bot) takes the vehicle with its own steering rates, not the player's.
+        if (_vehicle is not null && _ratesVersion >= 0 && !ReferenceEquals(_vehicle.Driver, this)) RestoreSteeringRates();
         var input = Engine.Input;
         bool free = !_modals.AnyShown;
         bool held = free && _bindings.IsHeld(ControlAction.Handbrake, input);
@@ -122,7 +125,14 @@ public sealed class DriveInputMapper : Component, IDriveIntentSource
         return Response(pad.Pressure(Engine.Input), deadZone, _controls.StickCurve);
     }
 
-    // The player's sensitivity scales the vehicle's own key-steering rates, read once before the first change.
+    private void RestoreSteeringRates()
+    {
+        _vehicle!.SteerSpeed = _baseSteerSpeed;
+        _vehicle.HighSpeedSteerSpeed = _baseHighSpeedSteerSpeed;
+        _ratesVersion = -1;
+    }
+
+    // The player's sensitivity scales the vehicle's own key-steering rates, read before the first change.
     private void ApplySteeringRates()
     {
         if (_vehicle is null || _ratesVersion == _controls.Version) return;

@@ -109,6 +109,13 @@ public class DriveInputMapperTests
         c.RestoreDefaults();
         player.ReadIntent();
         Assert.Equal((low, high), (bus.SteerSpeed, bus.HighSpeedSteerSpeed));
+
+        // A bot taking the wheel drives on the bus's own rates.
+        c.SetSteeringSensitivity(2f);
+        player.ReadIntent();
+        bus.Driver = new HeldDriveIntent();
+        world.Step();
+        Assert.Equal((low, high), (bus.SteerSpeed, bus.HighSpeedSteerSpeed));
     }
 
     private sealed class RoundedPair : IEqualityComparer<(float, float)>
