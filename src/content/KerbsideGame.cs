@@ -38,6 +38,8 @@ public static class KerbsideGame
         AdsShowcase.RegisterScenes(engine);
         Kerbside.Game.Menus.ScreenTrail.Follow(engine);
         UnfocusedMute.Follow(engine);
+        AudioVolumes.Follow(engine);
+        Kerbside.Game.Menus.InterfaceSound.Create(engine.Scenes.Persistent);
     }
 
     /// <summary>Loads the first scene the options ask for (the splash unless told otherwise).</summary>

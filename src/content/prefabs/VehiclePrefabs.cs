@@ -41,6 +41,7 @@ public static class VehiclePrefabs
         var controller = bus.AddComponent<VehicleController>();
         controller.CabViewPoint = rig.CabViewPoint;
         bus.AddComponent<DriveInputMapper>();
+        EngineSound.Attach(controller);
         CockpitRig.Install(rig, controller);
         float mountHeight = blueprint.WheelRadius + SuspensionTravel * (1f - 0.45f);
         foreach (var wheel in rig.Wheels)

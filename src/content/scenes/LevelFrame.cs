@@ -83,7 +83,7 @@ public static class LevelFrame
         controller.environment = ctx.Environment;
         var audio = flow.AddComponent<AudioSource>();
         audio.Loop = true;
-        audio.IsMusic = true;
+        audio.Channel = AudioChannel.Music;
         controller.mAudioSource = audio;
         controller.bgMusic = new AudioClip("levelMusic", SoundRecipe.LevelMusic, 32f);
         controller.levelCompleteSound = new AudioClip("levelComplete", SoundRecipe.CompletionJingle, 3f);

@@ -37,20 +37,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend() { }
 
-    private float _musicVolume = 1f, _effectsVolume = 1f;
+    public AudioMix Mix { get; } = new();
 
-    /// <summary>Master volumes; a change reaches the sounds already playing.</summary>
-    public float MusicVolume
-    {
-        get => _musicVolume;
-        set { _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; ApplyAll(); }
-    }
-
-    public float EffectsVolume
-    {
-        get => _effectsVolume;
-        set { _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; ApplyAll(); }
-    }
+    /// <summary>The player's volumes changed: they reach the sounds already playing.</summary>
+    public void MixChanged() => ApplyAll();
 
     public bool Muted
     {
@@ -139,8 +129,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private void Apply(AudioSource source, Voice voice)
     {
-        float master = _muted ? 0f : source.IsMusic ? MusicVolume : EffectsVolume;
-        float volume = source.Mute ? 0f : source.Volume * master;
+        float volume = _muted ? 0f : Mix.Gain(source);
         if (source.Spatial && !source.IsDestroyed && source.GameObjectOrNull is not null)
         {
             float d = Vector3.Distance(source.Transform.Position, _listener);

@@ -59,7 +59,7 @@ public sealed class DesktopHost
         var (session, error) = GameSetup.Create(_options, e => e.Device = new DesktopDevice(e.Screen, settings.DeviceId), data);
         if (session is null) return Fail(error!);
         using var _ = session;
-        ApplyVolumes(session.Engine);
+        AudioVolumes.Apply(session.Engine);
         if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
         EngineReady?.Invoke(session.Engine);
         return Loop(session.Engine, new HeadlessBackend(_options.FixedDt));
@@ -162,14 +162,14 @@ public sealed class DesktopHost
         try
         {
             presenter.Load(HostPaths.Assets);
-            ApplyVolumes(session.Engine);
+            // The settings file was read after the game was set up: its volumes reach the device now.
+            AudioVolumes.Apply(session.Engine);
             ApplyDisplay();
             DisplaySettings.Changed += ApplyDisplay;
             void ApplyDisplay() => DisplayApplier.Apply(presenter.Overlay, _options.FixedDt is not null);
             var choices = GameSettings.Of(session.Engine);
             choices.Changed += () =>
             {
-                ApplyVolumes(session.Engine);
                 if (choices.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
             };
             EngineReady?.Invoke(session.Engine);
@@ -208,12 +208,5 @@ public sealed class DesktopHost
     {
         if (!WindowBackend.IsFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
         ToggleBorderlessWindowed();
-    }
-
-    private static void ApplyVolumes(Engine engine)
-    {
-        var choices = GameSettings.Of(engine);
-        engine.Audio.MusicVolume = choices.MusicVolume;
-        engine.Audio.EffectsVolume = choices.EffectsVolume;
     }
 }

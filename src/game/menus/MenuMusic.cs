@@ -14,7 +14,7 @@ public static class MenuMusic
         var source = obj.AddComponent<AudioSource>();
         source.Clip = Clip;
         source.Loop = true;
-        source.IsMusic = true;
+        source.Channel = AudioChannel.Music;
         return obj.AddComponent<MusicManager>();
     }
 }

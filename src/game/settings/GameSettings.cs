@@ -10,11 +10,20 @@ namespace Kerbside.Game.Settings;
 /// </summary>
 public sealed class GameSettings
 {
+    public const float DefaultMasterVolume = 1f;
     public const float DefaultMusicVolume = 0.8f;
     public const float DefaultEffectsVolume = 1f;
+    public const float DefaultEngineVolume = 1f;
+    public const float DefaultInterfaceVolume = 1f;
 
+    /// <summary>Scales every other volume.</summary>
+    public float MasterVolume { get; private set; } = DefaultMasterVolume;
     public float MusicVolume { get; private set; } = DefaultMusicVolume;
     public float EffectsVolume { get; private set; } = DefaultEffectsVolume;
+    /// <summary>The bus's engine.</summary>
+    public float EngineVolume { get; private set; } = DefaultEngineVolume;
+    /// <summary>The clicks of the menus' buttons.</summary>
+    public float InterfaceVolume { get; private set; } = DefaultInterfaceVolume;
     public bool Fullscreen { get; private set; }
 
     /// <summary>Key bindings and the steering and pad options.</summary>
@@ -49,8 +58,11 @@ public sealed class GameSettings
         Controls.Use(backend);
         QualitySettings.Use(backend);
         if (backend is null) return;
-        MusicVolume = Math.Clamp(backend.GetFloat(SettingsFile.MusicVolume, MusicVolume), 0f, 1f);
-        EffectsVolume = Math.Clamp(backend.GetFloat(SettingsFile.EffectsVolume, EffectsVolume), 0f, 1f);
+        MasterVolume = Volume(backend.GetFloat(SettingsFile.MasterVolume, DefaultMasterVolume), DefaultMasterVolume);
+        MusicVolume = Volume(backend.GetFloat(SettingsFile.MusicVolume, DefaultMusicVolume), DefaultMusicVolume);
+        EffectsVolume = Volume(backend.GetFloat(SettingsFile.EffectsVolume, DefaultEffectsVolume), DefaultEffectsVolume);
+        EngineVolume = Volume(backend.GetFloat(SettingsFile.EngineVolume, DefaultEngineVolume), DefaultEngineVolume);
+        InterfaceVolume = Volume(backend.GetFloat(SettingsFile.InterfaceVolume, DefaultInterfaceVolume), DefaultInterfaceVolume);
         Fullscreen = backend.GetBool(SettingsFile.Fullscreen, Fullscreen);
     }
 
@@ -63,29 +75,45 @@ public sealed class GameSettings
         AccessibilitySettings.Reset();
         Controls.Reset();
         QualitySettings.Reset();
-        MusicVolume = DefaultMusicVolume;
-        EffectsVolume = DefaultEffectsVolume;
+        SetDefaultVolumes();
         Fullscreen = false;
     }
 
-    public void SetMusicVolume(float v) { MusicVolume = Math.Clamp(v, 0f, 1f); Save(); }
-    public void SetEffectsVolume(float v) { EffectsVolume = Math.Clamp(v, 0f, 1f); Save(); }
+    public void SetMasterVolume(float v) { MasterVolume = Volume(v, MasterVolume); Save(); }
+    public void SetMusicVolume(float v) { MusicVolume = Volume(v, MusicVolume); Save(); }
+    public void SetEffectsVolume(float v) { EffectsVolume = Volume(v, EffectsVolume); Save(); }
+    public void SetEngineVolume(float v) { EngineVolume = Volume(v, EngineVolume); Save(); }
+    public void SetInterfaceVolume(float v) { InterfaceVolume = Volume(v, InterfaceVolume); Save(); }
     public void SetFullscreen(bool on) { Fullscreen = on; Save(); }
 
     /// <summary>The audio page's "Reset to defaults": the first-run volumes, saved.</summary>
     public void RestoreAudioDefaults()
     {
-        MusicVolume = DefaultMusicVolume;
-        EffectsVolume = DefaultEffectsVolume;
+        SetDefaultVolumes();
         Save();
     }
+
+    private void SetDefaultVolumes()
+    {
+        MasterVolume = DefaultMasterVolume;
+        MusicVolume = DefaultMusicVolume;
+        EffectsVolume = DefaultEffectsVolume;
+        EngineVolume = DefaultEngineVolume;
+        InterfaceVolume = DefaultInterfaceVolume;
+    }
+
+    /// <summary>Within 0 to 1 on whole hundredths, so repeated steps land on round values; not a number keeps <paramref name="fallback"/>.</summary>
+    private static float Volume(float v, float fallback) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, 0f, 1f), 2) : fallback;
 
     private void Save()
     {
         if (Backend is not null)
         {
+            Backend.SetFloat(SettingsFile.MasterVolume, MasterVolume);
             Backend.SetFloat(SettingsFile.MusicVolume, MusicVolume);
             Backend.SetFloat(SettingsFile.EffectsVolume, EffectsVolume);
+            Backend.SetFloat(SettingsFile.EngineVolume, EngineVolume);
+            Backend.SetFloat(SettingsFile.InterfaceVolume, InterfaceVolume);
             Backend.SetBool(SettingsFile.Fullscreen, Fullscreen);
             Backend.Save();
         }

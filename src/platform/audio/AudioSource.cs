@@ -14,8 +14,8 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>Music sources follow the music volume, the rest the effects volume.</summary>
-    public bool IsMusic { get; set; }
+    /// <summary>Which of the player's volumes the source follows.</summary>
+    public AudioChannel Channel { get; set; }
 
     /// <summary>Sources in the world fade with distance from the camera; UI and music do not.</summary>
     public bool Spatial { get; set; }

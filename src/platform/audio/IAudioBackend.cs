@@ -9,9 +9,11 @@ public interface IAudioBackend
     /// <summary>Volume, pitch or mute of a playing source changed.</summary>
     void Refresh(AudioSource source);
 
-    /// <summary>Master volumes from the settings, 0 to 1.</summary>
-    float MusicVolume { get; set; }
-    float EffectsVolume { get; set; }
+    /// <summary>The player's volumes; every source plays at <see cref="AudioMix.Gain"/>.</summary>
+    AudioMix Mix { get; }
+
+    /// <summary><see cref="Mix"/> changed: the sounds already playing follow it.</summary>
+    void MixChanged();
 
     /// <summary>Every sound silenced at once (the window is in the background), the volumes kept for after.</summary>
     bool Muted { get; set; }

@@ -9,9 +9,16 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Names of the clips started, in order.</summary>
     public IReadOnlyList<string> Played => _played;
     public int PlayingCount => _playing.Count;
-    public float MusicVolume { get; set; } = 1f;
-    public float EffectsVolume { get; set; } = 1f;
+    public AudioMix Mix { get; } = new();
     public bool Muted { get; set; }
+
+    /// <summary>How many times the volumes were handed over.</summary>
+    public int MixChanges { get; private set; }
+
+    public void MixChanged() => MixChanges++;
+
+    /// <summary>The volume a playing source is given, as a device backend would set it; 0 when it is not playing.</summary>
+    public float VolumeOf(AudioSource source) => !_playing.Contains(source) || Muted ? 0f : Mix.Gain(source);
 
     public void Play(AudioSource source)
     {

@@ -18,6 +18,9 @@ public sealed class SettingsFile
     public const string Fullscreen = "fullscreen";
     public const string MusicVolume = "musicVolume";
     public const string EffectsVolume = "effectsVolume";
+    public const string MasterVolume = "masterVolume";
+    public const string EngineVolume = "engineVolume";
+    public const string InterfaceVolume = "interfaceVolume";
     public const string ControlScheme = "controlScheme";
 
     /// <summary>Written into every file under "version", so a later game can move old settings forward.</summary>

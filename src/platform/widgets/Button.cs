@@ -43,6 +43,7 @@ public sealed class Button : Image
     {
         if (!Interactable || !IsVisible) return false;
         ClickCount++;
+        Engine.Widgets.RaiseClicked(this);
         var snapshot = _onClick.ToArray();
         foreach (var action in snapshot)
         {

@@ -38,6 +38,11 @@ public sealed class WidgetRouter
     public bool PointerOverWidget { get; private set; }
 
     public Button? Focused => _focused;
+
+    /// <summary>Any button was clicked, however (pointer, key, pad, focus or code); the interface sound listens.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseClicked(Button button) => ButtonClicked?.Invoke(button);
     public Button? Hovered { get; private set; }
 
     /// <summary>Canvases in draw order (lowest sort order first), rebuilt each frame.</summary>

@@ -1,0 +1,10 @@
+namespace Kerbside.Platform.Audio;
+
+/// <summary>Which of the player's volumes a source follows.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+    Engine,
+    Interface,
+}
