@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Save a screenshot here when the run ends.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Keep this file up to date with what a script driving the window needs to know.</summary>
+    public string? StateFile { get; init; }
+
     /// <summary>Play the whole-game tour and keep its screenshots in this folder (null: no tour).</summary>
     public string? TourDir { get; init; }
 

@@ -20,6 +20,7 @@ public static class CommandLine
           --frames N                     stop after N frames
           --fixed-dt S                   advance every frame by S seconds (0 < S <= 0.1)
           --screenshot FILE              save a PNG of the last frame when the run ends
+          --state-file FILE              keep FILE up to date with the bus, the panels and the route (for scripts)
           --tour DIR                     play every screen and level 1 of both modes, screenshots to DIR
           --headless                     the same loop with no window and no sound
           --help                         show this text
@@ -74,6 +75,13 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) return Fail($"{flag} needs a file name");
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"{flag} writes PNG files only: '{v}'");
                     o = o with { Screenshot = v };
+                    break;
+                }
+                case "--state-file":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail($"{flag} needs a file name");
+                    o = o with { StateFile = v };
                     break;
                 }
                 case "--tour":

@@ -62,6 +62,7 @@ public sealed class DesktopHost
         AudioVolumes.Apply(session.Engine);
         if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
         EngineReady?.Invoke(session.Engine);
+        if (_options.StateFile is { } stateFile) StateFileWriter.Attach(session.Engine, stateFile);
         return Loop(session.Engine, new HeadlessBackend(_options.FixedDt));
     }
 
@@ -173,6 +174,7 @@ public sealed class DesktopHost
                 if (choices.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
             };
             EngineReady?.Invoke(session.Engine);
+            if (_options.StateFile is { } stateFile) StateFileWriter.Attach(session.Engine, stateFile);
             try { exit = Loop(session.Engine, new WindowBackend(presenter, audio)); }
             finally { DisplaySettings.Changed -= ApplyDisplay; }
         }

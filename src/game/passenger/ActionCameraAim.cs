@@ -6,14 +6,17 @@ namespace Kerbside.Game.Passenger;
 
 /// <summary>
 /// Places the stop camera when a stop switches it on and holds it there while the passengers walk: above the
-/// pavement on the door's side, a little ahead of the door, between the stop's sign and its shelter, looking
-/// down at the open door and the people walking to it. The stop's guide beam has done its work by then, so it
+/// pavement a little ahead of the stop's door mark, between the stop's
+/// sign and its shelter, looking down at the open door and the people walking to it. The stop's guide beam has done its work by then, so it
 /// is hidden while the camera shows, and shown again as it was when the camera goes.
 /// </summary>
 public sealed class ActionCameraAim : Component
 {
     /// <summary>Where the camera stands from the door: out over the pavement, ahead along the bus, up.</summary>
     public static readonly Vector3 EyeFromDoor = new(2.9f, 3.0f, 4.4f);
+
+    /// <summary>The same from the stop's door mark (its frame: x to the kerb, z along the stop) for a bus whose door is there.</summary>
+    public static readonly Vector3 EyeFromMark = new(4.4f, 3.2f, 3.9f);
 
     /// <summary>The point it looks at from the door: on the pavement between the door and the waiting people.</summary>
     public static readonly Vector3 LookFromDoor = new(1.2f, -0.7f, -0.8f);
@@ -39,10 +42,33 @@ public sealed class ActionCameraAim : Component
         if (roster is null) return;
         var door = roster.Transform;
         var bus = door.Parent ?? door;
-        Transform.Position = At(door.Position, bus, EyeFromDoor);
-        Transform.LookAt(At(door.Position, bus, LookFromDoor));
+        // Placed from the stop's door mark, so the sign ahead of the mark and the shelter behind it stay clear
+        // wherever in the stop the bus came to rest; it looks at the door, or, for a bus that stopped short,
+        // between the door and the people waiting by the mark.
+        var look = At(door.Position, bus, LookFromDoor);
+        var mark = Nearest(Engine.FindAll<BusStop>(), door.Position)?.Transform.Parent;
+        if (mark is null) Transform.Position = At(door.Position, bus, EyeFromDoor);
+        else
+        {
+            float shortBy = MathF.Max(0f, Vector3.Dot(mark.Position - door.Position, mark.Forward));
+            Transform.Position = At(mark.Position with { Y = door.Position.Y }, mark, EyeFromMark);
+            look += mark.Forward * (shortBy * 0.5f);
+        }
+        Transform.LookAt(look);
         HideBeam(door.Position);
         _placed = true;
+    }
+
+    private static BusStop? Nearest(IReadOnlyList<BusStop> stops, Vector3 to)
+    {
+        BusStop? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < stops.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(stops[i].Transform.Position, to);
+            if (d < bestDistance) (best, bestDistance) = (stops[i], d);
+        }
+        return best;
     }
 
     private static Vector3 At(Vector3 door, Transform bus, Vector3 offset) =>

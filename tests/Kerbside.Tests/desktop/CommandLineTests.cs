@@ -11,7 +11,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/k", "--mode", "parking", "--level", "9", "--vehicle", "4", "--camera", "7", "--autoplay",
-            "--frames", "300", "--fixed-dt", "0.02", "--screenshot", "out/shot.png",
+            "--frames", "300", "--fixed-dt", "0.02", "--screenshot", "out/shot.png", "--state-file", "out/state.txt",
         });
         Assert.Null(r.Error);
         var o = r.Options!;
@@ -24,6 +24,7 @@ public class CommandLineTests
         Assert.Equal(300, o.Frames);
         Assert.Equal(0.02f, o.FixedDt);
         Assert.Equal("out/shot.png", o.Screenshot);
+        Assert.Equal("out/state.txt", o.StateFile);
         Assert.False(o.Headless);
     }
 
@@ -68,6 +69,7 @@ public class CommandLineTests
     [InlineData("--scene")]                               // value missing at the end
     [InlineData("--scene", "--headless")]                 // value missing before the next flag
     [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--state-file")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--scene", "devCity", "--mode", "parking")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)

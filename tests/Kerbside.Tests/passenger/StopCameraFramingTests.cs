@@ -7,6 +7,7 @@ using Kerbside.Game.Passenger;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Physics;
 using Kerbside.Platform.Rendering;
+using Kerbside.Platform.Widgets;
 using Kerbside.Tests.Harness;
 using ViewCamera = Kerbside.Platform.Rendering.Camera;
 using Xunit.Abstractions;
@@ -72,6 +73,47 @@ public class StopCameraFramingTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    // Where the door came to rest from the mark: metres along the stop (negative: short of it) and out from the kerb.
+    [InlineData(0f, 0f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(0f, 0.7f)]
+    [InlineData(-2f, 0.5f)]
+    [InlineData(1f, -0.2f)]
+    public void Wherever_in_the_stop_the_bus_stands_the_camera_frames_it(float along, float outFromKerb)
+    {
+        using var level = new Kerbside.Tests.Content.ShippedLevel(parking: false, level: 0);
+        level.StartDriving();
+        var engine = level.Engine;
+        var bus = engine.FindFirst<Kerbside.Platform.Vehicle.VehicleController>()!;
+        var door = engine.FindFirst<destroyy>()!.Transform;
+        var site = engine.FindFirst<passangerManager>()!.Transform.Parent!;
+        var doorOnBus = bus.Transform.InverseTransformPoint(door.Position);
+        // Lined up a degree off the stop's direction (exactly straight does not count as lined up).
+        bus.Transform.Rotation = site.Rotation * Kerbside.Platform.Maths.MathX.Euler(0f, 1f, 0f);
+        // The stop's frame has its origin on the line the bus's middle should keep, at the door's place along it.
+        var wanted = site.Position + site.Forward * along + site.Right * (doorOnBus.X - outFromKerb);
+        var p = bus.Transform.Position;
+        var at = wanted - bus.Transform.Right * doorOnBus.X - bus.Transform.Forward * doorOnBus.Z;
+        bus.Transform.Position = new Vector3(at.X, p.Y, at.Z);
+        bus.Body.Stop();
+
+        var problems = new List<string>();
+        var walkers = new HashSet<string>();
+        bool placed = false;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            level.World.Step(1, 0.02f);
+            var camera = engine.Find("actionCamera")?.GetComponent<ViewCamera>();
+            if (camera is null || !camera.Enabled) continue;
+            if (!placed) { placed = true; level.World.Step(1, 0.02f); JudgePlace(engine, camera, $"door {along} m along, {outFromKerb} m out", problems); }
+            JudgeWalkers(engine, camera, $"door {along} m along, {outFromKerb} m out", problems, walkers);
+        }
+        Assert.True(placed, "the stop did not take the bus");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private void JudgePlace(Engine engine, ViewCamera camera, string where, List<string> problems)
     {
         var eye = camera.Transform.Position;
@@ -112,11 +154,13 @@ public class StopCameraFramingTests
     }
 
     /// <summary>
-    /// Every passenger walking on the street (to the door or away from it), feet to head, in the middle of the
-    /// view: clear of the HUD in the corners and of the advert banner and buttons along the bottom.
+    /// Every passenger walking on the street (to the door or away from it), feet and head, in view and under no
+    /// part of the HUD: the counters, the buttons, the minimap, the speedometer and the advert banner.
     /// </summary>
     private static void JudgeWalkers(Engine engine, ViewCamera camera, string where, List<string> problems, HashSet<string> reported)
     {
+        var hud = HudRects(engine);
+        if (hud.Count < 4 && reported.Add("hud")) problems.Add($"{where}: no HUD to keep clear of was found");
         var bus = engine.FindFirst<destroyy>()!.Transform.Parent!;
         foreach (var walker in engine.FindAll<passangerController>())
         {
@@ -128,10 +172,31 @@ public class StopCameraFramingTests
             foreach (float h in new[] { 0.1f, 1.7f })
             {
                 var at = Project(camera, feet + new Vector3(0f, h, 0f));
-                if (Within(at, 0.2f, 0.8f, 0.12f, 0.82f) || !reported.Add(walker.GameObject.Name)) continue;
-                problems.Add($"{where}: {walker.GameObject.Name} walks at {at}, under the HUD or out of view (at {feet}, state {walker.state}, tag {walker.GameObject.Tag})");
+                var px = new Vector2(at.X * engine.Screen.Width, at.Y * engine.Screen.Height);
+                string? under = null;
+                foreach (var (name, rect) in hud) if (rect.Contains(px)) under = name;
+                bool seen = Within(at, 0.03f, 0.97f, 0.03f, 0.97f);
+                if ((seen && under is null) || !reported.Add(walker.GameObject.Name)) continue;
+                problems.Add($"{where}: {walker.GameObject.Name} walks at {at}, {(seen ? "under the " + under : "out of view")} (at {feet})");
             }
         }
+    }
+
+    /// <summary>The window rectangles of the HUD's visible pieces (not the full-window layers).</summary>
+    private static List<(string, RectF)> HudRects(Engine engine)
+    {
+        var rects = new List<(string, RectF)>();
+        foreach (var widget in engine.FindAll<Widget>())
+        {
+            if (!widget.IsVisible || widget.Stretch || widget.EffectiveAlpha < 0.05f || widget.Canvas is not { } canvas) continue;
+            var r = widget.ScreenRect;
+            var min = canvas.CanvasToWindow(new Vector2(r.X, r.Y));
+            var max = canvas.CanvasToWindow(new Vector2(r.Right, r.Bottom));
+            var rect = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            if (rect.Width * rect.Height > 0.5f * engine.Screen.Width * engine.Screen.Height) continue;
+            rects.Add((widget.GameObject.Name, rect));
+        }
+        return rects;
     }
 
     /// <summary>Where <paramref name="world"/> lands in the view, 0..1 left to right and top to bottom (negative depth: behind).</summary>
