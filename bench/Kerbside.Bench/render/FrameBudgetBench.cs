@@ -19,7 +19,7 @@ namespace Kerbside.Bench.Render;
 /// The loading row plays whole loads: the loading screen while the level builds, the switch and the level's
 /// first ten frames; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH]</c>.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH] [--quality Low|Medium|High]</c>.
 /// </summary>
 public static class FrameBudgetBench
 {
@@ -27,6 +27,9 @@ public static class FrameBudgetBench
 
     private const float Dt = 1f / 60f;
     private const int Block = 30;
+
+    /// <summary>The quality preset every scene plays at; the player's default when not given.</summary>
+    private static Kerbside.Game.Settings.QualityPreset? _quality;
 
     public static int Run(string[] args)
     {
@@ -37,6 +40,7 @@ public static class FrameBudgetBench
             if (args[i] == "--frames") frames = int.Parse(args[++i]);
             else if (args[i] == "--only") only = args[++i];
             else if (args[i] == "--size") (width, height) = ParseSize(args[++i]);
+            else if (args[i] == "--quality") _quality = Enum.Parse<Kerbside.Game.Settings.QualityPreset>(args[++i], ignoreCase: true);
         }
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
@@ -96,6 +100,7 @@ public static class FrameBudgetBench
         var (session, error) = GameSetup.Create(c.Options with { DataDir = data });
         if (session is null) { Console.Error.WriteLine(error); return null; }
         using var _ = session;
+        if (_quality is { } quality) Kerbside.Game.Settings.QualitySettings.Set(quality);
         // The weather is read when the level scene is built, in the first frame.
         if (c.Weather is not null) Preferences.SetString(modeManager.WeatherKey, c.Weather);
         var engine = session.Engine;
