@@ -61,13 +61,7 @@ public static class FirstCapsuleBench
         var bus = engine.Find("bus")!;
         var passenger = engine.Scenes.ActiveScene!.CreateObject("passenger");
         passenger.Transform.Position = bus.Transform.TransformPoint(new Vector3(1.5f, 0.55f, 0f));
-        var body = passenger.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var capsule = passenger.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.7f;
-        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        PassengerCapsule.Add(passenger);
         var door = engine.Scenes.ActiveScene!.CreateObject("door", bus.Transform);
         door.Transform.LocalPosition = new Vector3(1.45f, 1.2f, 0f);
         var volume = door.AddComponent<BoxCollider>();

@@ -34,13 +34,7 @@ public static class PhysicsWarmUp
         block.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
 
         var walker = scene.CreateObject("walker", new Vector3(0f, -0.5f, 1.1f), rig.Transform);
-        var body = walker.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var capsule = walker.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.7f;
-        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        PassengerCapsule.Add(walker);
 
         var box = rig.AddComponent<BoxCollider>();
         box.IsTrigger = true;

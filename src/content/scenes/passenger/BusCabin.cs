@@ -38,14 +38,8 @@ public static class BusCabin
             var figure = FigureModels.Build(scene, i, seat);
             var obj = figure.GameObject;
             obj.Tag = "dropPassanger";
-            var body = obj.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.UseGravity = false;
+            var (body, capsule) = PassengerCapsule.Add(obj);
             body.Enabled = false;
-            var capsule = obj.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.3f;
-            capsule.Height = 1.7f;
-            capsule.Center = new Vector3(0f, 0.85f, 0f);
             capsule.Enabled = false;
             var walker = obj.AddComponent<passangerController>();
             walker.Name = (passangerController.name)i;

@@ -55,13 +55,7 @@ public static class StopSite
             float z = (i - (passengers.Count - 1) * 0.5f) * 1.1f;
             obj.Transform.LocalPosition = new Vector3(4.6f + 0.35f * (i % 2), CityGrid.KerbHeight, z);
             obj.Transform.LocalRotation = MathX.Euler(0f, -90f, 0f);
-            var body = obj.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.UseGravity = false;
-            var capsule = obj.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.3f;
-            capsule.Height = 1.7f;
-            capsule.Center = new Vector3(0f, 0.85f, 0f);
+            PassengerCapsule.Add(obj);
             var walker = obj.AddComponent<passangerController>();
             walker.Name = passengers[i];
             walker.state = passangerController.anim.idle;
