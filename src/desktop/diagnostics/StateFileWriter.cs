@@ -50,6 +50,7 @@ internal sealed class StateFileWriter
         {
             var p = bus.Transform.Position;
             var f = bus.Transform.Forward;
+            if (bus.GetComponent<Kerbside.Game.Hazards.KnockFeedback>() is { } knocks) t.Append(c, $" knocks={knocks.Knocks}");
             t.Append(c, $" x={p.X:0.000} z={p.Z:0.000} fx={f.X:0.0000} fz={f.Z:0.0000} kmh={bus.Speed:0.00} forward={bus.ForwardSpeed:0.000} gear={bus.Gear} steer={bus.SteerAngle:0.0} input={Flag(bus.DrivingInputEnabled)}");
         }
         if (_engine.FindFirst<destroyy>() is { } roster)

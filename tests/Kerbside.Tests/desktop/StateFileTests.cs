@@ -40,6 +40,8 @@ public class StateFileTests : IDisposable
         Assert.True(float.Parse(state["kmh"], CultureInfo.InvariantCulture) > 3f, $"the bot's bus is not moving: {lines[0]}");
         Assert.True(float.IsFinite(float.Parse(state["x"], CultureInfo.InvariantCulture)));
         Assert.Contains("," + pointKind, state[routeKey]);
+        // The passenger bus counts the knocks it felt; the bot's run has none.
+        if (mode == "passenger") Assert.Equal("0", state["knocks"]);
         Assert.False(File.Exists(file + ".new"));
     }
 }
