@@ -7,7 +7,7 @@ using Kerbside.Platform.Widgets;
 namespace Kerbside.Content.Ui;
 
 /// <summary>
-/// The settings' "Display and performance" page: vertical sync, frame cap, render scale (the 3D world drawn
+/// The settings' "Display and performance" page: window mode and size, vertical sync, frame cap, render scale (the 3D world drawn
 /// smaller and scaled up; the interface stays sharp), the performance panel and the quality preset. Each change is saved and
 /// applied at once.
 /// </summary>
@@ -15,21 +15,33 @@ public sealed class DisplaySettingsPage : Component
 {
     public const string Title = "Display and performance";
 
+    /// <summary>Taller than the other pages: it holds seven rows.</summary>
+    public static readonly System.Numerics.Vector2 CardSize = new(SettingsRows.CardSize.X, 650);
+
     public Label? VSyncCaption;
     public Label? FrameCapCaption;
     public Label? RenderScaleValue;
     public Label? PanelCaption;
     public Label? QualityCaption;
-    public Label? FullscreenCaption;
+    public Label? WindowModeCaption;
+    public Label? ResolutionValue;
+
+    private GameSettings Settings => GameSettings.Of(Engine);
 
     /// <summary>Builds the page as a layer of its own over <paramref name="parent"/>, closed.</summary>
     public static DisplaySettingsPage Build(Transform parent)
     {
-        var (layer, card) = SettingsRows.Page(parent, "Display", Title);
+        var (layer, card) = SettingsRows.Page(parent, "Display", Title, CardSize);
         var page = layer.GameObject.AddComponent<DisplaySettingsPage>();
         var c = card.Transform;
         // One row after another: a new row is one more line here.
         var rows = new SettingsRows.RowList(SettingsRows.FirstRowY, SettingsRows.CompactRowStep);
+        page.WindowModeCaption = SettingsRows.Toggle(c, "WindowMode", rows.Next(), Key.F, GamepadButton.RightStick,
+            () => page.Settings.NextWindowMode(), page.Refresh);
+        // The sizes a window can take; the full-screen modes take the screen's own.
+        page.ResolutionValue = SettingsRows.Arrows(c, "Resolution", "Window size", rows.Next(),
+            () => page.Settings.SetWindowSize(Resolutions.Step(page.Settings.WindowSize, -1)),
+            () => page.Settings.SetWindowSize(Resolutions.Step(page.Settings.WindowSize, +1)), page.Refresh, valueWidth: 170f);
         page.VSyncCaption = SettingsRows.Toggle(c, "VSync", rows.Next(), Key.V, GamepadButton.West,
             () => DisplaySettings.SetVSync(!DisplaySettings.VSync), page.Refresh);
         page.FrameCapCaption = SettingsRows.Toggle(c, "FrameCap", rows.Next(), Key.C, GamepadButton.North, DisplaySettings.NextFrameCap, page.Refresh);
@@ -39,8 +51,6 @@ public sealed class DisplaySettingsPage : Component
         page.PanelCaption = SettingsRows.Toggle(c, "PerformancePanel", rows.Next(), Key.P, GamepadButton.LeftBumper,
             () => DisplaySettings.SetPerformancePanel(!DisplaySettings.PerformancePanel), page.Refresh);
         page.QualityCaption = SettingsRows.Toggle(c, "Quality", rows.Next(), Key.Q, GamepadButton.LeftStick, QualitySettings.Next, page.Refresh);
-        page.FullscreenCaption = SettingsRows.Toggle(c, "Fullscreen", rows.Next(), Key.F, GamepadButton.RightStick,
-            () => GameSettings.Of(page.Engine).SetFullscreen(!GameSettings.Of(page.Engine).Fullscreen), page.Refresh);
         SettingsRows.Footer(c, layer.GameObject, () => { DisplaySettings.RestoreDefaults(); QualitySettings.RestoreDefaults(); }, page.Refresh);
 
         page.Refresh();
@@ -62,6 +72,8 @@ public sealed class DisplaySettingsPage : Component
         if (RenderScaleValue is not null) RenderScaleValue.Text = SettingSteps.Percent(DisplaySettings.RenderScale);
         if (PanelCaption is not null) PanelCaption.Text = DisplaySettings.PerformancePanel ? "Performance panel (F3): On" : "Performance panel (F3): Off";
         if (QualityCaption is not null) QualityCaption.Text = "Quality: " + QualitySettings.Name(QualitySettings.Preset);
-        if (FullscreenCaption is not null) FullscreenCaption.Text = GameSettings.Of(Engine).Fullscreen ? "Fullscreen: On" : "Fullscreen: Off";
+        var settings = Settings;
+        if (WindowModeCaption is not null) WindowModeCaption.Text = "Window mode: " + GameSettings.WindowModeText(settings.WindowMode);
+        if (ResolutionValue is not null) ResolutionValue.Text = settings.WindowSize.Text;
     }
 }

@@ -26,10 +26,10 @@ public static class SettingsRows
     }
 
     /// <summary>A closed page over <paramref name="parent"/>: its layer, and a card as large as the settings card or more, so it covers it whole.</summary>
-    public static (Image Layer, Image Card) Page(Transform parent, string name, string title)
+    public static (Image Layer, Image Card) Page(Transform parent, string name, string title, Vector2? size = null)
     {
         var layer = WidgetKit.Scrim(parent, name);
-        var card = WidgetKit.Panel(layer.Transform, "Card", WidgetKit.Center, Vector2.Zero, CardSize, UiPalette.Card, 24f);
+        var card = WidgetKit.Panel(layer.Transform, "Card", WidgetKit.Center, Vector2.Zero, size ?? CardSize, UiPalette.Card, 24f);
         WidgetKit.Text(card.Transform, "Title", title, 40f, WidgetKit.Top, new Vector2(0, 24), new Vector2(640, 56)).Bold = true;
         return (layer, card);
     }
@@ -43,13 +43,16 @@ public static class SettingsRows
     }
 
     /// <summary>A caption, a left arrow (name + "Down"), the value and a right arrow (name + "Up"); returns the value.</summary>
-    public static Label Arrows(Transform card, string name, string caption, float y, Action down, Action up, Action refresh)
+    /// <remarks>A wider <paramref name="valueWidth"/> (a window size) moves the arrows out round it.</remarks>
+    public static Label Arrows(Transform card, string name, string caption, float y, Action down, Action up, Action refresh,
+        float valueWidth = 110f)
     {
+        const float valueX = 130f, gap = 90f - 55f;
         WidgetKit.Text(card, name + "Label", caption, 28f, WidgetKit.Top, new Vector2(-150, y + 8), new Vector2(240, 44), TextAlign.Left);
-        WidgetKit.IconButton(card, name + "Down", Sprites.ArrowLeft, WidgetKit.Top, new Vector2(40, y), 56f, UiPalette.Neutral,
+        WidgetKit.IconButton(card, name + "Down", Sprites.ArrowLeft, WidgetKit.Top, new Vector2(valueX - valueWidth / 2 - gap, y), 56f, UiPalette.Neutral,
             () => { down(); refresh(); });
-        var value = WidgetKit.Text(card, name + "Value", "", 28f, WidgetKit.Top, new Vector2(130, y + 8), new Vector2(110, 44));
-        WidgetKit.IconButton(card, name + "Up", Sprites.ArrowRight, WidgetKit.Top, new Vector2(220, y), 56f, UiPalette.Neutral,
+        var value = WidgetKit.Text(card, name + "Value", "", 28f, WidgetKit.Top, new Vector2(valueX, y + 8), new Vector2(valueWidth, 44));
+        WidgetKit.IconButton(card, name + "Up", Sprites.ArrowRight, WidgetKit.Top, new Vector2(valueX + valueWidth / 2 + gap, y), 56f, UiPalette.Neutral,
             () => { up(); refresh(); });
         return value;
     }

@@ -144,7 +144,7 @@ public sealed class DesktopHost
         if (WindowOpener.OpenAsGame(settings.Width, settings.Height, GameInfo.Title) is null)
             return Fail("the window could not be opened on this display.");
         FitToMonitor(settings);
-        if (settings.Fullscreen) ToggleBorderlessWindowed();
+        Resolutions.FromMonitor(GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
 
         var audio = RaylibAudioBackend.TryCreate();
         var (session, error) = GameSetup.Create(_options, e =>
@@ -168,11 +168,11 @@ public sealed class DesktopHost
             ApplyDisplay();
             DisplaySettings.Changed += ApplyDisplay;
             void ApplyDisplay() => DisplayApplier.Apply(presenter.Overlay, _options.FixedDt is not null);
+            // The window opened as a window of the saved size; the chosen mode follows now and after every change.
             var choices = GameSettings.Of(session.Engine);
-            choices.Changed += () =>
-            {
-                if (choices.Fullscreen != WindowBackend.IsFullscreenish()) ToggleFullscreenKeepingSize(settings);
-            };
+            var windowMode = new WindowModeApplier(new RaylibWindowControl(), WindowMode.Windowed, choices.WindowSize);
+            windowMode.Follow(choices.WindowMode, choices.WindowSize);
+            choices.Changed += () => windowMode.Follow(choices.WindowMode, choices.WindowSize);
             EngineReady?.Invoke(session.Engine);
             if (_options.StateFile is { } stateFile) StateFileWriter.Attach(session.Engine, stateFile);
             try { exit = Loop(session.Engine, new WindowBackend(presenter, audio)); }
@@ -184,7 +184,9 @@ public sealed class DesktopHost
         }
         finally
         {
-            if (!WindowBackend.IsFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
+            // A window keeps the size it has now; a full-screen mode keeps the window size chosen for later.
+            var windowed = GameSettings.Of(session.Engine).WindowSize;
+            (settings.Width, settings.Height) = WindowBackend.IsFullscreenish() ? (windowed.Width, windowed.Height) : (GetScreenWidth(), GetScreenHeight());
             if (data.Folder.IsWritable) settings.SaveTo(data.Settings);
             presenter.Dispose();
             session.Dispose();
@@ -204,11 +206,5 @@ public sealed class DesktopHost
         settings.Width = Math.Clamp(settings.Width, WindowSettings.MinWidth, Math.Max(WindowSettings.MinWidth, width));
         settings.Height = Math.Clamp(settings.Height, WindowSettings.MinHeight, Math.Max(WindowSettings.MinHeight, height));
         SetWindowSize(settings.Width, settings.Height);
-    }
-
-    private static void ToggleFullscreenKeepingSize(WindowSettings settings)
-    {
-        if (!WindowBackend.IsFullscreenish()) { settings.Width = GetScreenWidth(); settings.Height = GetScreenHeight(); }
-        ToggleBorderlessWindowed();
     }
 }

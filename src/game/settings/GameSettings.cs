@@ -24,7 +24,17 @@ public sealed class GameSettings
     public float EngineVolume { get; private set; } = DefaultEngineVolume;
     /// <summary>The clicks of the menus' buttons.</summary>
     public float InterfaceVolume { get; private set; } = DefaultInterfaceVolume;
-    public bool Fullscreen { get; private set; }
+    public const string WindowModeKey = "windowMode";
+    public static readonly Resolution DefaultWindowSize = new(1280, 720);
+
+    /// <summary>A window, a borderless window the size of the screen, or the screen taken over.</summary>
+    public WindowMode WindowMode { get; private set; }
+
+    /// <summary>Any mode but a window: what F11 and Alt+Enter switch.</summary>
+    public bool Fullscreen => WindowMode != WindowMode.Windowed;
+
+    /// <summary>The window's size when it is a window.</summary>
+    public Resolution WindowSize { get; private set; } = DefaultWindowSize;
 
     /// <summary>Key bindings and the steering and pad options.</summary>
     public ControlSettings Controls { get; } = new();
@@ -63,7 +73,9 @@ public sealed class GameSettings
         EffectsVolume = Volume(backend.GetFloat(SettingsFile.EffectsVolume, DefaultEffectsVolume), DefaultEffectsVolume);
         EngineVolume = Volume(backend.GetFloat(SettingsFile.EngineVolume, DefaultEngineVolume), DefaultEngineVolume);
         InterfaceVolume = Volume(backend.GetFloat(SettingsFile.InterfaceVolume, DefaultInterfaceVolume), DefaultInterfaceVolume);
-        Fullscreen = backend.GetBool(SettingsFile.Fullscreen, Fullscreen);
+        WindowMode = ReadWindowMode(backend);
+        WindowSize = new Resolution(Resolutions.ClampWidth(backend.GetInt(SettingsFile.WindowWidth, DefaultWindowSize.Width)),
+            Resolutions.ClampHeight(backend.GetInt(SettingsFile.WindowHeight, DefaultWindowSize.Height)));
     }
 
     /// <summary>Back to the first-run values, with no file behind them.</summary>
@@ -76,7 +88,8 @@ public sealed class GameSettings
         Controls.Reset();
         QualitySettings.Reset();
         SetDefaultVolumes();
-        Fullscreen = false;
+        WindowMode = WindowMode.Windowed;
+        WindowSize = DefaultWindowSize;
     }
 
     public void SetMasterVolume(float v) { MasterVolume = Volume(v, MasterVolume); Save(); }
@@ -84,7 +97,52 @@ public sealed class GameSettings
     public void SetEffectsVolume(float v) { EffectsVolume = Volume(v, EffectsVolume); Save(); }
     public void SetEngineVolume(float v) { EngineVolume = Volume(v, EngineVolume); Save(); }
     public void SetInterfaceVolume(float v) { InterfaceVolume = Volume(v, InterfaceVolume); Save(); }
-    public void SetFullscreen(bool on) { Fullscreen = on; Save(); }
+    /// <summary>Off is a window; on keeps a full-screen mode already chosen, else a borderless window.</summary>
+    public void SetFullscreen(bool on)
+    {
+        WindowMode = !on ? WindowMode.Windowed : WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode;
+        Save();
+    }
+
+    public void SetWindowMode(WindowMode mode)
+    {
+        WindowMode = Enum.IsDefined(mode) ? mode : WindowMode.Windowed;
+        Save();
+    }
+
+    /// <summary>Windowed, borderless, fullscreen and round again.</summary>
+    public void NextWindowMode() => SetWindowMode((WindowMode)(((int)WindowMode + 1) % 3));
+
+    public void SetWindowSize(Resolution size)
+    {
+        WindowSize = new Resolution(Resolutions.ClampWidth(size.Width), Resolutions.ClampHeight(size.Height));
+        Save();
+    }
+
+    /// <summary>"Windowed", "Borderless", "Fullscreen".</summary>
+    public static string WindowModeText(WindowMode mode) => mode switch
+    {
+        WindowMode.Borderless => "Borderless",
+        WindowMode.Fullscreen => "Fullscreen",
+        _ => "Windowed",
+    };
+
+    private static WindowMode ReadWindowMode(ISettingsBackend backend)
+    {
+        // A file from before the window modes holds only the fullscreen flag, which meant a borderless window.
+        var legacy = backend.GetBool(SettingsFile.Fullscreen, false) ? WindowMode.Borderless : WindowMode.Windowed;
+        var text = backend.GetString(WindowModeKey, "");
+        switch (text)
+        {
+            case "windowed": return WindowMode.Windowed;
+            case "borderless": return WindowMode.Borderless;
+            case "fullscreen": return WindowMode.Fullscreen;
+            case "": return legacy;
+            default:
+                backend.Refuse(WindowModeKey, "windowed, borderless or fullscreen", "windowed");
+                return WindowMode.Windowed;
+        }
+    }
 
     /// <summary>The audio page's "Reset to defaults": the first-run volumes, saved.</summary>
     public void RestoreAudioDefaults()
@@ -114,7 +172,10 @@ public sealed class GameSettings
             Backend.SetFloat(SettingsFile.EffectsVolume, EffectsVolume);
             Backend.SetFloat(SettingsFile.EngineVolume, EngineVolume);
             Backend.SetFloat(SettingsFile.InterfaceVolume, InterfaceVolume);
+            Backend.SetString(WindowModeKey, WindowModeText(WindowMode).ToLowerInvariant());
             Backend.SetBool(SettingsFile.Fullscreen, Fullscreen);
+            Backend.SetInt(SettingsFile.WindowWidth, WindowSize.Width);
+            Backend.SetInt(SettingsFile.WindowHeight, WindowSize.Height);
             Backend.Save();
         }
         Changed?.Invoke();
@@ -125,9 +186,11 @@ public sealed class GameSettings
 public interface ISettingsBackend
 {
     float GetFloat(string key, float fallback);
+    int GetInt(string key, int fallback);
     bool GetBool(string key, bool fallback);
     string GetString(string key, string fallback);
     void SetFloat(string key, float value);
+    void SetInt(string key, int value);
     void SetBool(string key, bool value);
     void SetString(string key, string value);
 
