@@ -14,7 +14,7 @@ internal readonly record struct SpriteKey(string Name, int Width, int Height, in
 internal sealed class CachedSprites : IDisposable
 {
     // Room around the shape for strokes that reach its box's edge.
-    private const int Pad = 2;
+    private const int Border = 2;
     private readonly SpritePainter _painter;
     private readonly TextureCache<SpriteKey> _cache;
 
@@ -41,7 +41,7 @@ internal sealed class CachedSprites : IDisposable
         if (w < 1 || h < 1 || color.A == 0) return;
         var key = new SpriteKey(name, w, h, color.R << 16 | color.G << 8 | color.B);
         var e = _cache.Find(key) ?? Render(key, new Color(color.R, color.G, color.B, (byte)255));
-        float x = MathF.Round(rect.X + (rect.Width - w) / 2) - Pad, y = MathF.Round(rect.Y + (rect.Height - h) / 2) - Pad;
+        float x = MathF.Round(rect.X + (rect.Width - w) / 2) - e.Pad, y = MathF.Round(rect.Y + (rect.Height - h) / 2) - e.Pad;
         PictureDrawing.Place(e.Target, e.Width, e.Height, x, y, new Color((byte)255, (byte)255, (byte)255, color.A));
     }
 
@@ -49,11 +49,12 @@ internal sealed class CachedSprites : IDisposable
 
     private TextureCache<SpriteKey>.Entry Render(in SpriteKey key, Color opaque)
     {
-        var e = _cache.Add(key, key.Width + 2 * Pad, key.Height + 2 * Pad);
-        e.Pad = Pad;
+        int pad = Border + (int)MathF.Ceiling(SpritePainter.Overhang(key.Name) * Math.Max(key.Width, key.Height));
+        var e = _cache.Add(key, key.Width + 2 * pad, key.Height + 2 * pad);
+        e.Pad = pad;
         // Drawn opaque, faded by the tint when placed: overlapping parts of a fading shape no longer show through each other.
         PictureDrawing.Begin(e.Target, opaque, Clip);
-        _painter.Draw(key.Name, new Rectangle(Pad, Pad, key.Width, key.Height), 0f, opaque);
+        _painter.Draw(key.Name, new Rectangle(pad, pad, key.Width, key.Height), 0f, opaque);
         PictureDrawing.End(Clip);
         return e;
     }

@@ -27,6 +27,14 @@ internal sealed class SpritePainter
         _ => false,
     };
 
+    /// <summary>How far, as a share of its box's side, a sprite's shape reaches outside the box (the horn's sound arc).</summary>
+    public static float Overhang(string name) => name switch
+    {
+        Sprites.Horn => 0.32f,
+        Sprites.Logo => 0.1f,
+        _ => 0f,
+    };
+
     /// <summary>Draws <paramref name="name"/> filling <paramref name="rect"/> (pixels), turned clockwise by <paramref name="degrees"/>.</summary>
     public void Draw(string name, Rectangle rect, float degrees, Color color)
     {
