@@ -40,7 +40,14 @@ internal sealed class CachedSprites : IDisposable
         int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
         if (w < 1 || h < 1 || color.A == 0) return;
         var key = new SpriteKey(name, w, h, color.R << 16 | color.G << 8 | color.B);
-        var e = _cache.Find(key) ?? Render(key, new Color(color.R, color.G, color.B, (byte)255));
+        var e = _cache.Find(key);
+        if (e is null && !_cache.CanAdd)
+        {
+            // This frame has drawn its share of new pictures: the shape itself until a later frame.
+            _painter.Draw(name, rect, 0f, color);
+            return;
+        }
+        e ??= Render(key, new Color(color.R, color.G, color.B, (byte)255));
         float x = MathF.Round(rect.X + (rect.Width - w) / 2) - e.Pad, y = MathF.Round(rect.Y + (rect.Height - h) / 2) - e.Pad;
         PictureDrawing.Place(e.Target, e.Width, e.Height, x, y, new Color((byte)255, (byte)255, (byte)255, color.A));
     }

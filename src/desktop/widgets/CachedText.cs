@@ -14,10 +14,10 @@ internal sealed class CachedText : IDisposable
     private readonly ITextArtist _artist;
     private readonly TextureCache<TextKey> _cache;
 
-    public CachedText(ITextArtist artist, IRenderTargets targets, int capacity = 256, int idleFrames = 600)
+    public CachedText(ITextArtist artist, IRenderTargets targets, int capacity = 256, int idleFrames = 600, int newPerFrame = 8)
     {
         _artist = artist;
-        _cache = new TextureCache<TextKey>(targets, capacity, idleFrames);
+        _cache = new TextureCache<TextKey>(targets, capacity, idleFrames, newPerFrame);
     }
 
     public TextureCache<TextKey> Cache => _cache;
@@ -29,11 +29,16 @@ internal sealed class CachedText : IDisposable
     /// The picture of <paramref name="text"/>, drawn now if it is not held. <paramref name="outlineFill"/> set
     /// asks for the dark outline around text of that colour.
     /// </summary>
-    public Entry Get(string text, float pixelSize, bool bold, Color? outlineFill = null)
+    public Entry Get(string text, float pixelSize, bool bold, Color? outlineFill = null) =>
+        TryGet(text, pixelSize, bold, outlineFill, ignoreBudget: true)!;
+
+    /// <summary>As <see cref="Get"/>, but null when the picture is not held and this frame has drawn its share of new ones.</summary>
+    public Entry? TryGet(string text, float pixelSize, bool bold, Color? outlineFill = null, bool ignoreBudget = false)
     {
         var fill = outlineFill ?? Color.White;
         var key = new TextKey(text, pixelSize, bold, outlineFill.HasValue, fill.R << 16 | fill.G << 8 | fill.B);
-        return _cache.Find(key) ?? Render(key);
+        if (_cache.Find(key) is { } held) return held;
+        return ignoreBudget || _cache.CanAdd ? Render(key) : null;
     }
 
     /// <summary>Places <paramref name="e"/> with its text's top-left at <paramref name="position"/> (rounded to whole pixels).</summary>

@@ -47,12 +47,24 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     private readonly LinkedList<Entry> _byUse = new();   // most recently used first
     private long _frame;
 
-    public TextureCache(IRenderTargets targets, int capacity = 256, int idleFrames = 600)
+    private int _addedThisFrame;
+
+    public TextureCache(IRenderTargets targets, int capacity = 256, int idleFrames = 600, int newPerFrame = 8)
     {
         _targets = targets;
         Capacity = Math.Max(1, capacity);
         IdleFrames = Math.Max(1, idleFrames);
+        NewPerFrame = Math.Max(1, newPerFrame);
     }
+
+    /// <summary>
+    /// How many pictures a frame may draw: a screen shown for the first time spreads its pictures over a few
+    /// frames (the rest drawn directly meanwhile) instead of one long frame.
+    /// </summary>
+    public int NewPerFrame { get; }
+
+    /// <summary>Whether this frame may still draw a new picture.</summary>
+    public bool CanAdd => _addedThisFrame < NewPerFrame;
 
     public int Capacity { get; }
     public int IdleFrames { get; }
@@ -104,6 +116,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         _entries[key] = e;
         Touch(e);
         Renders++;
+        _addedThisFrame++;
         return e;
     }
 
@@ -111,6 +124,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     public void EndFrame()
     {
         _frame++;
+        _addedThisFrame = 0;
         while (_byUse.Last is { } last && _frame - last.Value.LastUsed > IdleFrames)
         {
             var e = Forget(last.Value);

@@ -214,15 +214,15 @@ internal sealed class WidgetPainter : IDisposable
         }
         if (text is null) return;
         float size = 15f * _scale;
-        var picture = _text.Get(text, size, true);
-        var m = picture.Measured;
+        var picture = _text.TryGet(text, size, true);
+        var m = picture?.Measured ?? _fonts.Measure(text, size, true);
         float h = size + 6 * _scale;
         float w = MathF.Max(h, m.X + 10 * _scale);
         var plateRect = new Rectangle(r.X + r.Width - w * 0.7f, r.Y - h * 0.35f, w, h);
         bool round = _device == InputDevice.Gamepad;
         _boxes.Fill(plateRect, round ? 1f : 0.35f, C(plate, alpha));
         _boxes.Lines(plateRect, round ? 1f : 0.35f, 1.5f * _scale, C(new PColor(255, 255, 255, 200), alpha));
-        CachedText.Draw(picture, new Vector2(plateRect.X + (w - m.X) / 2, plateRect.Y + (h - m.Y) / 2), C(PColor.White, alpha));
+        Text(picture, text, new Vector2(plateRect.X + (w - m.X) / 2, plateRect.Y + (h - m.Y) / 2), size, true, false, C(PColor.White, alpha));
     }
 
     private void DrawLabel(Label l, float alpha)
@@ -245,15 +245,22 @@ internal sealed class WidgetPainter : IDisposable
     private void DrawLine(string text, Rectangle r, float y, float size, Label l, Color color)
     {
         if (text.Length == 0) return;
-        var picture = _text.Get(text, size, l.Bold, l.Outline ? new Color(color.R, color.G, color.B, (byte)255) : null);
-        var m = picture.Measured;
+        var picture = _text.TryGet(text, size, l.Bold, l.Outline ? new Color(color.R, color.G, color.B, (byte)255) : null);
+        var m = picture?.Measured ?? _fonts.Measure(text, size, l.Bold);
         float x = l.Align switch
         {
             TextAlign.Left => r.X,
             TextAlign.Right => r.X + r.Width - m.X,
             _ => r.X + (r.Width - m.X) / 2,
         };
-        CachedText.Draw(picture, new Vector2(x, y), CachedText.Tint(color, l.Outline));
+        Text(picture, text, new Vector2(x, y), size, l.Bold, l.Outline, color);
+    }
+
+    /// <summary>Text from its picture, or straight into the window while the picture waits for a later frame.</summary>
+    private void Text(TextureCache<TextKey>.Entry? picture, string text, Vector2 position, float size, bool bold, bool outlined, Color color)
+    {
+        if (picture is not null) CachedText.Draw(picture, position, CachedText.Tint(color, outlined));
+        else if (color.A > 0) FontTextArtist.DrawDirect(_fonts, text, position, size, bold, outlined, color);
     }
 
     private List<string> Wrapped(Label l, float width, float size)
@@ -340,9 +347,9 @@ internal sealed class WidgetPainter : IDisposable
             _boxes.Lines(r, Roundness(r, 8 * _scale), 1.5f * _scale, new Color(242, 242, 242, 160));
             float size = MathF.Min(r.Height * 0.5f, 20 * _scale);
             if (string.IsNullOrEmpty(cmd.Text)) continue;
-            var picture = _text.Get(cmd.Text, size, false);
-            var m = picture.Measured;
-            CachedText.Draw(picture, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - m.Y) / 2), Color.White);
+            var picture = _text.TryGet(cmd.Text, size, false);
+            var m = picture?.Measured ?? _fonts.Measure(cmd.Text, size, false);
+            Text(picture, cmd.Text, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - m.Y) / 2), size, false, false, Color.White);
         }
     }
 }

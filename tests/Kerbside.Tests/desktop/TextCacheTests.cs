@@ -142,6 +142,26 @@ public class TextCacheTests
         Assert.True(text.Cache.Count <= 5);
     }
 
+    [Fact]
+    public void A_new_screen_spreads_its_pictures_over_a_few_frames()
+    {
+        var text = Make();
+        var drawnEachFrame = new List<int>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            int waiting = 0;
+            for (int i = 0; i < 30; i++)
+                if (text.TryGet($"Label {i}", 28f, false) is null) waiting++;
+            drawnEachFrame.Add(_artist.Drawn.Count);
+            text.EndFrame();
+            if (frame == 0) Assert.Equal(30 - text.Cache.NewPerFrame, waiting);
+            if (frame == 3) Assert.Equal(0, waiting);
+        }
+        Assert.Equal(new[] { 8, 16, 24, 30, 30, 30 }, drawnEachFrame);
+        // Asked for outright (not through the frame's share), a picture is always drawn.
+        for (int i = 0; i < 10; i++) Assert.NotNull(text.Get($"Other {i}", 28f, false));
+    }
+
     private static string TimerText(int frame) => $"{frame / 3600}:{frame / 60 % 60:00}.{frame % 60:00}";
 
     [Fact]
