@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Content.Ui;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Cameras;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
 using Kerbside.Platform.Core;
@@ -33,7 +34,11 @@ public static class ShowroomScene
         ("Coastal Coach", 12000, 90, 85, 60),
     ];
 
+    /// <summary>Height of the spinning coin over a stand whose vehicle is still for sale: clear of the double decker's roof.</summary>
+    public const float SignHeight = 6.4f;
+
     private static Mesh? _floor;
+    private static Mesh? _coin;
 
     public static void Build(Scene scene)
     {
@@ -57,6 +62,7 @@ public static class ShowroomScene
             var focus = scene.CreateObject("focus", bus.Transform);
             focus.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
             cars[i] = new Vehicle { CarObject = focus, Name = c.Name, price = c.Price, speed = c.Speed, power = c.Power, handeling = c.Handling };
+            ForSale(scene, bus, manager, i);
             var view = scene.CreateObject($"view{i}");
             view.Transform.Position = focus.Transform.Position + Vector3.Transform(new Vector3(0, 0, -OrbitDistance), startRotation);
             view.Transform.Rotation = startRotation;
@@ -132,6 +138,31 @@ public static class ShowroomScene
         info.VehicleName = name;
         info.OutOfCash = broke.GameObject;
         MenuNavigation.Enable(scene);
+    }
+
+    // A gold coin turning over the stand while the vehicle is for sale; it goes once the vehicle is bought.
+    private static void ForSale(Scene scene, GameObject bus, vehicleLockManager manager, int index)
+    {
+        var coin = scene.CreateObject("forSaleCoin", bus.Transform);
+        coin.Transform.LocalPosition = new Vector3(0f, SignHeight, 0f);
+        var renderer = coin.AddComponent<MeshRenderer>();
+        renderer.Mesh = _coin ??= CoinMesh();
+        coin.AddComponent<Rotate>();
+        var sign = bus.AddComponent<ForSaleSign>();
+        sign.Manager = manager;
+        sign.Index = index;
+        sign.Sign = coin;
+    }
+
+    // Standing on edge, facing along z, centred on its pivot so it turns in place.
+    private static Mesh CoinMesh()
+    {
+        var upright = MathX.Euler(90f, 0f, 0f);
+        var axis = Vector3.Transform(Vector3.UnitY, upright);
+        return new MeshBuilder()
+            .Cylinder(-axis * 0.09f, 0.95f, 0.18f, 28, Color.FromHex("#e0a82e"), upright)
+            .Cylinder(-axis * 0.11f, 0.68f, 0.22f, 28, Color.FromHex("#f5c542"), upright)
+            .Build("forSaleCoin");
     }
 
     private static Slider Rating(Transform parent, string caption, float y)

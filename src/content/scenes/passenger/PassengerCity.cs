@@ -43,6 +43,7 @@ public static class PassengerCity
         if (context.Spawner is TruckSwitchManager spawner) spawner.findGate = handler;
         var gateButton = BuildGateButton(scene, canvas, handler);
         BuildCounter(scene, canvas);
+        ObjectiveTab.Build(scene, canvas, ObjectiveOf(PlayerPositionManager.currentLevel));
         BuildStopHint(scene, canvas);
         var doorHint = BuildDoorHint(scene, canvas);
         var wrongWay = RouteGuidance.BuildWrongWayHint(canvas);
@@ -297,6 +298,12 @@ public static class PassengerCity
         text.Stretch = true;
         text.FontSize = fontSize;
         return text;
+    }
+
+    private static string ObjectiveOf(int level)
+    {
+        var objectives = Kerbside.Game.State.Tables.LevelTables.Passenger.levelObjectives;
+        return level >= 0 && level < objectives.Length ? objectives[level] : "";
     }
 
     private static void BuildCounter(Scene scene, Transform canvas)
