@@ -66,8 +66,9 @@ public class SceneChainTests
 
         // Both loading screens are menus to the music, the parking one too.
         m.Open(SceneNames.LevelSelectionP);
-        m.Open(SceneNames.LoadingP, 1);
-        Assert.Equal(SceneNames.LoadingP, m.Active);
+        // The loading screen itself is built in slices of real time: on a busy machine that takes more frames.
+        m.Open(SceneNames.LoadingP, 0);
+        Assert.True(m.World.RunUntil(() => m.Active == SceneNames.LoadingP, 2f));
         Assert.Same(first, MusicManager.instance);
         Assert.True(EngineObject.IsAlive(first) && source.IsPlaying);
 
