@@ -82,7 +82,7 @@ public static class PhysicsStepBench
         Console.WriteLine($"  engine physics step        median {engineMedian,7:F1} µs   p95 {Percentile(engineTimes, 0.95),7:F1} µs   {(double)engineBytes / total:F1} B/step ({engineBytes} B in all)");
         Console.WriteLine($"  of which step callbacks (bus input, traffic look-ahead) median {Percentile(logicTimes, 0.5),7:F1} µs");
         Console.WriteLine($"  ratio engine / bare: {ratio:F2} (goal <= {goal:F2})");
-        Console.WriteLine($"  bus {engine.FindFirst<VehicleController>()!.Speed:F0} km/h, cars moving {CountMoving(traffic)}/{Cars}, trigger events {TriggerCounter.Events}");
+        Console.WriteLine($"  bus {engine.FindFirst<VehicleController>()!.Speed:F0} km/h, cars moving {CountMoving(traffic)}/{Cars}, trigger events {TriggerCounter.Events}; bare bus {bare.Describe()}");
         bool ok = ratio <= goal && engineBytes == 0;
         Console.WriteLine(ok ? "goals met" : "goal missed");
         return ok ? 0 : 1;
@@ -209,10 +209,13 @@ public static class PhysicsStepBench
         private readonly JVector[] _impulses = new JVector[4];
         private readonly JVector[] _points = new JVector[4];
         private readonly bool[] _grounded = new bool[4];
+        private static readonly JQuaternion SteerTurn = JQuaternion.CreateRotationY(0.35f);
         private readonly DynamicTree.RayCastFilterPre _notBus;
         private readonly Vector3[] _loop = CarLoop();
         private readonly float _loopLength;
         public long Events;
+
+        public string Describe() => $"{_bus.Velocity.Length() * 3.6f:F0} km/h at height {_bus.Position.Y:F2} m";
 
         public BareWorld()
         {
@@ -288,8 +291,14 @@ public static class PhysicsStepBench
                 float x = 0.8f - dist;
                 JVector pv = v0 + JVector.Cross(w0, contact - d.Position);
                 float load = MathF.Max(0f, 1000f * 9.81f / 0.135f * x - 6000f * JVector.Dot(pv, up));
-                float lateral = -JVector.Dot(pv, JVector.Transform(JVector.UnitX, d.Orientation)) * 1000f * 0.55f;
-                _impulses[i] = up * (load * dt) + forward * (1400f * dt) + JVector.Transform(JVector.UnitX, d.Orientation) * lateral;
+                // The front wheels are turned and the push fades with speed, as the engine's bus drives, so this
+                // bus circles on the ground too (pushed straight on it drove off the slab and fell, casting at nothing).
+                JQuaternion wheelTurn = i < 2 ? d.Orientation * SteerTurn : d.Orientation;
+                JVector across = JVector.Transform(JVector.UnitX, wheelTurn);
+                JVector along = JVector.Transform(JVector.UnitZ, wheelTurn);
+                float lateral = -JVector.Dot(pv, across) * 1000f * 0.55f;
+                float drive = 1400f * MathF.Max(0f, 1f - JVector.Dot(v0, forward) / 8.5f);
+                _impulses[i] = up * (load * dt) + along * (drive * dt) + across * lateral;
                 _points[i] = contact;
             }
             for (int i = 0; i < 4; i++) if (_grounded[i]) _bus.ApplyImpulse(_impulses[i], _points[i]);
