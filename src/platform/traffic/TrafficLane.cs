@@ -41,9 +41,8 @@ public sealed class TrafficLane
     public Vector3 PointAt(float distance)
     {
         distance = Wrap(distance);
-        int hi = Array.BinarySearch(_distances, distance);
-        if (hi >= 0) return _points[hi];
-        hi = ~hi;
+        int hi = FirstAtOrAfter(distance);
+        if (hi < _distances.Length && _distances[hi] == distance) return _points[hi];
         if (hi <= 0) return _points[0];
         if (hi >= _points.Length) return _points[^1];
         int lo = hi - 1;
@@ -62,10 +61,24 @@ public sealed class TrafficLane
         return l > 1e-5f ? d / l : Vector3.UnitZ;
     }
 
+    /// <summary>Index of the first point at or beyond <paramref name="distance"/> (a plain search: traffic asks this many times a step).</summary>
+    private int FirstAtOrAfter(float distance)
+    {
+        int lo = 0, hi = _distances.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_distances[mid] < distance) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
     internal float Wrap(float distance)
     {
         if (Loop)
         {
+            if (distance >= 0f && distance < Length) return distance;
             distance %= Length;
             return distance < 0f ? distance + Length : distance;
         }

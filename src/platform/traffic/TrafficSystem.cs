@@ -160,6 +160,9 @@ public sealed class TrafficSystem : Component
         float travelled = 0f;
         float s = car.Distance + half + 0.05f;
         var up = new Vector3(0f, ProbeHeight, 0f);
+        // Most of the time the whole look-ahead is empty: one look at the bounds round all its stretches
+        // spares looking at each stretch's (each lies inside it, so the answer is the same).
+        if (!AnythingAlong(car, lane, s, lookAhead, up)) return nearest;
         var from = lane.PointAt(s);
         while (travelled < nearest)
         {
@@ -187,6 +190,33 @@ public sealed class TrafficSystem : Component
             from = to;
         }
         return nearest;
+    }
+
+    /// <summary>Whether any solid bounds reach into the box round every probe stretch of a clear look-ahead from <paramref name="s"/>.</summary>
+    private bool AnythingAlong(TrafficCar car, TrafficLane lane, float s, float lookAhead, Vector3 up)
+    {
+        // Walks the stretches exactly as the probing does when nothing is hit.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float travelled = 0f;
+        var from = lane.PointAt(s);
+        while (travelled < lookAhead)
+        {
+            float step = MathF.Min(ProbeSegment, lookAhead - travelled);
+            float sNext = s + step;
+            Vector3 to = lane.Loop || sNext <= lane.Length ? lane.PointAt(sNext) : from + lane.DirectionAt(lane.Length) * step;
+            var along = to - from;
+            float length = along.Length();
+            if (length < 1e-4f) break;
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along / length));
+            var reach = side * ProbeSpread;
+            min = Vector3.Min(min, Vector3.Min(Vector3.Min(from - reach, from + reach), Vector3.Min(to - reach, to + reach)));
+            max = Vector3.Max(max, Vector3.Max(Vector3.Max(from - reach, from + reach), Vector3.Max(to - reach, to + reach)));
+            travelled += length;
+            s = sNext;
+            from = to;
+        }
+        return !(min.X > max.X) && _physics!.AnySolidBoundsIn(min + up, max + up, car.Body);
     }
 
     private void Place(TrafficCar car) => Place(car, car.Distance);
