@@ -63,6 +63,7 @@ public static class MainMenuScene
         // Cash for a video, under the wallet it fills.
         var video = AdsPrefabs.CreateCoinRewardButton(scene, canvas.Transform);
         WidgetKit.Place(video, WidgetKit.TopRight, new Vector2(-30, 92), new Vector2(330, 64));
+        video.PadButton = GamepadButton.RightBumper;   // the pad's Y opens Settings here
 
         var overlay = WidgetKit.Scrim(canvas.Transform, "Loading");
         WidgetKit.Text(overlay.Transform, "Text", "Loading…", 40f, WidgetKit.Center, Vector2.Zero, new Vector2(600, 60));
