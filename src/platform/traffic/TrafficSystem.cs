@@ -192,10 +192,12 @@ public sealed class TrafficSystem : Component
         return nearest;
     }
 
-    /// <summary>Whether any solid bounds reach into the box round every probe stretch of a clear look-ahead from <paramref name="s"/>.</summary>
+    /// <summary>Whether any solid bounds reach into a box holding every probe stretch's box of a clear look-ahead from <paramref name="s"/>.</summary>
     private bool AnythingAlong(TrafficCar car, TrafficLane lane, float s, float lookAhead, Vector3 up)
     {
-        // Walks the stretches exactly as the probing does when nothing is hit.
+        // Walks the stretches exactly as the probing does when nothing is hit. A probe reaches at most
+        // ProbeSpread to the side and never up or down, so widening by a little more in x and z holds them all.
+        var margin = new Vector3(ProbeSpread + 0.01f, 0f, ProbeSpread + 0.01f);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         float travelled = 0f;
@@ -205,18 +207,15 @@ public sealed class TrafficSystem : Component
             float step = MathF.Min(ProbeSegment, lookAhead - travelled);
             float sNext = s + step;
             Vector3 to = lane.Loop || sNext <= lane.Length ? lane.PointAt(sNext) : from + lane.DirectionAt(lane.Length) * step;
-            var along = to - from;
-            float length = along.Length();
+            float length = (to - from).Length();
             if (length < 1e-4f) break;
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along / length));
-            var reach = side * ProbeSpread;
-            min = Vector3.Min(min, Vector3.Min(Vector3.Min(from - reach, from + reach), Vector3.Min(to - reach, to + reach)));
-            max = Vector3.Max(max, Vector3.Max(Vector3.Max(from - reach, from + reach), Vector3.Max(to - reach, to + reach)));
+            min = Vector3.Min(min, Vector3.Min(from, to));
+            max = Vector3.Max(max, Vector3.Max(from, to));
             travelled += length;
             s = sNext;
             from = to;
         }
-        return !(min.X > max.X) && _physics!.AnySolidBoundsIn(min + up, max + up, car.Body);
+        return !(min.X > max.X) && _physics!.AnySolidBoundsIn(min - margin + up, max + margin + up, car.Body);
     }
 
     private void Place(TrafficCar car) => Place(car, car.Distance);
