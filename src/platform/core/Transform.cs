@@ -17,6 +17,8 @@ public sealed class Transform
 
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _worldToLocalValid;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
@@ -82,7 +84,13 @@ public sealed class Transform
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+            // Kept until the pose changes: children placed in world space each step (traffic cars) ask it every time.
+            if (!_worldToLocalValid)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _worldToLocalValid = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -275,5 +283,6 @@ public sealed class Transform
             _lossyScale = _parent.LossyScale * _localScale;
         }
         _worldDirty = false;
+        _worldToLocalValid = false;
     }
 }
