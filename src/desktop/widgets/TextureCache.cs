@@ -45,6 +45,8 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     private readonly IRenderTargets _targets;
     private readonly Dictionary<TKey, Entry> _entries = new();
     private readonly LinkedList<Entry> _byUse = new();   // most recently used first
+    // Entries whose targets went back, kept so a label's next text takes one instead of a new object.
+    private readonly Stack<Entry> _spare = new();
     private long _frame;
 
     private int _addedThisFrame;
@@ -94,7 +96,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         height = Math.Max(1, height);
         if (_entries.TryGetValue(key, out var e)) Forget(e);
         else if (_byUse.Last is { } oldest && (_entries.Count >= Capacity || oldest.Value.LastUsed < _frame - 1)) e = Forget(oldest.Value);
-        else e = new Entry();
+        else if (!_spare.TryPop(out e)) e = new Entry();
 
         var t = e.Target;
         if (t.Id != 0 && (t.Texture.Width < width || t.Texture.Height < height))
@@ -130,6 +132,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
             var e = Forget(last.Value);
             _targets.Release(e.Target);
             e.Target = default;
+            _spare.Push(e);
         }
     }
 
@@ -139,6 +142,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         foreach (var e in _entries.Values) _targets.Release(e.Target);
         _entries.Clear();
         _byUse.Clear();
+        _spare.Clear();
     }
 
     private void Touch(Entry e)

@@ -21,7 +21,10 @@ public class TextCacheTests
             return t;
         }
 
-        public void Release(RenderTexture2D target) => Assert.True(Live.Remove(target.Id), $"target {target.Id} released twice or never made");
+        public void Release(RenderTexture2D target)
+        {
+            if (!Live.Remove(target.Id)) Assert.Fail($"target {target.Id} released twice or never made");
+        }
     }
 
     /// <summary>Text 0.6 of its pixel size wide per character; records what it was asked to draw.</summary>
@@ -193,6 +196,33 @@ public class TextCacheTests
         Assert.Same(kept, text.Get("Pause", 20f, true));
         text.Dispose();
         Assert.Empty(_targets.Live);
+    }
+
+    [Fact]
+    public void A_readout_that_changes_after_its_earlier_pictures_went_idle_allocates_nothing()
+    {
+        var text = new CachedText(new ClipArtist(_ => { }), _targets, idleFrames: 120);
+        var readout = new string[60];
+        for (int i = 0; i < readout.Length; i++) readout[i] = $"{i} km/h";
+        // A new text every 200 frames: by then every earlier picture has given its target back, so each
+        // held picture was drawn last frame and none can be taken over.
+        void Run(int from, int changes)
+        {
+            for (int c = from; c < from + changes; c++)
+                for (int f = 0; f < 200; f++)
+                {
+                    text.Get("Speed", 20f, true, Color.White);
+                    text.Get(readout[c], 20f, true, Color.White);
+                    text.EndFrame();
+                }
+        }
+        Run(0, 5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(5, 50);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + 55, text.Cache.Renders);
+        Assert.True(text.Cache.Count <= 3);
     }
 
     [Fact]
