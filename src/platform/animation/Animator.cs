@@ -9,7 +9,8 @@ namespace Kerbside.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new();
+    // Room for a few flags up front: the first flag set (a door opening at a stop) then allocates nothing.
+    private readonly Dictionary<string, bool> _bools = new(4);
     private readonly Dictionary<string, IAnimationClip> _clips = new();
     private string _state = "";
     private float _stateTime;
