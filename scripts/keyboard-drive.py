@@ -8,6 +8,8 @@
 # E when the doors may close, and waits for the complete panel. Screenshots of each moment go to DIR.
 # Needs Xvfb, xdotool and ImageMagick's import; build Release first (dotnet build -c Release src/desktop).
 # Usage: scripts/keyboard-drive.py DIR [passenger|parking]
+# STOP_MISS=M (metres) brings the door to rest M m past the first stop's mark (negative: short of it), as a
+# player who misjudges the stop does; the stop must still take the passengers in.
 import math, os, subprocess, sys, time
 
 here = os.path.dirname(os.path.abspath(__file__))
@@ -20,6 +22,7 @@ data = os.path.join(shots, "data-" + mode)
 subprocess.run(["rm", "-rf", data])
 os.makedirs(data)
 state_file = os.path.join(data, "state.txt")
+stop_miss = float(os.environ.get("STOP_MISS", "0"))
 
 # A display of our own, so other runs on the machine are not disturbed.
 read_fd, write_fd = os.pipe()
@@ -203,7 +206,7 @@ while True:
         # Brake so the door comes to rest at the door mark: the distance the door still has to go, along the bus.
         px, pz = pts[seg][:2]
         ddx, ddz = px - num(s, "doorx", bx), pz - num(s, "doorz", bz)
-        to_go = ddx * fx + ddz * fz
+        to_go = ddx * fx + ddz * fz + (stop_miss if stops_done == 0 else 0.0)
         if to_go < -0.5 and num(s, "kmh") < 2.5:
             # Run past the mark without the stop taking the bus: back up to it (S held at a standstill selects reverse).
             hold("w", False); hold("a", False); hold("d", False); hold("s", True)

@@ -43,16 +43,17 @@ public sealed class ActionCameraAim : Component
         var door = roster.Transform;
         var bus = door.Parent ?? door;
         // Placed from the stop's door mark, so the sign ahead of the mark and the shelter behind it stay clear
-        // wherever in the stop the bus came to rest; it looks at the door, or, for a bus that stopped short,
-        // between the door and the people waiting by the mark.
+        // wherever in the stop the bus came to rest; it looks at the door, or, for a bus that stopped off the
+        // mark, between the door and the people waiting by the mark.
         var look = At(door.Position, bus, LookFromDoor);
         var mark = Nearest(Engine.FindAll<BusStop>(), door.Position)?.Transform.Parent;
         if (mark is null) Transform.Position = At(door.Position, bus, EyeFromDoor);
         else
         {
-            float shortBy = MathF.Max(0f, Vector3.Dot(mark.Position - door.Position, mark.Forward));
+            // Short of the mark or past it, the view turns halfway to the people waiting by the mark.
+            float markAhead = Vector3.Dot(mark.Position - door.Position, mark.Forward);
             Transform.Position = At(mark.Position with { Y = door.Position.Y }, mark, EyeFromMark);
-            look += mark.Forward * (shortBy * 0.5f);
+            look += mark.Forward * (markAhead * 0.5f);
         }
         Transform.LookAt(look);
         HideBeam(door.Position);
