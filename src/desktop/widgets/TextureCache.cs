@@ -46,7 +46,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     private readonly Dictionary<TKey, Entry> _entries = new();
     private readonly LinkedList<Entry> _byUse = new();   // most recently used first
     // Entries whose targets went back, kept so a label's next text takes one instead of a new object.
-    private readonly Stack<Entry> _spare = new();
+    private readonly Stack<Entry> _spare;
     private long _frame;
 
     private int _addedThisFrame;
@@ -57,6 +57,8 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         Capacity = Math.Max(1, capacity);
         IdleFrames = Math.Max(1, idleFrames);
         NewPerFrame = Math.Max(1, newPerFrame);
+        // Sized for every entry up front: the first entries going idle mid-level then add no growth.
+        _spare = new Stack<Entry>(Capacity);
     }
 
     /// <summary>
