@@ -9,7 +9,7 @@ namespace Kerbside.Content.Ui;
 /// The settings' "Accessibility and interface" page: the interface's size, the colours of the cues, less
 /// motion, the speed units and what losing the window's focus does. Each change is saved and applied at once.
 /// </summary>
-public sealed class AccessibilitySettingsPage : Component
+public sealed class AccessibilitySettingsPage : SettingsPage
 {
     public const string Title = "Accessibility and interface";
 
@@ -45,14 +45,7 @@ public sealed class AccessibilitySettingsPage : Component
         return page;
     }
 
-    /// <summary>Opens the page with the current values.</summary>
-    public void Open()
-    {
-        GameObject.SetActive(true);
-        Refresh();
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         if (UiScaleValue is not null) UiScaleValue.Text = SettingSteps.Percent(AccessibilitySettings.UiScale);
         if (PaletteCaption is not null) PaletteCaption.Text = "Colours: " + AccessibilitySettings.PaletteText(AccessibilitySettings.Palette);

@@ -9,7 +9,7 @@ namespace Kerbside.Content.Ui;
 /// The settings' "Audio" page: the master volume, which scales all the others, and the music, effects, engine
 /// and interface volumes. Each change is saved and heard at once.
 /// </summary>
-public sealed class AudioSettingsPage : Component
+public sealed class AudioSettingsPage : SettingsPage
 {
     public const string Title = "Audio";
     public const float VolumeStep = 0.1f;
@@ -45,14 +45,7 @@ public sealed class AudioSettingsPage : Component
             () => set(page.Settings, get(page.Settings) - VolumeStep),
             () => set(page.Settings, get(page.Settings) + VolumeStep), page.Refresh);
 
-    /// <summary>Opens the page with the current values.</summary>
-    public void Open()
-    {
-        GameObject.SetActive(true);
-        Refresh();
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         var s = Settings;
         if (MasterValue is not null) MasterValue.Text = SettingSteps.Percent(s.MasterVolume);

@@ -10,7 +10,7 @@ namespace Kerbside.Content.Ui;
 /// The settings' "Camera" page: field of view, the chase camera's distance, height and smoothing, and the
 /// shake when the bus hits something. Each change is saved and applied at once.
 /// </summary>
-public sealed class CameraSettingsPage : Component
+public sealed class CameraSettingsPage : SettingsPage
 {
     public const string Title = "Camera";
 
@@ -47,14 +47,7 @@ public sealed class CameraSettingsPage : Component
         return page;
     }
 
-    /// <summary>Opens the page with the current values.</summary>
-    public void Open()
-    {
-        GameObject.SetActive(true);
-        Refresh();
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         if (FieldOfViewValue is not null) FieldOfViewValue.Text = CameraSettings.FieldOfViewText(CameraSettings.FieldOfViewOffset);
         if (DistanceValue is not null) DistanceValue.Text = SettingSteps.Percent(CameraSettings.Distance);

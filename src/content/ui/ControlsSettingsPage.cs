@@ -14,7 +14,7 @@ namespace Kerbside.Content.Ui;
 /// and curve, the free view's axes and hold-or-toggle for the handbrake and the free view. Each change is
 /// saved and applied at once.
 /// </summary>
-public sealed class ControlsSettingsPage : Component
+public sealed class ControlsSettingsPage : SettingsPage
 {
     public const string Title = "Controls";
     public static readonly Vector2 CardSize = new(1240, 690);
@@ -89,12 +89,11 @@ public sealed class ControlsSettingsPage : Component
         return page;
     }
 
-    /// <summary>Opens the page with the current values.</summary>
-    public void Open()
+    /// <summary>Opens the page with the current values and no message left from the last visit.</summary>
+    public override void Open()
     {
-        GameObject.SetActive(true);
         Say("");
-        Refresh();
+        base.Open();
     }
 
     /// <summary>Waits for the key or pad input to bind to <paramref name="action"/>'s <paramref name="slot"/>.</summary>
@@ -112,7 +111,7 @@ public sealed class ControlsSettingsPage : Component
         Refresh();
     }
 
-    public void Refresh()
+    public override void Refresh()
     {
         var c = Controls;
         if (SensitivityValue is not null) SensitivityValue.Text = SettingSteps.Percent(c.SteeringSensitivity);

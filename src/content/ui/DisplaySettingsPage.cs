@@ -11,7 +11,7 @@ namespace Kerbside.Content.Ui;
 /// smaller and scaled up; the interface stays sharp), the performance panel and the quality preset. Each change is saved and
 /// applied at once.
 /// </summary>
-public sealed class DisplaySettingsPage : Component
+public sealed class DisplaySettingsPage : SettingsPage
 {
     public const string Title = "Display and performance";
 
@@ -58,14 +58,7 @@ public sealed class DisplaySettingsPage : Component
         return page;
     }
 
-    /// <summary>Opens the page with the current values.</summary>
-    public void Open()
-    {
-        GameObject.SetActive(true);
-        Refresh();
-    }
-
-    public void Refresh()
+    public override void Refresh()
     {
         if (VSyncCaption is not null) VSyncCaption.Text = DisplaySettings.VSync ? "Vertical sync: On" : "Vertical sync: Off";
         if (FrameCapCaption is not null) FrameCapCaption.Text = "Frame cap: " + DisplaySettings.FrameCapText(DisplaySettings.FrameCap);
