@@ -90,7 +90,8 @@ public sealed class TourDriver
             StartClick(aside);
             return;
         }
-        if (!step.Ready())
+        // A full-screen advert still counting down to its close button: wait for it, not behind it.
+        if (!step.Ready() || AdvertShowing())
         {
             _settled = 0;
             if (_waited > step.Limit)
@@ -113,6 +114,8 @@ public sealed class TourDriver
         _waited = 0f;
         _settled = 0;
     }
+
+    private AdOverlay? _overlay;
 
     private string Active => _engine.Scenes.ActiveScene?.Name ?? "";
 
@@ -178,6 +181,12 @@ public sealed class TourDriver
                 return b;
         }
         return null;
+    }
+
+    private bool AdvertShowing()
+    {
+        if (_overlay is null || !EngineObject.IsAlive(_overlay)) _overlay = _engine.FindFirst<AdOverlay>();
+        return _overlay is not null && _overlay.IsFullScreenShowing;
     }
 
     private Button? AdvertClose()
