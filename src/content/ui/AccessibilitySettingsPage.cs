@@ -26,9 +26,8 @@ public sealed class AccessibilitySettingsPage : SettingsPage
         var (layer, card) = SettingsRows.Page(parent, "AccessibilityPage", Title);
         var page = layer.GameObject.AddComponent<AccessibilitySettingsPage>();
         var c = card.Transform;
-        page.UiScaleValue = SettingsRows.Arrows(c, "UiScale", "Interface size", 100,
-            () => AccessibilitySettings.SetUiScale(AccessibilitySettings.UiScale - AccessibilitySettings.UiScaleStep),
-            () => AccessibilitySettings.SetUiScale(AccessibilitySettings.UiScale + AccessibilitySettings.UiScaleStep), page.Refresh);
+        page.UiScaleValue = SettingsRows.Stepper(c, "UiScale", "Interface size", 100,
+            () => AccessibilitySettings.UiScale, AccessibilitySettings.SetUiScale, AccessibilitySettings.UiScaleStep, page.Refresh);
         page.PaletteCaption = SettingsRows.Toggle(c, "Palette", 164, Key.C, GamepadButton.West, AccessibilitySettings.NextPalette, page.Refresh);
         page.MotionCaption = SettingsRows.Toggle(c, "ReduceMotion", 228, Key.M, GamepadButton.North,
             () => AccessibilitySettings.SetReduceMotion(!AccessibilitySettings.ReduceMotion), page.Refresh);

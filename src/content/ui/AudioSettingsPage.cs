@@ -41,9 +41,8 @@ public sealed class AudioSettingsPage : SettingsPage
     }
 
     private static Label Row(Transform card, AudioSettingsPage page, string name, float y, Func<GameSettings, float> get, Action<GameSettings, float> set) =>
-        SettingsRows.Arrows(card, name, name, y,
-            () => set(page.Settings, get(page.Settings) - VolumeStep),
-            () => set(page.Settings, get(page.Settings) + VolumeStep), page.Refresh);
+        SettingsRows.Stepper(card, name, name, y,
+            () => get(page.Settings), v => set(page.Settings, v), VolumeStep, page.Refresh);
 
     public override void Refresh()
     {

@@ -26,18 +26,14 @@ public sealed class CameraSettingsPage : SettingsPage
         var (layer, card) = SettingsRows.Page(parent, "CameraPage", Title);
         var page = layer.GameObject.AddComponent<CameraSettingsPage>();
         var c = card.Transform;
-        page.FieldOfViewValue = SettingsRows.Arrows(c, "FieldOfView", "Field of view", 100,
-            () => CameraSettings.SetFieldOfViewOffset(CameraSettings.FieldOfViewOffset - CameraSettings.FieldOfViewStep),
-            () => CameraSettings.SetFieldOfViewOffset(CameraSettings.FieldOfViewOffset + CameraSettings.FieldOfViewStep), page.Refresh);
-        page.DistanceValue = SettingsRows.Arrows(c, "Distance", "Chase distance", 172,
-            () => CameraSettings.SetDistance(CameraSettings.Distance - CameraSettings.ShareStep),
-            () => CameraSettings.SetDistance(CameraSettings.Distance + CameraSettings.ShareStep), page.Refresh);
-        page.HeightValue = SettingsRows.Arrows(c, "Height", "Chase height", 244,
-            () => CameraSettings.SetHeight(CameraSettings.Height - CameraSettings.ShareStep),
-            () => CameraSettings.SetHeight(CameraSettings.Height + CameraSettings.ShareStep), page.Refresh);
-        page.SmoothingValue = SettingsRows.Arrows(c, "Smoothing", "Smoothing", 316,
-            () => CameraSettings.SetSmoothing(CameraSettings.Smoothing - CameraSettings.SmoothingStep),
-            () => CameraSettings.SetSmoothing(CameraSettings.Smoothing + CameraSettings.SmoothingStep), page.Refresh);
+        page.FieldOfViewValue = SettingsRows.Stepper(c, "FieldOfView", "Field of view", 100,
+            () => CameraSettings.FieldOfViewOffset, CameraSettings.SetFieldOfViewOffset, CameraSettings.FieldOfViewStep, page.Refresh);
+        page.DistanceValue = SettingsRows.Stepper(c, "Distance", "Chase distance", 172,
+            () => CameraSettings.Distance, CameraSettings.SetDistance, CameraSettings.ShareStep, page.Refresh);
+        page.HeightValue = SettingsRows.Stepper(c, "Height", "Chase height", 244,
+            () => CameraSettings.Height, CameraSettings.SetHeight, CameraSettings.ShareStep, page.Refresh);
+        page.SmoothingValue = SettingsRows.Stepper(c, "Smoothing", "Smoothing", 316,
+            () => CameraSettings.Smoothing, CameraSettings.SetSmoothing, CameraSettings.SmoothingStep, page.Refresh);
         page.ShakeCaption = SettingsRows.Toggle(c, "Shake", 396, Key.S, GamepadButton.West,
             () => CameraSettings.SetShake(!CameraSettings.Shake), page.Refresh);
         SettingsRows.Footer(c, layer.GameObject, CameraSettings.RestoreDefaults, page.Refresh);

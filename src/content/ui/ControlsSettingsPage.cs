@@ -61,18 +61,14 @@ public sealed class ControlsSettingsPage : SettingsPage
 
         var o = Column(card.Transform, "Options", WidgetKit.TopRight, new Vector2(-24, 0), 540f).Transform;
         var c = page.Controls;
-        page.SensitivityValue = SettingsRows.Arrows(o, "Sensitivity", "Steering", 112,
-            () => c.SetSteeringSensitivity(c.SteeringSensitivity - ControlSettings.SensitivityStep),
-            () => c.SetSteeringSensitivity(c.SteeringSensitivity + ControlSettings.SensitivityStep), page.Refresh);
-        page.SpeedSteeringValue = SettingsRows.Arrows(o, "SpeedSteering", "Keys at speed", 170,
-            () => c.SetKeySteeringAtSpeed(c.KeySteeringAtSpeed - ControlSettings.SpeedSteeringStep),
-            () => c.SetKeySteeringAtSpeed(c.KeySteeringAtSpeed + ControlSettings.SpeedSteeringStep), page.Refresh);
-        page.DeadZoneValue = SettingsRows.Arrows(o, "DeadZone", "Stick dead zone", 228,
-            () => c.SetStickDeadZone(c.StickDeadZone - ControlSettings.DeadZoneStep),
-            () => c.SetStickDeadZone(c.StickDeadZone + ControlSettings.DeadZoneStep), page.Refresh);
-        page.CurveValue = SettingsRows.Arrows(o, "Curve", "Stick response", 286,
-            () => c.SetStickCurve(c.StickCurve - ControlSettings.CurveStep),
-            () => c.SetStickCurve(c.StickCurve + ControlSettings.CurveStep), page.Refresh);
+        page.SensitivityValue = SettingsRows.Stepper(o, "Sensitivity", "Steering", 112,
+            () => c.SteeringSensitivity, c.SetSteeringSensitivity, ControlSettings.SensitivityStep, page.Refresh);
+        page.SpeedSteeringValue = SettingsRows.Stepper(o, "SpeedSteering", "Keys at speed", 170,
+            () => c.KeySteeringAtSpeed, c.SetKeySteeringAtSpeed, ControlSettings.SpeedSteeringStep, page.Refresh);
+        page.DeadZoneValue = SettingsRows.Stepper(o, "DeadZone", "Stick dead zone", 228,
+            () => c.StickDeadZone, c.SetStickDeadZone, ControlSettings.DeadZoneStep, page.Refresh);
+        page.CurveValue = SettingsRows.Stepper(o, "Curve", "Stick response", 286,
+            () => c.StickCurve, c.SetStickCurve, ControlSettings.CurveStep, page.Refresh);
         page.InvertXCaption = SettingsRows.Toggle(o, "InvertX", 346, Key.None, null,
             () => c.SetInvertFreeViewX(!c.InvertFreeViewX), page.Refresh);
         page.InvertYCaption = SettingsRows.Toggle(o, "InvertY", 404, Key.None, null,

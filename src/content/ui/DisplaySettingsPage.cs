@@ -45,9 +45,8 @@ public sealed class DisplaySettingsPage : SettingsPage
         page.VSyncCaption = SettingsRows.Toggle(c, "VSync", rows.Next(), Key.V, GamepadButton.West,
             () => DisplaySettings.SetVSync(!DisplaySettings.VSync), page.Refresh);
         page.FrameCapCaption = SettingsRows.Toggle(c, "FrameCap", rows.Next(), Key.C, GamepadButton.North, DisplaySettings.NextFrameCap, page.Refresh);
-        page.RenderScaleValue = SettingsRows.Arrows(c, "RenderScale", "Render scale", rows.Next(),
-            () => DisplaySettings.SetRenderScale(DisplaySettings.RenderScale - DisplaySettings.RenderScaleStep),
-            () => DisplaySettings.SetRenderScale(DisplaySettings.RenderScale + DisplaySettings.RenderScaleStep), page.Refresh);
+        page.RenderScaleValue = SettingsRows.Stepper(c, "RenderScale", "Render scale", rows.Next(),
+            () => DisplaySettings.RenderScale, DisplaySettings.SetRenderScale, DisplaySettings.RenderScaleStep, page.Refresh);
         page.PanelCaption = SettingsRows.Toggle(c, "PerformancePanel", rows.Next(), Key.P, GamepadButton.LeftBumper,
             () => DisplaySettings.SetPerformancePanel(!DisplaySettings.PerformancePanel), page.Refresh);
         page.QualityCaption = SettingsRows.Toggle(c, "Quality", rows.Next(), Key.Q, GamepadButton.LeftStick, QualitySettings.Next, page.Refresh);

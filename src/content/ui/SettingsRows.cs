@@ -42,6 +42,10 @@ public static class SettingsRows
         return WidgetKit.Text(button.Transform, "caption", "", 26f, WidgetKit.Center, Vector2.Zero, new Vector2(480, 56));
     }
 
+    /// <summary>An arrow row that steps a value down or up by <paramref name="step"/>; returns the value.</summary>
+    public static Label Stepper(Transform card, string name, string caption, float y, Func<float> get, Action<float> set, float step, Action refresh) =>
+        Arrows(card, name, caption, y, () => set(get() - step), () => set(get() + step), refresh);
+
     /// <summary>A caption, a left arrow (name + "Down"), the value and a right arrow (name + "Up"); returns the value.</summary>
     /// <remarks>A wider <paramref name="valueWidth"/> (a window size) moves the arrows out round it.</remarks>
     public static Label Arrows(Transform card, string name, string caption, float y, Action down, Action up, Action refresh,
