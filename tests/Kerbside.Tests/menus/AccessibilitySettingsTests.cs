@@ -8,6 +8,7 @@ using Kerbside.Platform.Storage;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Platform.Widgets;
 using Kerbside.Tests.Flow;
+using Kerbside.Tests.Harness;
 using Kerbside.Tests.Layout;
 
 namespace Kerbside.Tests.Menus;
@@ -15,15 +16,15 @@ namespace Kerbside.Tests.Menus;
 /// <summary>The accessibility and interface page: each value saved to settings.json, read back and put into effect.</summary>
 public class AccessibilitySettingsTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-access");
-    private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
+    private readonly TempSettingsFile _file = new("kerbside-access");
+    private string SettingsPath => _file.Path;
 
     public AccessibilitySettingsTests() => AccessibilitySettings.Reset();
 
     public void Dispose()
     {
         AccessibilitySettings.Reset();
-        _dir.Delete(recursive: true);
+        _file.Dispose();
     }
 
     private void UseFile() => AccessibilitySettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));

@@ -6,6 +6,7 @@ using Kerbside.Game.Settings;
 using Kerbside.Platform.Audio;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Vehicle;
+using Kerbside.Tests.Harness;
 using Kerbside.Tests.Layout;
 
 namespace Kerbside.Tests.Menus;
@@ -13,10 +14,10 @@ namespace Kerbside.Tests.Menus;
 /// <summary>The audio page: five volumes saved to settings.json, read back, and heard at once on the game's real sources.</summary>
 public class AudioSettingsTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-audio");
-    private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
+    private readonly TempSettingsFile _file = new("kerbside-audio");
+    private string SettingsPath => _file.Path;
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _file.Dispose();
 
     private GameSettings Load(MenuWorld game)
     {

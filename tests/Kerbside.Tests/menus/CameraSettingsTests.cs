@@ -16,15 +16,15 @@ namespace Kerbside.Tests.Menus;
 /// <summary>The camera page: each value saved to settings.json, read back and put into effect on the chase camera.</summary>
 public class CameraSettingsTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-camera");
-    private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
+    private readonly TempSettingsFile _file = new("kerbside-camera");
+    private string SettingsPath => _file.Path;
 
     public CameraSettingsTests() => CameraSettings.Reset();
 
     public void Dispose()
     {
         CameraSettings.Reset();
-        _dir.Delete(recursive: true);
+        _file.Dispose();
     }
 
     private void UseFile() => CameraSettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));

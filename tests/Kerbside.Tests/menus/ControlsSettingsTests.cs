@@ -3,6 +3,7 @@ using Kerbside.Game.Flow;
 using Kerbside.Game.Settings;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Storage;
+using Kerbside.Tests.Harness;
 using Kerbside.Tests.Layout;
 
 namespace Kerbside.Tests.Menus;
@@ -10,10 +11,10 @@ namespace Kerbside.Tests.Menus;
 /// <summary>The controls page as the player uses it: a row pressed, the next key or pad input bound, clashes refused, saved at once.</summary>
 public class ControlsSettingsTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-controls-page");
-    private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
+    private readonly TempSettingsFile _file = new("kerbside-controls-page");
+    private string SettingsPath => _file.Path;
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    public void Dispose() => _file.Dispose();
 
     private (MenuWorld Game, ControlsSettingsPage Page) OpenPage()
     {

@@ -4,6 +4,7 @@ using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
 using Kerbside.Game.Settings;
 using Kerbside.Platform.Storage;
+using Kerbside.Tests.Harness;
 using Kerbside.Tests.Layout;
 using Kerbside.Tests.Menus;
 
@@ -12,15 +13,15 @@ namespace Kerbside.Tests.Menus;
 /// <summary>The display and performance page: each value saved to settings.json, read back, and its reset.</summary>
 public class DisplaySettingsTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-display");
-    private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
+    private readonly TempSettingsFile _file = new("kerbside-display");
+    private string SettingsPath => _file.Path;
 
     public DisplaySettingsTests() => DisplaySettings.Reset();
 
     public void Dispose()
     {
         DisplaySettings.Reset();
-        _dir.Delete(recursive: true);
+        _file.Dispose();
     }
 
     private void UseFile() => DisplaySettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));

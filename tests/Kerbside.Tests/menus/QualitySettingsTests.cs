@@ -4,14 +4,15 @@ using Kerbside.Game.Flow;
 using Kerbside.Game.Settings;
 using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Storage;
+using Kerbside.Tests.Harness;
 
 namespace Kerbside.Tests.Menus;
 
 /// <summary>The quality preset: saved to settings.json, read back, and what the renderer draws with it.</summary>
 public class QualitySettingsTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-quality");
-    private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
+    private readonly TempSettingsFile _file = new("kerbside-quality");
+    private string SettingsPath => _file.Path;
 
     public QualitySettingsTests() => QualitySettings.Reset();
 
@@ -19,7 +20,7 @@ public class QualitySettingsTests : IDisposable
     {
         QualitySettings.Reset();
         DisplaySettings.Reset();
-        _dir.Delete(recursive: true);
+        _file.Dispose();
     }
 
     private void UseFile() => QualitySettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));

@@ -3,6 +3,7 @@ using Kerbside.Desktop.Host;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Settings;
 using Kerbside.Platform.Storage;
+using Kerbside.Tests.Harness;
 using Kerbside.Tests.Layout;
 
 namespace Kerbside.Tests.Menus;
@@ -10,15 +11,15 @@ namespace Kerbside.Tests.Menus;
 /// <summary>The display page's window mode and window size: saved to settings.json, read back, and put into effect by the host's window calls.</summary>
 public class WindowModeTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("kerbside-window");
-    private string SettingsPath => Path.Combine(_dir.FullName, "settings.json");
+    private readonly TempSettingsFile _file = new("kerbside-window");
+    private string SettingsPath => _file.Path;
 
     public WindowModeTests() => Resolutions.Reset();
 
     public void Dispose()
     {
         Resolutions.Reset();
-        _dir.Delete(recursive: true);
+        _file.Dispose();
     }
 
     private GameSettings Load()
