@@ -13,7 +13,8 @@ namespace Kerbside.Bench.Game;
 /// mode, median and worst. With --window (needs a display) every frame is also drawn at 1280x720, so the
 /// loading screen uploads the level's meshes before the level goes live. Goals: under 1 s; no frame over
 /// 700 ms, and drawn no frame over 33 ms once the first load has paid for the JIT (the level's first frame included).
-/// Usage: <c>level-load [loads=5] [--window]</c>.
+/// With --trace every frame of the counted loads is printed with where its time went.
+/// Usage: <c>level-load [loads=5] [--window] [--trace]</c>.
 /// </summary>
 public static class LevelLoadBench
 {
@@ -23,12 +24,13 @@ public static class LevelLoadBench
     private const double LongestLoadingFrame = 33;
 
     /// <summary>Frames of the level measured after its first.</summary>
-    private const int SettleFrames = 10;
+    private static readonly int SettleFrames = int.TryParse(Environment.GetEnvironmentVariable("KS_SETTLE"), out var s) ? s : 10;
 
     public static int Run(string[] args)
     {
         int loads = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
         bool window = args.Contains("--window");
+        bool trace = args.Contains("--trace");
         if (window && Kerbside.Desktop.Host.DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } why)
         {
             Console.Error.WriteLine(why);
@@ -70,6 +72,7 @@ public static class LevelLoadBench
         KerbsideGame.Launch(engine, new LaunchOptions { Scene = SceneNames.StartMenu });
         KerbsideGame.EnsureSingletons(engine);
         bool ok = true;
+        long textsBefore = 0, spritesBefore = 0;
         foreach (var (loading, level) in new[] { (SceneNames.Loading, SceneNames.PassengerLevel), (SceneNames.LoadingP, SceneNames.ParkingLevel) })
         {
             var totals = new List<double>();
@@ -98,6 +101,13 @@ public static class LevelLoadBench
                     {
                         longest = ms;
                         if (i > 0 && ms > worst) worstParts = $"{(live ? $"the level's frame {after + 2}" : $"loading frame {f + 1}")}: engine {engineMs:0.0}, walk and uploads {collectMs:0.0}, drawing {drawMs:0.0} ms (minimap {presenter?.MinimapMs:0.0}, world {presenter?.WorldMs:0.0}, widgets {presenter?.WidgetsMs:0.0})";
+                    }
+                    if (trace && i > 0)
+                    {
+                        long texts = presenter?.Widgets?.TextCache.Renders ?? 0, sprites = presenter?.Widgets?.SpriteCache.Renders ?? 0;
+                        Console.WriteLine($"  {(live ? $"level {after + 2,2}" : $"load {f + 1,3}")} {ms,6:0.0} ms: engine {engineMs,5:0.0}, walk and uploads {collectMs,5:0.0}, drawing {drawMs,5:0.0} (minimap {presenter?.MinimapMs,4:0.0}, world {presenter?.WorldMs,5:0.0}, widgets {presenter?.WidgetsMs,5:0.0}: {presenter?.Widgets?.WidgetsDrawn} drawn, {texts - textsBefore} new texts, {sprites - spritesBefore} new sprites)");
+                        textsBefore = texts;
+                        spritesBefore = sprites;
                     }
                     if (live && after < 0) toFirst = clock.Elapsed.TotalMilliseconds;
                     if (live) after++;

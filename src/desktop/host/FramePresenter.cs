@@ -22,6 +22,9 @@ internal sealed class FramePresenter : IDisposable
     public readonly FrameStats Stats = new();
     private WidgetPainter? _widgets;
 
+    /// <summary>The widget pass (the benchmarks read its picture caches' counters).</summary>
+    internal WidgetPainter? Widgets => _widgets;
+
     /// <summary>Main-thread milliseconds of the last frame's parts (the benchmarks print them).</summary>
     public double CollectMs, MinimapMs, WorldMs, WidgetsMs;
 
@@ -72,6 +75,7 @@ internal sealed class FramePresenter : IDisposable
         var map = Scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
 
         BeginDrawing();
+        _widgets!.DrawWantedPictures();
         if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawWorld(settings, screen.Width, screen.Height, realDt, Kerbside.Game.Settings.CameraSettings.ShakesView ? screen.ShakeSecondsLeft : 0f, frame);

@@ -41,18 +41,29 @@ internal sealed class CachedSprites : IDisposable
         if (w < 1 || h < 1 || color.A == 0) return;
         var key = new SpriteKey(name, w, h, color.R << 16 | color.G << 8 | color.B);
         var e = _cache.Find(key);
-        if (e is null && !_cache.CanAdd)
+        if (e is null)
         {
-            // This frame has drawn its share of new pictures: the shape itself until a later frame.
+            // Its picture is drawn before a later frame's widgets: the shape itself until then.
+            _cache.Want(key);
             _painter.Draw(name, rect, 0f, color);
             return;
         }
-        e ??= Render(key, new Color(color.R, color.G, color.B, (byte)255));
         float x = MathF.Round(rect.X + (rect.Width - w) / 2) - e.Pad, y = MathF.Round(rect.Y + (rect.Height - h) / 2) - e.Pad;
         PictureDrawing.Place(e.Target, e.Width, e.Height, x, y, new Color((byte)255, (byte)255, (byte)255, color.A));
     }
 
     public void EndFrame() => _cache.EndFrame();
+
+    /// <summary>Draws the pictures asked for since the last call; before anything is drawn in the window, as <see cref="CachedText.DrawWanted"/>.</summary>
+    public void DrawWanted()
+    {
+        var clip = Clip;
+        Clip = null;
+        foreach (var key in _cache.Wanted)
+            if (_cache.Find(key) is null) Render(key, new Color((byte)(key.Rgb >> 16), (byte)(key.Rgb >> 8), (byte)key.Rgb, (byte)255));
+        _cache.ClearWanted();
+        Clip = clip;
+    }
 
     private TextureCache<SpriteKey>.Entry Render(in SpriteKey key, Color opaque)
     {

@@ -29,16 +29,42 @@ internal sealed class CachedText : IDisposable
     /// The picture of <paramref name="text"/>, drawn now if it is not held. <paramref name="outlineFill"/> set
     /// asks for the dark outline around text of that colour.
     /// </summary>
-    public Entry Get(string text, float pixelSize, bool bold, Color? outlineFill = null) =>
-        TryGet(text, pixelSize, bold, outlineFill, ignoreBudget: true)!;
+    public Entry Get(string text, float pixelSize, bool bold, Color? outlineFill = null)
+    {
+        var key = KeyOf(text, pixelSize, bold, outlineFill);
+        return _cache.Find(key) ?? Render(key);
+    }
 
-    /// <summary>As <see cref="Get"/>, but null when the picture is not held and this frame has drawn its share of new ones.</summary>
-    public Entry? TryGet(string text, float pixelSize, bool bold, Color? outlineFill = null, bool ignoreBudget = false)
+    /// <summary>
+    /// As <see cref="Get"/>, but null when the picture is not held: it is then drawn by the next
+    /// <see cref="DrawWanted"/> (the frame's share of new ones), and the caller draws the text straight meanwhile.
+    /// </summary>
+    public Entry? TryGet(string text, float pixelSize, bool bold, Color? outlineFill = null)
+    {
+        var key = KeyOf(text, pixelSize, bold, outlineFill);
+        if (_cache.Find(key) is { } held) return held;
+        _cache.Want(key);
+        return null;
+    }
+
+    /// <summary>
+    /// Draws the pictures <see cref="TryGet"/> did not have since the last call. Called before anything is
+    /// drawn in the window: a picture drawn after the world makes the software renderer finish the world first.
+    /// </summary>
+    public void DrawWanted()
+    {
+        var clip = Clip;
+        Clip = null;
+        foreach (var key in _cache.Wanted)
+            if (_cache.Find(key) is null) Render(key);
+        _cache.ClearWanted();
+        Clip = clip;
+    }
+
+    private static TextKey KeyOf(string text, float pixelSize, bool bold, Color? outlineFill)
     {
         var fill = outlineFill ?? Color.White;
-        var key = new TextKey(text, pixelSize, bold, outlineFill.HasValue, fill.R << 16 | fill.G << 8 | fill.B);
-        if (_cache.Find(key) is { } held) return held;
-        return ignoreBudget || _cache.CanAdd ? Render(key) : null;
+        return new TextKey(text, pixelSize, bold, outlineFill.HasValue, fill.R << 16 | fill.G << 8 | fill.B);
     }
 
     /// <summary>Places <paramref name="e"/> with its text's top-left at <paramref name="position"/> (rounded to whole pixels).</summary>

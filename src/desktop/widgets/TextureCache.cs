@@ -49,7 +49,9 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     private readonly Stack<Entry> _spare;
     private long _frame;
 
-    private int _addedThisFrame;
+    // Keys asked for this frame and not held, first asked first; drawn at the start of the next frame.
+    private readonly TKey[] _wanted;
+    private int _wantedCount;
 
     public TextureCache(IRenderTargets targets, int capacity = 256, int idleFrames = 600, int newPerFrame = 8)
     {
@@ -59,6 +61,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         NewPerFrame = Math.Max(1, newPerFrame);
         // Sized for every entry up front: the first entries going idle mid-level then add no growth.
         _spare = new Stack<Entry>(Capacity);
+        _wanted = new TKey[NewPerFrame];
     }
 
     /// <summary>
@@ -67,8 +70,26 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     /// </summary>
     public int NewPerFrame { get; }
 
-    /// <summary>Whether this frame may still draw a new picture.</summary>
-    public bool CanAdd => _addedThisFrame < NewPerFrame;
+    /// <summary>The pictures asked for with <see cref="Want"/> since <see cref="ClearWanted"/>.</summary>
+    public ReadOnlySpan<TKey> Wanted => _wanted.AsSpan(0, _wantedCount);
+
+    /// <summary>
+    /// Asks for <paramref name="key"/>'s picture to be drawn before the next frame's widgets; the first
+    /// <see cref="NewPerFrame"/> keys asked for count, the rest are asked for again by their next frame.
+    /// </summary>
+    public void Want(in TKey key)
+    {
+        if (_wantedCount == _wanted.Length) return;
+        for (int i = 0; i < _wantedCount; i++)
+            if (_wanted[i].Equals(key)) return;
+        _wanted[_wantedCount++] = key;
+    }
+
+    public void ClearWanted()
+    {
+        Array.Clear(_wanted, 0, _wantedCount);
+        _wantedCount = 0;
+    }
 
     public int Capacity { get; }
     public int IdleFrames { get; }
@@ -120,7 +141,6 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         _entries[key] = e;
         Touch(e);
         Renders++;
-        _addedThisFrame++;
         return e;
     }
 
@@ -128,7 +148,6 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     public void EndFrame()
     {
         _frame++;
-        _addedThisFrame = 0;
         while (_byUse.Last is { } last && _frame - last.Value.LastUsed > IdleFrames)
         {
             var e = Forget(last.Value);

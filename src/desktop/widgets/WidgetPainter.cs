@@ -50,8 +50,24 @@ internal sealed class WidgetPainter : IDisposable
 
     public int WidgetsDrawn { get; private set; }
 
+    private bool _picturesDrawn;
+
+    /// <summary>
+    /// Draws the text and sprite pictures the last frame's widgets asked for and did not have (a few a frame).
+    /// Called at the start of the frame, before the world: a picture drawn in the middle of the widget pass
+    /// makes the software renderer finish the world first, several milliseconds each.
+    /// </summary>
+    public void DrawWantedPictures()
+    {
+        _text.DrawWanted();
+        _sprites.DrawWanted();
+        _picturesDrawn = true;
+    }
+
     public void Draw(Engine engine)
     {
+        if (!_picturesDrawn) DrawWantedPictures();
+        _picturesDrawn = false;
         WidgetsDrawn = 0;
         _device = engine.Input.LastDevice;
         var canvases = engine.Widgets.Canvases;

@@ -146,23 +146,45 @@ public class TextCacheTests
     }
 
     [Fact]
-    public void A_new_screen_spreads_its_pictures_over_a_few_frames()
+    public void A_new_screen_spreads_its_pictures_over_a_few_frames_drawn_before_the_widgets()
     {
         var text = Make();
         var drawnEachFrame = new List<int>();
         for (int frame = 0; frame < 6; frame++)
         {
-            int waiting = 0;
+            // The frame starts with the pictures the last one asked for; the widget pass itself draws none.
+            text.DrawWanted();
+            int drawn = _artist.Drawn.Count, waiting = 0;
             for (int i = 0; i < 30; i++)
                 if (text.TryGet($"Label {i}", 28f, false) is null) waiting++;
-            drawnEachFrame.Add(_artist.Drawn.Count);
+            Assert.Equal(drawn, _artist.Drawn.Count);
+            drawnEachFrame.Add(drawn);
             text.EndFrame();
-            if (frame == 0) Assert.Equal(30 - text.Cache.NewPerFrame, waiting);
-            if (frame == 3) Assert.Equal(0, waiting);
+            if (frame == 0) Assert.Equal(30, waiting);
+            if (frame == 4) Assert.Equal(0, waiting);
         }
-        Assert.Equal(new[] { 8, 16, 24, 30, 30, 30 }, drawnEachFrame);
+        Assert.Equal(new[] { 0, 8, 16, 24, 30, 30 }, drawnEachFrame);
+        // First asked, first drawn, and each label once.
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => $"Label {i}"), _artist.Drawn.Select(d => d.Key.Text));
         // Asked for outright (not through the frame's share), a picture is always drawn.
         for (int i = 0; i < 10; i++) Assert.NotNull(text.Get($"Other {i}", 28f, false));
+    }
+
+    [Fact]
+    public void A_text_that_changed_before_its_picture_was_drawn_is_not_drawn_later()
+    {
+        var text = Make();
+        // A label shows "3", and by the next frame "2": only what the last frame asked for is drawn.
+        Assert.Null(text.TryGet("3", 28f, true));
+        text.EndFrame();
+        text.DrawWanted();
+        Assert.NotNull(text.TryGet("3", 28f, true));
+        Assert.Null(text.TryGet("2", 28f, true));
+        Assert.Null(text.TryGet("2", 28f, true)); // asked twice in a frame, wanted once
+        text.EndFrame();
+        text.DrawWanted();
+        text.DrawWanted();
+        Assert.Equal(new[] { "3", "2" }, _artist.Drawn.Select(d => d.Key.Text));
     }
 
     private static string TimerText(int frame) => $"{frame / 3600}:{frame / 60 % 60:00}.{frame % 60:00}";
