@@ -20,8 +20,8 @@ namespace Kerbside.Bench;
 /// Cost of one 50 Hz physics step in a level-sized world: 300 static posts on a ground slab, the bus
 /// driving a circle, 10 traffic cars on a loop and 20 trigger volumes, once through the engine's physics
 /// layer and once as a bare Jitter world doing the same work by hand (same bodies, the bus's four wheel rays
-/// and impulses per substep, the cars moved along their loop by velocity, the triggers queried and tested after
-/// the step). The engine's step is timed whole, its per-step callbacks (bus input, traffic) included, as the
+/// and impulses per substep, the cars turned and moved along their loop by velocity, each casting one ray
+/// ahead to keep its distance, the triggers queried and tested after the step). The engine's step is timed whole, its per-step callbacks (bus input, traffic) included, as the
 /// bare world's car and wheel code is. Reports median and p95 step times, their ratio (goal at most 1.15) and
 /// the bytes the game thread allocates per step after warm-up (goal 0). Usage: <c>physics-step [steps]</c>.
 /// </summary>
@@ -199,6 +199,9 @@ public static class PhysicsStepBench
         private readonly JBody _bus;
         private readonly JBody[] _cars = new JBody[Cars];
         private readonly float[] _carDistance = new float[Cars];
+        private readonly float[] _carSpeed = new float[Cars];
+        private readonly DynamicTree.RayCastFilterPre _notSensingCar;
+        private JBody? _sensingCar;
         private readonly SupportPrimitives.Box _triggerShape = SupportPrimitives.CreateBox(new JVector(2f, 1.5f, 2f));
         private readonly JVector[] _triggerPositions = new JVector[Triggers];
         private readonly JQuaternion[] _triggerRotations = new JQuaternion[Triggers];
@@ -215,7 +218,12 @@ public static class PhysicsStepBench
         private readonly float _loopLength;
         public long Events;
 
-        public string Describe() => $"{_bus.Velocity.Length() * 3.6f:F0} km/h at height {_bus.Position.Y:F2} m";
+        public string Describe()
+        {
+            int moving = 0;
+            foreach (float v in _carSpeed) if (v > 0.5f) moving++;
+            return $"{_bus.Velocity.Length() * 3.6f:F0} km/h at height {_bus.Position.Y:F2} m, bare cars moving {moving}/{Cars}";
+        }
 
         public BareWorld()
         {
@@ -240,6 +248,7 @@ public static class PhysicsStepBench
             _bus.DeactivationTime = TimeSpan.MaxValue;
             for (int i = 0; i < 4; i++) _mounts[i] = new JVector(i % 2 == 0 ? -1.05f : 1.05f, -0.135f, i < 2 ? 2.8f : -2.8f);
             _notBus = p => p is not RigidBodyShape s || s.RigidBody != _bus;
+            _notSensingCar = p => p is not RigidBodyShape s || s.RigidBody != _sensingCar;
 
             for (int i = 1; i < _loop.Length + 1; i++) _loopLength += Vector3.Distance(_loop[i - 1], _loop[i % _loop.Length]);
             for (int i = 0; i < Cars; i++)
@@ -264,6 +273,7 @@ public static class PhysicsStepBench
         private JVector LoopPoint(float d)
         {
             d %= _loopLength;
+            if (d < 0f) d += _loopLength;
             for (int i = 0; i < _loop.Length; i++)
             {
                 var a = _loop[i];
@@ -304,13 +314,36 @@ public static class PhysicsStepBench
             for (int i = 0; i < 4; i++) if (_grounded[i]) _bus.ApplyImpulse(_impulses[i], _points[i]);
         }
 
+        /// <summary>
+        /// A car as a game would write it by hand: one ray ahead from its front bumper, as long as its stopping
+        /// distance, sets the speed it may go; it faces along its loop and moves there by velocity.
+        /// </summary>
+        private void DriveCar(int i)
+        {
+            const float cruise = 35f / 3.6f, gap = 2.5f, headway = 1.2f, braking = 6f;
+            var car = _cars[i];
+            float d = _carDistance[i];
+            JVector heading = LoopPoint(d + 1.5f) - LoopPoint(d - 1.5f);
+            heading *= 1f / heading.Length();
+            float v = _carSpeed[i];
+            float lookAhead = gap + 2f + v * headway + v * v / (2f * braking);
+            _sensingCar = car;
+            JVector origin = car.Position + heading * 2.15f + new JVector(0f, 0.8f, 0f);
+            float target = cruise;
+            if (_world.DynamicTree.RayCast(origin, heading, lookAhead, _notSensingCar, null, out _, out _, out float hit))
+                target = MathF.Min(cruise, MathF.Max(0f, (hit - gap) / headway));
+            v = target > v ? MathF.Min(target, v + 2.5f * Dt) : MathF.Max(target, v - braking * 1.5f * Dt);
+            _carSpeed[i] = v;
+            _carDistance[i] = d + v * Dt;
+            car.Velocity = (LoopPoint(_carDistance[i]) - car.Position) * (1f / Dt);
+            JVector facing = JVector.Transform(JVector.UnitZ, car.Orientation);
+            float turn = MathF.Atan2(facing.Z * heading.X - facing.X * heading.Z, JVector.Dot(facing, heading));
+            car.AngularVelocity = new JVector(0f, turn * (1f / Dt), 0f);
+        }
+
         public void Step()
         {
-            for (int i = 0; i < Cars; i++)
-            {
-                _carDistance[i] += 8f * Dt;
-                _cars[i].Velocity = (LoopPoint(_carDistance[i]) - _cars[i].Position) * (1f / Dt);
-            }
+            for (int i = 0; i < Cars; i++) DriveCar(i);
             _world.Step(Dt, multiThread: false);
             var tree = _world.DynamicTree;
             for (int t = 0; t < Triggers; t++)
