@@ -26,4 +26,8 @@ public sealed class TrafficCar : Component
     public float MaxSpeedKmh { get; set; }
 
     public RigidBody Body { get; internal set; } = null!;
+
+    /// <summary>Where the car last looked ahead (lane and metres along it): a car that has jumped looks again at once.</summary>
+    internal int LookedOnLane = -1;
+    internal float LookedFrom;
 }

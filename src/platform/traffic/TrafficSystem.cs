@@ -24,6 +24,7 @@ public sealed class TrafficSystem : Component
     private PhysicsWorld? _physics;
     private Mesh? _defaultMesh;
     private Random _random = new(7);
+    private int _steps;
 
     /// <summary>Size of a car's body volume (full lengths).</summary>
     public Vector3 CarSize { get; set; } = new(1.8f, 1.4f, 4.2f);
@@ -97,11 +98,12 @@ public sealed class TrafficSystem : Component
     {
         if (_physics is null) return;
         float dt = Time.DeltaTime;
+        _steps++;
         for (int i = 0; i < _cars.Count; i++)
         {
             var car = _cars[i];
             if (!IsAlive(car) || !car.IsActiveAndEnabled) continue;
-            Drive(car, dt);
+            Drive(car, dt, ((i + _steps) & 1) == 0);
         }
     }
 
@@ -118,13 +120,22 @@ public sealed class TrafficSystem : Component
         }
     }
 
-    private void Drive(TrafficCar car, float dt)
+    private void Drive(TrafficCar car, float dt, bool turnToLook)
     {
         var lane = _lanes[car.Lane];
         float cruise = (car.MaxSpeedKmh > 0f ? MathF.Min(car.MaxSpeedKmh, lane.SpeedKmh) : lane.SpeedKmh) / 3.6f;
         float v = car.SpeedMetres;
         float lookAhead = StandstillGap + 2f + v * Headway + v * v / (2f * Braking);
-        float clearance = Clearance(car, lane, lookAhead);
+        // A car with a clear road looks again every other step (the cars take turns): in one step it moves a
+        // hundredth of its look-ahead. A car with something ahead looks every step, to keep its distance.
+        bool looks = turnToLook || car.Blocked || car.LookedOnLane != car.Lane || !(MathF.Abs(car.Distance - car.LookedFrom) < ProbeSegment);
+        float clearance = lookAhead;
+        if (looks)
+        {
+            clearance = Clearance(car, lane, lookAhead);
+            car.LookedOnLane = car.Lane;
+            car.LookedFrom = car.Distance;
+        }
         car.Clearance = clearance;
         car.Blocked = clearance < lookAhead;
 

@@ -68,6 +68,31 @@ public class TrafficSystemTests
         Assert.InRange(busRear - FrontBumper(traffic, car), 0.5f, traffic.StandstillGap + 1f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_car_on_a_clear_road_sees_what_appears_ahead_within_two_steps_whichever_step_it_appears_in(int extraSteps)
+    {
+        using var world = new TestWorld();
+        var (traffic, scene) = Road(world);
+        int lane = traffic.AddLane([new Vector3(0f, 0f, 0f), new Vector3(300f, 0f, 0f)], loop: false);
+        var car = traffic.SpawnCar(lane, 0f);
+        world.RunSeconds(5f);
+        world.Step(extraSteps);
+        Assert.False(car.Blocked);
+        Assert.True(car.SpeedMetres > 8f);
+
+        float frontBefore = FrontBumper(traffic, car);
+        float face = frontBefore + 12f;
+        Obstacle(scene, face + 0.5f);
+        world.Step(2);
+        Assert.True(car.Blocked, "the car did not see the obstacle two steps after it appeared");
+        // Measured from where the car stood when it looked: after the obstacle appeared, before it moved on.
+        Assert.InRange(car.Clearance, face - FrontBumper(traffic, car) - 0.15f, face - frontBefore + 0.05f);
+    }
+
     [Fact]
     public void A_faster_car_catches_up_with_a_slower_one_and_keeps_its_distance()
     {
