@@ -15,11 +15,15 @@ namespace Kerbside.Bench.Render;
 /// Every screen of the game against the 60 fps budget in one window opened as the game opens it: each scene
 /// plays a fixed number of frames (levels driven by the bot, in each weather), and a bare Raylib loop draws
 /// the game's own draw list of the block's last frame (what its main view drew after culling, instanced calls
-/// as instanced calls) with the same shaders in blocks interleaved with the game's, so both see the same load.
+/// as instanced calls, each with its tint and shader values, the sky and blob shadows where they were drawn)
+/// with the same shaders, then the weather particles and the 2D calls the game put into the
+/// window in that frame (<see cref="UiRecord"/>: text and sprite pictures, panel slices, rectangles, the minimap),
+/// in blocks interleaved with the game's, so both see the same load.
 /// The loading row plays whole loads: the loading screen while the level builds, the switch and the level's
 /// first ten frames; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH] [--quality Low|Medium|High]</c>.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH] [--quality Low|Medium|High] [--phases] [--shots DIR]</c>;
+/// <c>--phases</c> adds each scene's main-thread ms per part of the frame, <c>--shots</c> saves its last game and bare frames.
 /// </summary>
 public static class FrameBudgetBench
 {
@@ -31,6 +35,12 @@ public static class FrameBudgetBench
     /// <summary>The quality preset every scene plays at; the player's default when not given.</summary>
     private static Kerbside.Game.Settings.QualityPreset? _quality;
 
+    /// <summary>Whether each row is followed by where its frames went (main-thread ms per part).</summary>
+    private static bool _phases;
+
+    /// <summary>A folder for each scene's last game frame and bare frame as pictures, to compare them by eye.</summary>
+    private static string? _shots;
+
     public static int Run(string[] args)
     {
         int frames = 300, warmup = 90, width = 1280, height = 720;
@@ -41,7 +51,9 @@ public static class FrameBudgetBench
             else if (args[i] == "--only") only = args[++i];
             else if (args[i] == "--size") (width, height) = ParseSize(args[++i]);
             else if (args[i] == "--quality") _quality = Enum.Parse<Kerbside.Game.Settings.QualityPreset>(args[++i], ignoreCase: true);
+            else if (args[i] == "--shots") _shots = args[++i];
         }
+        _phases = args.Contains("--phases");
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
 
@@ -117,13 +129,22 @@ public static class FrameBudgetBench
         int levelFrames = 0;
         TimeSpan uncountedCpu = TimeSpan.Zero;
 
+        var phases = new Phases();
+        string? shotPath = null;
+
         double OneFrame()
         {
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Dt);
+            long t1 = Stopwatch.GetTimestamp();
             presenter.Collect(engine);
+            long t2 = Stopwatch.GetTimestamp();
             presenter.Draw(engine, Dt, frame++);
+            if (shotPath is not null) Shot(shotPath);
+            long t3 = Stopwatch.GetTimestamp();
             presenter.End();
+            long t4 = Stopwatch.GetTimestamp();
+            phases.Add(t1 - t0, t2 - t1, presenter.MinimapMs + presenter.WorldMs, presenter.WidgetsMs, t4 - t3);
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 
@@ -143,6 +164,11 @@ public static class FrameBudgetBench
 
         for (int i = 0; i < warmup; i++) GameFrame();
         uncountedCpu = TimeSpan.Zero;
+        phases.Reset();
+        var bareWeather = new WeatherParticles();
+        var ui = new UiRecord();
+        var barePhases = new Phases();
+        int missed = 0;
 
         var game = new List<double>(frames);
         var bare = new List<double>(frames);
@@ -150,48 +176,192 @@ public static class FrameBudgetBench
         for (int done = 0; done < frames; done += Block)
         {
             int n = Math.Min(Block, frames - done);
+            bool last = done + n >= frames;
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-            for (int k = 0; k < n; k++) game.Add(GameFrame());
+            for (int k = 0; k < n; k++)
+            {
+                // The block's last frame also records what the 2D layer put into the window.
+                if (k == n - 1)
+                {
+                    ui.Clear();
+                    UiRecord.Active = ui;
+                    if (last && _shots is not null) shotPath = ShotPath(c.Name, "game");
+                }
+                game.Add(GameFrame());
+                UiRecord.Active = null;
+                shotPath = null;
+            }
             cpu += Process.GetCurrentProcess().TotalProcessorTime - cpu0;
-            // What the game drew this frame, drawn by a bare loop: the same meshes, shader, sky colour and window.
-            var drawables = presenter.Renderer.Recorded.Copy();
-            var settings = engine.CurrentScene.Render;
-            var cam = presenter.Scene.Main;
-            BareFrame(presenter, drawables, settings, cam); // the first frame after a switch settles the pipeline
-            for (int k = 0; k < n; k++) bare.Add(BareFrame(presenter, drawables, settings, cam));
+            missed = Math.Max(missed, ui.MissedCount);
+            // What the game drew this frame, drawn by a bare loop: the same meshes, shader, sky colour, weather
+            // particles and 2D calls, in the same window.
+            var recorded = presenter.Renderer.Recorded;
+            var replay = new Replay(recorded.Copy(), recorded.SkyAt, recorded.Sky, recorded.Particles, new List<UiRecord.Op>(ui.Ops),
+                engine.CurrentScene.Render, presenter.Scene.Main, bareWeather);
+            BareFrame(presenter, replay, null, null); // the first frame after a switch settles the pipeline
+            for (int k = 0; k < n; k++)
+                bare.Add(BareFrame(presenter, replay, barePhases, last && k == n - 1 && _shots is not null ? ShotPath(c.Name, "bare") : null));
         }
 
         cpu -= uncountedCpu;
         double p50 = Percentile(game, 0.5), p99 = Percentile(game, 0.99), max = Percentile(game, 1.0);
         double bare99 = Percentile(bare, 0.99), ratio = p99 / Math.Max(0.01, bare99);
         Console.WriteLine($"{c.Name,-22} {p50,7:0.0} {p99,7:0.0} {max,7:0.0} {cpu.TotalMilliseconds / frames,7:0.0} {bare99,7:0.0} {ratio,6:0.00}");
+        if (_phases)
+        {
+            Console.WriteLine($"  game ms/frame: logic {phases.Mean(0):0.00}, collect {phases.Mean(1):0.00}, world {phases.Mean(2):0.00}, ui {phases.Mean(3):0.00}, present {phases.Mean(4):0.00}; " +
+                $"{presenter.Renderer.Recorded.Calls.Count} meshes, {ui.Ops.Count} 2D calls");
+            Console.WriteLine($"  bare ms/frame:                         world {barePhases.Mean(2):0.00}, ui {barePhases.Mean(3):0.00}, present {barePhases.Mean(4):0.00}");
+        }
+        if (missed > 0) Console.Error.WriteLine($"  {c.Name}: {missed} 2D draws a frame are not in the bare loop's replay (shapes drawn without a picture)");
         return (p99, ratio);
     }
 
-    private static double BareFrame(FramePresenter presenter, List<DrawRecord.Call> drawables,
-        Kerbside.Platform.Rendering.RenderSettings settings, Kerbside.Platform.Rendering.Camera? cam)
+    /// <summary>Sums of main-thread time per part of a frame: logic, collect, world, 2D layer, present.</summary>
+    private sealed class Phases
+    {
+        private readonly double[] _sum = new double[5];
+        private int _count;
+
+        public void Reset()
+        {
+            Array.Clear(_sum);
+            _count = 0;
+        }
+
+        private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+        public void Add(long logicTicks, long collectTicks, double worldMs, double uiMs, long presentTicks) =>
+            Add(Ms(logicTicks), Ms(collectTicks), worldMs, uiMs, Ms(presentTicks));
+
+        public void Add(double logic, double collect, double world, double ui, double present)
+        {
+            _sum[0] += logic; _sum[1] += collect; _sum[2] += world; _sum[3] += ui; _sum[4] += present;
+            _count++;
+        }
+
+        public double Mean(int part) => _count == 0 ? 0 : _sum[part] / _count;
+    }
+
+    /// <summary>Everything a bare frame draws: the game's last recorded frame.</summary>
+    private sealed record Replay(List<DrawRecord.Call> Meshes, int SkyAt, SceneRenderer.SkyBand Sky, DrawRecord.Precip Weather, List<UiRecord.Op> Ui,
+        Kerbside.Platform.Rendering.RenderSettings Settings, Kerbside.Platform.Rendering.Camera? Camera, WeatherParticles Particles);
+
+    private static string ShotPath(string scene, string which)
+    {
+        Directory.CreateDirectory(_shots!);
+        return Path.Combine(_shots!, $"{scene.Replace(' ', '-')}-{which}.png");
+    }
+
+    private static void Shot(string path)
+    {
+        var image = LoadImageFromScreen();
+        ExportImage(image, path);
+        UnloadImage(image);
+    }
+
+    private static double BareFrame(FramePresenter presenter, Replay r, Phases? phases, string? shot)
     {
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
+        var settings = r.Settings;
         ClearBackground(RlSpace.ToRl(settings.Sky.Horizon));
+        var cam = r.Camera;
         if (cam is not null)
         {
+            float scale = Kerbside.Game.Settings.DisplaySettings.RenderScale;
+            bool scaled = !WorldTarget.IsFullSize(scale);
+            // A scaled world goes into the game's own target; the recorded 2D calls stretch it over the window.
+            if (scaled)
+            {
+                var (w, h) = WorldTarget.SizeFor(GetScreenWidth(), GetScreenHeight(), scale);
+                presenter.World.Begin(w, h);
+                ClearBackground(RlSpace.ToRl(settings.Sky.Horizon));
+            }
             var t = cam.Transform;
             var rl = new Camera3D(RlSpace.ToRl(t.Position), RlSpace.ToRl(t.Position + t.Forward), RlSpace.ToRl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
             BeginMode3D(rl);
             presenter.Renderer.SetFrameUniforms(settings, t.Position, fog: true);
-            var material = presenter.Renderer.LitMaterial;
-            var instanced = presenter.Renderer.InstancedMaterial;
-            foreach (var call in drawables)
+            DrawMeshes(presenter.Renderer, r);
+            if (r.Weather.Kind != Kerbside.Platform.Rendering.Precipitation.None)
             {
-                if (call.Instances is null) DrawMesh(call.Mesh, material, call.Transform);
-                else DrawMeshInstanced(call.Mesh, instanced, call.Instances, call.Count);
+                r.Particles.Count = r.Weather.Count;
+                r.Particles.Draw(r.Weather.Kind, r.Weather.Eye, r.Weather.Forward, Dt);
             }
             EndMode3D();
+            if (scaled)
+            {
+                Rlgl.DrawRenderBatchActive();
+                EndTextureMode();
+            }
         }
+        long t1 = Stopwatch.GetTimestamp();
+        UiRecord.Replay(r.Ui);
+        if (shot is not null) Shot(shot);
+        long t2 = Stopwatch.GetTimestamp();
         EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        double k = 1000.0 / Stopwatch.Frequency;
+        phases?.Add(0, 0, (t1 - t0) * k, (t2 - t1) * k, (t3 - t2) * k);
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The recorded calls in their order with their tint, light and blending, the sky filled in where the game filled it.</summary>
+    private static void DrawMeshes(SceneRenderer renderer, Replay r)
+    {
+        var material = renderer.LitMaterial;
+        var instanced = renderer.InstancedMaterial;
+        var lit = new LookSlots(material.Shader);
+        var inst = new LookSlots(instanced.Shader);
+        bool blending = false;
+        for (int i = 0; i <= r.Meshes.Count; i++)
+        {
+            if (i == r.SkyAt) SceneRenderer.DrawSkyBehind(r.Sky);
+            if (i == r.Meshes.Count) break;
+            var call = r.Meshes[i];
+            if (call.Look.Blended != blending)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (call.Look.Blended) { BeginBlendMode(BlendMode.Alpha); Rlgl.DisableDepthMask(); }
+                else { Rlgl.EnableDepthMask(); EndBlendMode(); }
+                blending = call.Look.Blended;
+            }
+            if (call.Instances is null)
+            {
+                lit.Set(call.Look);
+                SceneRenderer.SetTint(material, call.Tint);
+                DrawMesh(call.Mesh, material, call.Transform);
+            }
+            else
+            {
+                inst.Set(call.Look);
+                SceneRenderer.SetTint(instanced, call.Tint);
+                DrawMeshInstanced(call.Mesh, instanced, call.Instances, call.Count);
+            }
+        }
+        if (blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            EndBlendMode();
+        }
+    }
+
+    /// <summary>A shader's unlit, snow and wet values, set only when they change (as the game sets them).</summary>
+    private sealed class LookSlots(Shader shader)
+    {
+        private readonly int _unlit = GetShaderLocation(shader, "unlit"), _snow = GetShaderLocation(shader, "snow"), _wet = GetShaderLocation(shader, "wet");
+        private DrawRecord.Look? _now;
+
+        public void Set(DrawRecord.Look look)
+        {
+            var was = _now;
+            if (was?.Unlit != look.Unlit) SetShaderValue(shader, _unlit, look.Unlit, ShaderUniformDataType.Float);
+            if (was?.Snow != look.Snow) SetShaderValue(shader, _snow, look.Snow, ShaderUniformDataType.Float);
+            if (was?.Wet != look.Wet) SetShaderValue(shader, _wet, look.Wet, ShaderUniformDataType.Float);
+            _now = look;
+        }
     }
 
     private static double Percentile(List<double> v, double p)

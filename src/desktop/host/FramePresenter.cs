@@ -106,8 +106,10 @@ internal sealed class FramePresenter : IDisposable
         var (w, h) = WorldTarget.SizeFor(width, height, scale);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         World.Begin(w, h);
+        UiRecord.Active?.Pause();
         Renderer.DrawMain(Scene, settings, w, h, realDt, shake, frame);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+        UiRecord.Active?.Resume();
         World.EndAndPresent(width, height);
     }
 
@@ -136,8 +138,10 @@ internal sealed class FramePresenter : IDisposable
             BeginTextureMode(rt);
             Renderer.DrawOverlay(Scene, cam, settings, w, h, settings.Sky.Horizon);
             EndTextureMode();
-            DrawTexturePro(rt.Texture, new Raylib_cs.Rectangle(0, 0, w, -h), new Raylib_cs.Rectangle(v.X * width, v.Y * height, w, h),
-                System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            var source = new Raylib_cs.Rectangle(0, 0, w, -h);
+            var dest = new Raylib_cs.Rectangle(v.X * width, v.Y * height, w, h);
+            DrawTexturePro(rt.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            UiRecord.Active?.Quad(rt.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
     }
 

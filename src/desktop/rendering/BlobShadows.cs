@@ -91,6 +91,12 @@ internal sealed class BlobShadows : IDisposable
         EndBlendMode();
     }
 
+    /// <summary>The call <see cref="Draw"/> made, for a benchmark's bare loop.</summary>
+    internal void RecordInto(DrawRecord record, float wet)
+    {
+        if (_placed > 0) record.Instanced(_mesh, _transforms, _placed, Raylib_cs.Color.White, new(1f, 0f, wet, Blended: true));
+    }
+
     private static Raylib_cs.Mesh BuildMesh()
     {
         // A disc dark in the middle and clear at the rim, radius 1, facing up.

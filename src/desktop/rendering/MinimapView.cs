@@ -129,8 +129,12 @@ internal sealed class MinimapView : IDisposable
         float radius = MathF.Min(map.CornerRadius * pixelScale, r.Width / 2);
         float heading = map.HeadingUp ? map.TargetHeading : 0f;
 
-        DrawRectangleRounded(new Rectangle(r.X, r.Y + 4 * pixelScale, r.Width, r.Height), Round(r, radius), 12, new Raylib_cs.Color(0, 0, 0, 60));
+        var rec = UiRecord.Active;
+        var shadow = new Rectangle(r.X, r.Y + 4 * pixelScale, r.Width, r.Height);
+        DrawRectangleRounded(shadow, Round(r, radius), 12, new Raylib_cs.Color(0, 0, 0, 60));
         DrawRectangleRounded(r, Round(r, radius), 12, RlSpace.ToRl(map.BackgroundColor));
+        rec?.Rounded(shadow, Round(r, radius), 12, new Raylib_cs.Color(0, 0, 0, 60));
+        rec?.Rounded(r, Round(r, radius), 12, RlSpace.ToRl(map.BackgroundColor));
         // A piece of the picture a diagonal wide around the target, turned so the heading points up.
         var target = map.Target!.Position;
         float pxPerMetreAtlas = AtlasPixels / _atlasSize;
@@ -145,6 +149,7 @@ internal sealed class MinimapView : IDisposable
         BeginShaderMode(_mask);
         DrawTexturePro(_picture, source, dest, new Vector2(destSide / 2, destSide / 2), -heading, Raylib_cs.Color.White);
         EndShaderMode();
+        rec?.Quad(_picture, source, dest, new Vector2(destSide / 2, destSide / 2), -heading, Raylib_cs.Color.White, _mask);
 
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float pxPerMetre = r.Width / MathF.Max(1f, map.ViewSize);
@@ -167,10 +172,13 @@ internal sealed class MinimapView : IDisposable
                 float s = m.Size * pixelScale * 0.5f;
                 DrawCircleV(centre + p, s + 2 * pixelScale, new Raylib_cs.Color(255, 255, 255, 230));
                 DrawCircleV(centre + p, s, RlSpace.ToRl(m.Color));
+                rec?.Circle(centre + p, s + 2 * pixelScale, new Raylib_cs.Color(255, 255, 255, 230));
+                rec?.Circle(centre + p, s, RlSpace.ToRl(m.Color));
             }
             DrawArrow(centre, map.HeadingUp ? 0f : map.TargetHeading, 9f * pixelScale, RlSpace.ToRl(map.TargetColor));
         }
         DrawRectangleRoundedLinesEx(r, Round(r, radius), 12, 4 * pixelScale, RlSpace.ToRl(map.FrameColor));
+        rec?.RoundedLines(r, Round(r, radius), 12, 4 * pixelScale, RlSpace.ToRl(map.FrameColor));
     }
 
     private static float Round(Rectangle r, float radius) => Math.Clamp(2 * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
@@ -189,6 +197,14 @@ internal sealed class MinimapView : IDisposable
         DrawTriangle(tip, notch, left, color);
         DrawTriangle(tip, notch, right, color);
         DrawTriangle(tip, right, notch, color);
+        if (UiRecord.Active is { } rec)
+        {
+            rec.Circle(c, s * 1.55f, white);
+            rec.Triangle(tip, left, notch, color);
+            rec.Triangle(tip, notch, left, color);
+            rec.Triangle(tip, notch, right, color);
+            rec.Triangle(tip, right, notch, color);
+        }
     }
 
     public void Dispose()

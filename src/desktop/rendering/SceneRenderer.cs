@@ -178,6 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam is null)
         {
             DrawRectangleGradientV(0, 0, width, height, zenith, horizon);
+            UiRecord.Active?.Gradient(new Rectangle(0, 0, width, height), zenith, horizon);
             return;
         }
         var view = ViewOf(cam, width, height, shakeSeconds, frame);
@@ -194,6 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawWorld(WorldPass.ForMainView(scene, view, settings, Quality, FogStartOf(settings), FogEndOf(settings), new SkyBand(width, height, hy, zenith, horizon)));
         _recording = false;
         _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt);
+        if (RecordDraws) Recorded.Weather(settings.Precipitation, view.Eye, cam.Transform.Forward, _weather.Count);
         EndMode3D();
     }
 
@@ -322,7 +324,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (wet != _litWet) { SetShaderValue(_lit, _litSlots.Wet, wet, ShaderUniformDataType.Float); _litWet = wet; }
     }
 
-    private void SetDiffuse(Material mat, PColor c) => mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlSpace.ToRl(c);
+    private void SetDiffuse(Material mat, PColor c) => SetTint(mat, RlSpace.ToRl(c));
+
+    /// <summary>The colour <paramref name="mat"/> multiplies its meshes by.</summary>
+    internal static void SetTint(Material mat, Raylib_cs.Color c) => mat.Maps[(int)MaterialMapIndex.Albedo].Color = c;
 
     /// <summary>What one drawing of the world differs in: the main view against an overlay camera's.</summary>
     private readonly struct WorldPass
@@ -390,7 +395,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LitState(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
             var gpu = far ? c.FarGpu : c.Gpu;
             DrawMesh(gpu, _litMat, Matrix4x4.Identity);
-            if (_recording) Recorded.Mesh(gpu, Matrix4x4.Identity);
+            if (_recording) Recorded.Mesh(gpu, Matrix4x4.Identity, Raylib_cs.Color.White, new(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness));
             DrawCalls++;
             VisibleVertices += far ? c.FarVertexCount : c.VertexCount;
         }
@@ -429,7 +434,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (u != _instUnlit) { SetShaderValue(_instanced, _instSlots.Unlit, u, ShaderUniformDataType.Float); _instUnlit = u; }
                 SetDiffuse(_instMat, g.Tint);
                 DrawMeshInstanced(gpu, _instMat, g.Transforms, g.Count);
-                if (_recording) Recorded.Instanced(gpu, g.Transforms, g.Count);
+                if (_recording) Recorded.Instanced(gpu, g.Transforms, g.Count, RlSpace.ToRl(g.Tint), new(u, 0f, settings.Wetness * 0.4f));
                 DrawCalls++;
                 continue;
             }
@@ -438,14 +443,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < g.Count; k++)
             {
                 DrawMesh(gpu, _litMat, g.Transforms[k]);
-                if (_recording) Recorded.Mesh(gpu, g.Transforms[k]);
+                if (_recording) Recorded.Mesh(gpu, g.Transforms[k], RlSpace.ToRl(g.Tint), new(g.Unlit ? 1f : 0f, 0f, settings.Wetness * 0.4f));
                 DrawCalls++;
             }
         }
         if (_groups.Count > 512) PruneGroups();
 
-        if (pass.Sky is { } sky) DrawSkyBehind(sky);
-        if (pass.Shadows && _shadows.Place(view.Frustum, view.Eye) > 0) DrawShadows();
+        if (pass.Sky is { } sky)
+        {
+            DrawSkyBehind(sky);
+            if (_recording) Recorded.SkyBehind(sky);
+        }
+        if (pass.Shadows && _shadows.Place(view.Frustum, view.Eye) > 0)
+        {
+            DrawShadows();
+            if (_recording) _shadows.RecordInto(Recorded, settings.Wetness * 0.4f);
+        }
         DrawTranslucent(pass.Scene, view);
     }
 
@@ -460,7 +473,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// world left clear instead of a band the buildings then paint over. Before the translucent meshes, which
     /// leave the depth as it was.
     /// </summary>
-    private static void DrawSkyBehind(in SkyBand sky)
+    internal static void DrawSkyBehind(in SkyBand sky)
     {
         Rlgl.DrawRenderBatchActive();
         // Set directly: rlgl's matrix stack is shared by both modes and pushes the model view into a separate transform.
@@ -559,7 +572,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = _meshes.Get(r.Mesh!);
             var world = RlSpace.ToRl(r.Transform.LocalToWorld);
             DrawMesh(gpu, _litMat, world);
-            if (_recording) Recorded.Mesh(gpu, world);
+            if (_recording) Recorded.Mesh(gpu, world, RlSpace.ToRl(r.Tint), new(r.Unlit ? 1f : 0f, 0f, 0f, Blended: true));
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();

@@ -39,8 +39,10 @@ internal sealed class WorldTarget : IDisposable
     public void EndAndPresent(int windowWidth, int windowHeight)
     {
         EndTextureMode();
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
-            System.Numerics.Vector2.Zero, 0f, Color.White);
+        var source = new Rectangle(0, 0, Width, -Height);
+        var dest = new Rectangle(0, 0, windowWidth, windowHeight);
+        DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Color.White);
+        UiRecord.Active?.Quad(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Color.White);
     }
 
     public void Dispose()

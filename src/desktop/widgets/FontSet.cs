@@ -127,8 +127,12 @@ internal sealed class FontSet : IDisposable
     public Vector2 Measure(string text, float pixelSize, bool bold) =>
         MeasureTextEx(Pick(pixelSize, bold), text, pixelSize, Spacing(pixelSize));
 
-    public void Draw(string text, Vector2 position, float pixelSize, bool bold, Color color) =>
-        DrawTextEx(Pick(pixelSize, bold), text, position, pixelSize, Spacing(pixelSize), color);
+    public void Draw(string text, Vector2 position, float pixelSize, bool bold, Color color)
+    {
+        var font = Pick(pixelSize, bold);
+        DrawTextEx(font, text, position, pixelSize, Spacing(pixelSize), color);
+        Kerbside.Desktop.Rendering.UiRecord.Active?.Text(font, text, position, pixelSize, Spacing(pixelSize), color);
+    }
 
     private static float Spacing(float pixelSize) => MathF.Max(0f, pixelSize * 0.02f);
 

@@ -1,3 +1,4 @@
+using Kerbside.Desktop.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,6 +24,7 @@ internal static class PictureDrawing
             Rlgl.DrawRenderBatchActive();
             EndScissorMode();
         }
+        UiRecord.Active?.Pause();
         BeginTextureMode(target);
         ClearBackground(new Color(under.R, under.G, under.B, (byte)0));
         Rlgl.SetBlendFactorsSeparate(BlendSrcAlpha, BlendOneMinusSrcAlpha, BlendOne, BlendOneMinusSrcAlpha, BlendAdd, BlendAdd);
@@ -34,6 +36,7 @@ internal static class PictureDrawing
     {
         EndBlendMode();
         EndTextureMode();
+        UiRecord.Active?.Resume();
         if (clip is { } c) BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
@@ -42,6 +45,8 @@ internal static class PictureDrawing
     {
         var t = target.Texture;
         // Render targets are stored bottom row first: read the picture's rows upwards.
-        DrawTextureRec(t, new Rectangle(0, t.Height - height, width, -height), new System.Numerics.Vector2(x, y), tint);
+        var source = new Rectangle(0, t.Height - height, width, -height);
+        DrawTextureRec(t, source, new System.Numerics.Vector2(x, y), tint);
+        UiRecord.Active?.Quad(t, source, new Rectangle(x, y, width, height), System.Numerics.Vector2.Zero, 0f, tint);
     }
 }

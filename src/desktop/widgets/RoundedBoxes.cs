@@ -1,3 +1,4 @@
+using Kerbside.Desktop.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -25,7 +26,7 @@ internal sealed class RoundedBoxes : IDisposable
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
         float radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(r.Width, r.Height) / 2;
-        if (radius < 0.5f) { DrawRectangleRec(r, c); return; }
+        if (radius < 0.5f) { Rect(r, c); return; }
         Draw(r, radius, 0f, c);
     }
 
@@ -40,7 +41,7 @@ internal sealed class RoundedBoxes : IDisposable
         if (radius < 0.5f)
         {
             float top = MathF.Max(r.Y, fromY);
-            DrawRectangleRec(new Rectangle(r.X, top, r.Width, r.Y + r.Height - top), c);
+            Rect(new Rectangle(r.X, top, r.Width, r.Y + r.Height - top), c);
             return;
         }
         Draw(r, radius, 0f, c, fromY);
@@ -52,8 +53,20 @@ internal sealed class RoundedBoxes : IDisposable
         if (thick <= 0 || c.A == 0) return;
         var outer = new Rectangle(r.X - thick, r.Y - thick, r.Width + 2 * thick, r.Height + 2 * thick);
         float radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(r.Width, r.Height) / 2;
-        if (radius <= 0f) { DrawRectangleLinesEx(outer, thick, c); return; }
+        if (radius <= 0f)
+        {
+            DrawRectangleLinesEx(outer, thick, c);
+            UiRecord.Active?.RectLines(outer, thick, c);
+            return;
+        }
         Draw(outer, radius + thick, thick, c);
+    }
+
+    /// <summary>A plain rectangle, as the window and the benchmarks' record see it.</summary>
+    internal static void Rect(Rectangle r, Color c)
+    {
+        DrawRectangleRec(r, c);
+        UiRecord.Active?.Rect(r, c);
     }
 
     /// <summary>
@@ -68,6 +81,8 @@ internal sealed class RoundedBoxes : IDisposable
         float toTex = texRadius / radius;
         int quarter = thick <= 0 ? 0 : Math.Max(1, (int)MathF.Round(thick * toTex * 4));
         var tex = Texture(texRadius, quarter);
+        _tex = tex;
+        _tint = c;
 
         // Texture columns: [0, R) the corner, [R, R+2) a straight edge, [R+2, 2R+2) the other corner.
         float size = tex.Width;
@@ -94,6 +109,9 @@ internal sealed class RoundedBoxes : IDisposable
     }
 
     private float _clipTop;
+    // The texture and colour of the quads being drawn, for the benchmarks' record.
+    private Texture2D _tex;
+    private Color _tint;
 
     private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
@@ -107,6 +125,7 @@ internal sealed class RoundedBoxes : IDisposable
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        UiRecord.Active?.QuadUv(_tex, x0, y0, x1, y1, u0, v0, u1, v1, _tint);
     }
 
     private unsafe Texture2D Texture(int radius, int quarterThickness)

@@ -45,8 +45,10 @@ internal sealed class SpritePainter
             var top = color;
             var bottom = new Color((byte)(color.R * 0.55f), (byte)(color.G * 0.55f), (byte)(color.B * 0.55f), color.A);
             DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, top, bottom);
+            Kerbside.Desktop.Rendering.UiRecord.Active?.Gradient(new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height), top, bottom);
             return;
         }
+        Kerbside.Desktop.Rendering.UiRecord.Active?.Missed();
         Rlgl.PushMatrix();
         Rlgl.Translatef(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f, 0);
         if (degrees != 0f) Rlgl.Rotatef(degrees, 0, 0, 1);

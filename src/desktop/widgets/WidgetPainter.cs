@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Desktop.Rendering;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Widgets;
@@ -114,6 +115,7 @@ internal sealed class WidgetPainter : IDisposable
             var r = Px(clip.ScreenRect);
             Rlgl.DrawRenderBatchActive();
             BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            UiRecord.Active?.ClipBegin((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
             _text.Clip = _sprites.Clip = r;
         }
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, alpha);
@@ -121,6 +123,7 @@ internal sealed class WidgetPainter : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             EndScissorMode();
+            UiRecord.Active?.ClipEnd();
             _text.Clip = _sprites.Clip = null;
         }
     }
@@ -165,7 +168,7 @@ internal sealed class WidgetPainter : IDisposable
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
         if (radiusPx > 0.5f) _boxes.Fill(r, Roundness(r, radiusPx), c);
-        else DrawRectangleRec(r, c);
+        else RoundedBoxes.Rect(r, c);
     }
 
     private void DrawButton(Button b, float alpha)
@@ -346,7 +349,11 @@ internal sealed class WidgetPainter : IDisposable
         float radius = w is Image img ? img.CornerRadius * _scale : 0f;
         var g = Grow(r, t * 0.5f);
         if (radius > 0.5f) _boxes.Lines(g, Roundness(g, radius + t * 0.5f), t, C(o.EffectColor, alpha));
-        else DrawRectangleLinesEx(g, t, C(o.EffectColor, alpha));
+        else
+        {
+            DrawRectangleLinesEx(g, t, C(o.EffectColor, alpha));
+            UiRecord.Active?.RectLines(g, t, C(o.EffectColor, alpha));
+        }
     }
 
     private void DrawImmediate(Engine engine)
