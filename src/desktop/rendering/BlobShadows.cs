@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kerbside.Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -16,13 +17,14 @@ internal sealed class BlobShadows : IDisposable
     // Past this a blob is a few pixels under fog: not worth its vertices.
     public const float Distance = 70f;
 
-    private readonly Dictionary<Transform, Blob> _blobs = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Blob> _pool = new();
-    private Matrix4x4[] _transforms = new Matrix4x4[64];
+    // Sized for every moving thing of a busy level up front: one that first casts a shadow mid-level allocates nothing.
+    private const int ExpectedBlobs = 512;
+    private readonly Dictionary<Transform, Blob> _blobs = new(ExpectedBlobs, ReferenceEqualityComparer.Instance);
+    private Matrix4x4[] _transforms = new Matrix4x4[ExpectedBlobs];
     private int _placed;
     private Raylib_cs.Mesh _mesh;
 
-    private sealed class Blob
+    private struct Blob
     {
         public Vector3 Min, Max;
     }
@@ -32,7 +34,6 @@ internal sealed class BlobShadows : IDisposable
     /// <summary>Forgets the last view's footprints.</summary>
     public void Clear()
     {
-        foreach (var b in _blobs.Values) _pool.Add(b);
         _blobs.Clear();
         _placed = 0;
     }
@@ -48,13 +49,11 @@ internal sealed class BlobShadows : IDisposable
             MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
             MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
             MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
-        if (!_blobs.TryGetValue(root, out var blob))
+        ref var blob = ref CollectionsMarshal.GetValueRefOrAddDefault(_blobs, root, out bool held);
+        if (!held)
         {
-            if (_pool.Count > 0) { blob = _pool[^1]; _pool.RemoveAt(_pool.Count - 1); }
-            else blob = new Blob();
             blob.Min = c - ext;
             blob.Max = c + ext;
-            _blobs[root] = blob;
             return;
         }
         blob.Min = Vector3.Min(blob.Min, c - ext);

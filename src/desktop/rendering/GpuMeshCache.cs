@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PMesh = Kerbside.Platform.Rendering.Mesh;
 
 namespace Kerbside.Desktop.Rendering;
@@ -6,11 +7,13 @@ namespace Kerbside.Desktop.Rendering;
 internal sealed class GpuMeshCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
-    private readonly Dictionary<PMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PMesh> _evict = new();
+    // Sized for a few levels' meshes up front, so a mesh first drawn (or drawn again after eviction) mid-level allocates nothing.
+    private const int ExpectedMeshes = 2048;
+    private readonly Dictionary<PMesh, Entry> _entries = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
+    private readonly List<PMesh> _evict = new(ExpectedMeshes);
     private long _frame;
 
-    private sealed class Entry
+    private struct Entry
     {
         public Raylib_cs.Mesh Gpu;
         public int Version;
@@ -21,19 +24,24 @@ internal sealed class GpuMeshCache : IDisposable
 
     public Raylib_cs.Mesh Get(PMesh mesh)
     {
-        if (_entries.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out bool held);
+        if (!held)
         {
-            if (e.Version != mesh.Version)
+            try { e.Gpu = GpuMesh.Upload(mesh); }
+            catch
             {
-                Raylib_cs.Raylib.UnloadMesh(e.Gpu);
-                e.Gpu = GpuMesh.Upload(mesh);
-                e.Version = mesh.Version;
+                _entries.Remove(mesh);
+                throw;
             }
-            e.LastUsed = _frame;
-            return e.Gpu;
+            e.Version = mesh.Version;
         }
-        e = new Entry { Gpu = GpuMesh.Upload(mesh), Version = mesh.Version, LastUsed = _frame };
-        _entries[mesh] = e;
+        else if (e.Version != mesh.Version)
+        {
+            Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+            e.Gpu = GpuMesh.Upload(mesh);
+            e.Version = mesh.Version;
+        }
+        e.LastUsed = _frame;
         return e.Gpu;
     }
 

@@ -8,11 +8,12 @@ namespace Kerbside.Desktop.Rendering;
 /// <summary>One walk over the loaded scenes per frame: what to draw, from where, and what to hear from where.</summary>
 internal sealed class SceneCollector
 {
-    public readonly List<MeshRenderer> Static = new();
-    public readonly List<MeshRenderer> Dynamic = new();
-    public readonly List<MeshRenderer> Translucent = new();
-    public readonly List<Camera> Overlays = new();
-    public readonly List<MinimapMarker> Markers = new();
+    // Sized for a busy level up front: a level whose lists first outgrow the last one's mid-drive allocates nothing.
+    public readonly List<MeshRenderer> Static = new(4096);
+    public readonly List<MeshRenderer> Dynamic = new(2048);
+    public readonly List<MeshRenderer> Translucent = new(256);
+    public readonly List<Camera> Overlays = new(16);
+    public readonly List<MinimapMarker> Markers = new(256);
     public Camera? Main;
     public Minimap? Map;
     public AudioListener? Listener;

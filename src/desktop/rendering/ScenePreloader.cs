@@ -17,6 +17,7 @@ internal sealed class ScenePreloader
     private readonly HashSet<PMesh> _seenMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<List<MeshRenderer>> _squares = new();
     private readonly List<MeshRenderer> _ready = new();
+    private readonly List<MeshRenderer> _moving = new();
     private Scene? _scene;
     private int _nextMesh, _nextSquare;
 
@@ -28,6 +29,9 @@ internal sealed class ScenePreloader
 
     /// <summary>Static renderers of the waiting scene already merged: drawn by nobody, kept in the chunks.</summary>
     public List<MeshRenderer> ReadyStatics => _ready;
+
+    /// <summary>The waiting scene's opaque renderers that are not merged into chunks (drawn one by one or instanced).</summary>
+    public List<MeshRenderer> Moving => _moving;
 
     /// <summary>Starts on <paramref name="scene"/> (once), then uploads until <paramref name="budget"/> is spent.</summary>
     public void Step(Scene scene, TimeSpan budget, Action<PMesh> upload, Action<List<MeshRenderer>> mergeStatics)
@@ -56,6 +60,7 @@ internal sealed class ScenePreloader
         _seenMeshes.Clear();
         _squares.Clear();
         _ready.Clear();
+        _moving.Clear();
         _nextMesh = _nextSquare = 0;
     }
 
@@ -84,7 +89,13 @@ internal sealed class ScenePreloader
                 if (!bySquare.TryGetValue(key, out var list)) bySquare[key] = list = new List<MeshRenderer>();
                 list.Add(r);
             }
-            else if (_seenMeshes.Add(mesh)) _meshes.Add(mesh);
+            else
+            {
+                if (r.Tint.A == 255) _moving.Add(r);
+                if (_seenMeshes.Add(mesh)) _meshes.Add(mesh);
+                // The plainer stand-in drawn while the eye is outside the mesh (a bus's interior from the chase camera).
+                if (r.OutsideMesh is { } outside && _seenMeshes.Add(outside)) _meshes.Add(outside);
+            }
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject, bySquare);

@@ -21,10 +21,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly StaticChunks _chunks = new();
     private readonly WeatherParticles _weather = new();
-    private readonly Dictionary<GroupKey, Group> _groups = new();
-    private readonly List<Group> _activeGroups = new();
+    // Sized up front with spare groups, so a mesh, tint or look first seen mid-level allocates nothing.
+    private const int GroupCapacity = 1024, SpareGroups = 64;
+    private readonly Dictionary<GroupKey, Group> _groups = new(GroupCapacity);
+    private readonly List<Group> _activeGroups = new(GroupCapacity);
+    private readonly Stack<Group> _spareGroups = new(GroupCapacity);
+    private readonly List<GroupKey> _staleGroups = new(GroupCapacity);
     private readonly BlobShadows _shadows = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _sorted = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _sorted = new(256);
     // Dry and wet programs; the frame's weather picks one pair.
     private Program _litDry, _instDry, _litGlint, _instGlint;
     private Shader _lit, _instanced;
@@ -84,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instMat = LoadMaterialDefault();
         UsePrograms(wet: false);
         _shadows.Load();
+        TopUpSpareGroups();
     }
 
     private static Program LoadProgram(string vs, string fs, bool instanced)
@@ -155,7 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         _liveNow = live;
+        bool starting = !ReferenceEquals(waiting, _preload.Scene);
         _preload.Step(waiting, budget, _upload ??= m => _meshes.Get(m), _merge ??= _ => SyncStatics(_liveNow!));
+        if (starting) ReserveGroups(_preload.Moving);
     }
 
     private Action<PMesh>? _upload;
@@ -413,11 +420,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (pass.Shadows && r.CastShadows && !r.Unlit) _shadows.Add(r, mesh, world);
             if (!Visible(view.Frustum, mesh, world, view.Eye, pass.DetailDistanceSq)) continue;
             var key = new GroupKey(mesh, r.Tint, r.Unlit);
-            if (!_groups.TryGetValue(key, out var g))
-            {
-                g = new Group { Mesh = mesh, Tint = r.Tint, Unlit = r.Unlit };
-                _groups[key] = g;
-            }
+            var g = GroupFor(key);
             if (g.Count == 0) _activeGroups.Add(g);
             if (g.Count == g.Transforms.Length) Array.Resize(ref g.Transforms, g.Count * 2);
             g.Transforms[g.Count++] = RlSpace.ToRl(world);
@@ -538,11 +541,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return f.Intersects(center, radius);
     }
 
+    private Group GroupFor(in GroupKey key)
+    {
+        if (_groups.TryGetValue(key, out var g)) return g;
+        g = _spareGroups.TryPop(out var spare) ? spare : new Group();
+        g.Mesh = key.Mesh;
+        g.Tint = key.Tint;
+        g.Unlit = key.Unlit;
+        g.Count = 0;
+        _groups[key] = g;
+        return g;
+    }
+
     private void PruneGroups()
     {
-        var stale = new List<GroupKey>();
-        foreach (var (k, g) in _groups) if (g.Count == 0) stale.Add(k);
-        foreach (var k in stale) _groups.Remove(k);
+        _staleGroups.Clear();
+        foreach (var (k, g) in _groups) if (g.Count == 0) _staleGroups.Add(k);
+        for (int i = 0; i < _staleGroups.Count; i++) Spare(_staleGroups[i]);
+    }
+
+    private void Spare(in GroupKey key)
+    {
+        if (!_groups.Remove(key, out var g)) return;
+        g.Mesh = null!;
+        g.Count = 0;
+        _spareGroups.Push(g);
+    }
+
+    /// <summary>
+    /// While a scene loads: every group goes back to the spares, the scene's moving meshes get theirs back,
+    /// sized for as many copies as the scene holds, and the spares are topped up for what appears later.
+    /// </summary>
+    private void ReserveGroups(List<MeshRenderer> moving)
+    {
+        _staleGroups.Clear();
+        foreach (var k in _groups.Keys) _staleGroups.Add(k);
+        for (int i = 0; i < _staleGroups.Count; i++) Spare(_staleGroups[i]);
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            GroupFor(new GroupKey(r.Mesh!, r.Tint, r.Unlit)).Count++;
+            if (r.OutsideMesh is { } outside) GroupFor(new GroupKey(outside, r.Tint, r.Unlit)).Count++;
+        }
+        foreach (var g in _groups.Values)
+        {
+            if (g.Transforms.Length < g.Count) g.Transforms = new Matrix4x4[g.Count];
+            g.Count = 0;
+        }
+        TopUpSpareGroups();
+    }
+
+    private void TopUpSpareGroups()
+    {
+        for (int i = _spareGroups.Count; i < SpareGroups; i++) _spareGroups.Push(new Group());
     }
 
     // ---- Translucent meshes, far to near ---------------------------------------------------------------

@@ -46,12 +46,15 @@ public class ScenePreloaderTests
 
         var drawn = new List<MeshRenderer>();
         foreach (var root in scene.RootList) Drawn(root, true, drawn);
-        var moving = drawn.Where(r => !r.IsStatic || r.Tint.A < 255).Select(r => r.Mesh!).Distinct().ToList();
+        // A mesh's plainer stand-in (the bus's interior seen from outside) goes up with it.
+        var moving = drawn.Where(r => !r.IsStatic || r.Tint.A < 255).SelectMany(r => new[] { r.Mesh!, r.OutsideMesh }).OfType<Mesh>().Distinct().ToList();
         var scenery = drawn.Where(r => r.IsStatic && r.Tint.A == 255).ToList();
         Assert.Equal(moving.Count, uploaded.Count);
         Assert.Equal(moving.ToHashSet(), uploaded.ToHashSet());
         Assert.Equal(scenery.ToHashSet(), preloader.ReadyStatics.ToHashSet());
         Assert.Equal(scenery.Count, preloader.ReadyStatics.Count);
+        // The opaque ones the renderer groups are handed over, so their groups are made before the level goes live.
+        Assert.Equal(drawn.Where(r => !r.IsStatic && r.Tint.A == 255).ToHashSet(), preloader.Moving.ToHashSet());
         Assert.True(merges > 1, "the scenery merges a square at a time");
         Assert.Equal(uploaded.Count + merges, calls);
 
