@@ -90,6 +90,36 @@ internal static unsafe class GpuMesh
         return at;
     }
 
+    /// <summary>The first <paramref name="vertexCount"/> corners' triangles reordered as <see cref="SortHighestFirst(Span{Vector3}, Span{Vector3}, Span{Raylib_cs.Color})"/> does.</summary>
+    public static void SortHighestFirst(Raylib_cs.Mesh rl, int vertexCount) =>
+        SortHighestFirst(rl.VerticesAs<Vector3>()[..vertexCount], rl.NormalsAs<Vector3>()[..vertexCount], rl.ColorsAs<Raylib_cs.Color>()[..vertexCount]);
+
+    /// <summary>
+    /// Puts the triangles in order of their highest corner, highest first, keeping the order of equals: a layer
+    /// of the ground drawn before the one under it hides it from the depth test instead of being shaded over it.
+    /// </summary>
+    public static void SortHighestFirst(Span<Vector3> pos, Span<Vector3> nrm, Span<Raylib_cs.Color> col)
+    {
+        int triangles = pos.Length / 3;
+        var order = new (float Depth, int Index)[triangles];
+        for (int t = 0; t < triangles; t++)
+            order[t] = (-MathF.Max(pos[3 * t].Y, MathF.Max(pos[3 * t + 1].Y, pos[3 * t + 2].Y)), t);
+        Array.Sort(order);
+        var p0 = pos.ToArray();
+        var n0 = nrm.ToArray();
+        var c0 = col.ToArray();
+        for (int t = 0; t < triangles; t++)
+        {
+            int from = order[t].Index * 3;
+            for (int k = 0; k < 3; k++)
+            {
+                pos[3 * t + k] = p0[from + k];
+                nrm[3 * t + k] = n0[from + k];
+                col[3 * t + k] = c0[from + k];
+            }
+        }
+    }
+
     public static void FinishUpload(ref Raylib_cs.Mesh rl, int vertexCount)
     {
         rl.VertexCount = vertexCount;

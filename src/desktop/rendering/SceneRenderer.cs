@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Stack<Group> _spareGroups = new(GroupCapacity);
     private readonly List<GroupKey> _staleGroups = new(GroupCapacity);
     private readonly BlobShadows _shadows = new();
+    private readonly ChunkOrder _chunkOrder = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _sorted = new(256);
     // Dry and wet programs; the frame's weather picks one pair.
     private Program _litDry, _instDry, _litGlint, _instGlint;
@@ -270,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return f.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(f);
     }
 
-    private static View ViewOf(PCamera cam, int width, int height, float shakeSeconds, long frame)
+    internal static View ViewOf(PCamera cam, int width, int height, float shakeSeconds, long frame)
     {
         var t = cam.Transform;
         var eye = t.Position;
@@ -387,16 +388,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ref readonly var view = ref pass.View;
         var settings = pass.Settings;
-        // Merged static scenery: ground, roads, buildings.
+        // What moves first: the bus fills much of the chase view and hides the road under it.
+        CollectDynamic(pass);
+        DrawDynamic(settings);
+        // Merged static scenery: what stands nearest first, the ground's layers last.
         SetDiffuse(_litMat, PColor.White);
         var chunks = _chunks.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
+        _chunkOrder.Fill(chunks, view.Frustum, view.Eye, pass.CullBeyondFog ? pass.FogEnd : float.MaxValue);
+        for (int o = 0; o < _chunkOrder.Count; o++)
         {
-            var c = chunks[i];
-            if (!view.Frustum.Intersects(c.Center, c.Radius)) continue;
-            // Wholly inside the full fog it would draw as plain fog colour: skip its vertices.
+            var c = chunks[_chunkOrder[o]];
             float nearest = Vector3.Distance(c.Center, view.Eye) - c.Radius;
-            if (pass.CullBeyondFog && nearest > pass.FogEnd) continue;
             // Deep in the fog its windows and markings are a pixel or two of fog colour: the plain far mesh will do.
             bool far = c.FarVertexCount > 0 && nearest > pass.FarDistance;
             LitState(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
@@ -407,7 +409,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             VisibleVertices += far ? c.FarVertexCount : c.VertexCount;
         }
 
-        // Dynamic meshes, grouped so repeats of one mesh go in one instanced call.
+        if (pass.Sky is { } sky)
+        {
+            DrawSkyBehind(sky);
+            if (_recording) Recorded.SkyBehind(sky);
+        }
+        if (pass.Shadows && _shadows.Place(view.Frustum, view.Eye) > 0)
+        {
+            DrawShadows();
+            if (_recording) _shadows.RecordInto(Recorded, settings.Wetness * 0.4f);
+        }
+        DrawTranslucent(pass.Scene, view);
+    }
+
+    /// <summary>Groups the pass's dynamic meshes so repeats of one mesh go in one instanced call, and gathers their blob shadows.</summary>
+    private void CollectDynamic(in WorldPass pass)
+    {
+        ref readonly var view = ref pass.View;
         _activeGroups.Clear();
         foreach (var g in _groups.Values) g.Count = 0;
         _shadows.Clear();
@@ -425,6 +443,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (g.Count == g.Transforms.Length) Array.Resize(ref g.Transforms, g.Count * 2);
             g.Transforms[g.Count++] = RlSpace.ToRl(world);
         }
+    }
+
+    private void DrawDynamic(RenderSettings settings)
+    {
         LitState(0f, 0f, settings.Wetness * 0.4f);
         for (int i = 0; i < _activeGroups.Count; i++)
         {
@@ -451,18 +473,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         if (_groups.Count > 512) PruneGroups();
-
-        if (pass.Sky is { } sky)
-        {
-            DrawSkyBehind(sky);
-            if (_recording) Recorded.SkyBehind(sky);
-        }
-        if (pass.Shadows && _shadows.Place(view.Frustum, view.Eye) > 0)
-        {
-            DrawShadows();
-            if (_recording) _shadows.RecordInto(Recorded, settings.Wetness * 0.4f);
-        }
-        DrawTranslucent(pass.Scene, view);
     }
 
     /// <summary>The sky's gradient band across the top of the window, down to the horizon line at <see cref="HorizonY"/>.</summary>

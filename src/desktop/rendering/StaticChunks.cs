@@ -19,7 +19,8 @@ internal sealed class StaticChunks : IDisposable
     private readonly List<MeshRenderer> _gone = new();
     private readonly List<Chunk> _list = new();
 
-    internal readonly record struct ChunkKey(int X, int Z, bool Unlit);
+    /// <summary>A square of the ground; <paramref name="Ground"/> holds what lies flat on it (field, streets, pavements, paint), apart from what stands.</summary>
+    internal readonly record struct ChunkKey(int X, int Z, bool Unlit, bool Ground = false);
 
     internal sealed class Chunk
     {
@@ -27,6 +28,10 @@ internal sealed class StaticChunks : IDisposable
         public Raylib_cs.Mesh Gpu;
         public bool HasGpu;
         public bool Unlit;
+        /// <summary>Flat layers of the ground: drawn after what stands on them, their highest faces first.</summary>
+        public bool Ground;
+        /// <summary>Height of the chunk's highest point.</summary>
+        public float Top;
         public Vector3 Center;
         public float Radius;
         public int VertexCount;
@@ -103,10 +108,31 @@ internal sealed class StaticChunks : IDisposable
         return true;
     }
 
+    /// <summary>A renderer at most this share of its width high lies flat: a layer of the ground rather than a thing standing on it.</summary>
+    public const float FlatShare = 0.05f;
+
     internal static ChunkKey KeyOf(MeshRenderer r)
     {
         var c = Vector3.Transform(r.Mesh!.Bounds.Center, r.Transform.LocalToWorld);
-        return new ChunkKey((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.Unlit);
+        WorldBounds(r, out var min, out var max);
+        var size = max - min;
+        bool flat = size.Y <= FlatShare * MathF.Max(size.X, size.Z);
+        return new ChunkKey((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.Unlit, flat);
+    }
+
+    private static void WorldBounds(MeshRenderer r, out Vector3 min, out Vector3 max)
+    {
+        var world = r.Transform.LocalToWorld;
+        var b = r.Mesh!.Bounds;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var w = Vector3.Transform(corner, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
     }
 
     private void Rebuild(ChunkKey key, List<MeshRenderer> current)
@@ -114,7 +140,7 @@ internal sealed class StaticChunks : IDisposable
         RebuildCount++;
         if (!_chunks.TryGetValue(key, out var chunk))
         {
-            chunk = new Chunk { Unlit = key.Unlit };
+            chunk = new Chunk { Unlit = key.Unlit, Ground = key.Ground };
             _chunks[key] = chunk;
         }
         chunk.Members.Clear();
@@ -126,15 +152,9 @@ internal sealed class StaticChunks : IDisposable
             if (!_membership.TryGetValue(r, out var k) || k != key) continue;
             chunk.Members.Add(r);
             vertices += GpuMesh.ExpandedVertexCount(r.Mesh!);
-            var world = r.Transform.LocalToWorld;
-            var b = r.Mesh!.Bounds;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var w = Vector3.Transform(corner, world);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-            }
+            WorldBounds(r, out var rMin, out var rMax);
+            min = Vector3.Min(min, rMin);
+            max = Vector3.Max(max, rMax);
         }
         if (chunk.HasGpu)
         {
@@ -149,6 +169,7 @@ internal sealed class StaticChunks : IDisposable
         chunk.VertexCount = vertices;
         chunk.Center = (min + max) * 0.5f;
         chunk.Radius = (max - min).Length() * 0.5f;
+        chunk.Top = max.Y;
         _upload(chunk);
         chunk.HasGpu = true;
     }
@@ -158,6 +179,7 @@ internal sealed class StaticChunks : IDisposable
         var gpu = GpuMesh.Allocate(chunk.VertexCount);
         int at = 0;
         foreach (var r in chunk.Members) at = GpuMesh.Append(gpu, at, r.Mesh!, r.Transform.LocalToWorld, r.Tint, applyWorld: true);
+        if (chunk.Ground) GpuMesh.SortHighestFirst(gpu, at);
         GpuMesh.FinishUpload(ref gpu, at);
         chunk.Gpu = gpu;
 
@@ -167,6 +189,7 @@ internal sealed class StaticChunks : IDisposable
         at = 0;
         foreach (var r in chunk.Members)
             if (!SmallForFar(r)) at = GpuMesh.Append(far, at, r.Mesh!, r.Transform.LocalToWorld, r.Tint, applyWorld: true, FarMinArea);
+        if (chunk.Ground) GpuMesh.SortHighestFirst(far, at);
         GpuMesh.FinishUpload(ref far, at);
         chunk.FarGpu = far;
     }

@@ -149,3 +149,49 @@ public class StaticChunksFarMeshTests
         Assert.Equal(0, StaticChunks.FarVertexCount(ChunkOf(r)));
     }
 }
+
+/// <summary>A ground chunk's triangles go highest first, so paint hides the asphalt and the asphalt the field from the depth test.</summary>
+public class GroundTriangleOrderTests
+{
+    [Fact]
+    public void Layers_laid_bottom_up_come_out_top_down_every_triangle_kept_and_equals_in_their_order()
+    {
+        var first = Color.FromHex("#3b3f45");
+        var second = Color.FromHex("#454a50");
+        var mesh = new MeshBuilder()
+            .Box(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.FromHex("#7bb661"))      // the field, top at 0
+            .Box(new Vector3(0, 0.01f, 0), new Vector3(8, 0.02f, 40), first)                      // two streets crossing, tops level
+            .Box(new Vector3(0, 0.01f, 0), new Vector3(40, 0.02f, 8), second)
+            .Box(new Vector3(0, 0.029f, 4), new Vector3(0.18f, 0.01f, 3), Color.FromHex("#f5c542")) // paint, top at 0.034
+            .Build("layers");
+        int n = mesh.Indices.Length;
+        var pos = new Vector3[n];
+        var nrm = new Vector3[n];
+        var col = new Raylib_cs.Color[n];
+        for (int i = 0; i < n; i++)
+        {
+            int v = mesh.Indices[i];
+            pos[i] = mesh.Positions[v];
+            nrm[i] = mesh.Normals[v];
+            var c = mesh.Colors[v];
+            col[i] = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+        }
+        var before = Triangles(pos, nrm, col);
+
+        GpuMesh.SortHighestFirst(pos, nrm, col);
+
+        var after = Triangles(pos, nrm, col);
+        Assert.Equal(before.OrderBy(t => t).ToArray(), after.OrderBy(t => t).ToArray());
+        var tops = Enumerable.Range(0, n / 3).Select(t => MathF.Max(pos[3 * t].Y, MathF.Max(pos[3 * t + 1].Y, pos[3 * t + 2].Y))).ToArray();
+        for (int t = 1; t < tops.Length; t++) Assert.True(tops[t - 1] >= tops[t], $"triangle {t} is higher than the one before it");
+        Assert.Equal(0.034f, tops[0], 3);
+        // Level tops keep the order they were laid in: the first street's before the second's.
+        var streetColours = Enumerable.Range(0, n / 3).Where(t => MathF.Abs(tops[t] - 0.02f) < 1e-4f).Select(t => col[3 * t]).Distinct().ToArray();
+        Assert.Equal(new[] { first.R, second.R }, streetColours.Select(c => c.R).ToArray());
+    }
+
+    private static List<string> Triangles(Vector3[] pos, Vector3[] nrm, Raylib_cs.Color[] col) =>
+        Enumerable.Range(0, pos.Length / 3)
+            .Select(t => string.Join(";", Enumerable.Range(3 * t, 3).Select(i => $"{pos[i]}|{nrm[i]}|{col[i].R},{col[i].G},{col[i].B},{col[i].A}")))
+            .ToList();
+}
