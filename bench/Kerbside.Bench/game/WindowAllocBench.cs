@@ -2,6 +2,7 @@ using Kerbside.Content;
 using Kerbside.Content.Bots;
 using Kerbside.Desktop.Host;
 using Kerbside.Game.Flow;
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Core;
 
 namespace Kerbside.Bench.Game;
@@ -10,7 +11,8 @@ namespace Kerbside.Bench.Game;
 /// Bytes allocated per frame in the real window while the bot drives: the game's own frame loop (the one the
 /// F3 panel reads its figure from), level after level of each mode until the frames asked for have been
 /// driven, after a warm-up in each level. Counts the game thread exactly per frame, all threads across each
-/// stretch of driving, and gen-0 collections. Goal: 0 B per frame. Needs a display.
+/// stretch of driving, and gen-0 collections. The F3 panel is shown throughout (its figure is the same
+/// per-frame count). Goal: 0 B per frame. Needs a display.
 /// Usage: <c>window-alloc [frames=10000] [--mode passenger|parking] [--list]</c> (both modes unless one is
 /// named; --list prints every frame that allocated).
 /// </summary>
@@ -65,6 +67,8 @@ public static class WindowAllocBench
             EngineReady = e =>
             {
                 engine = e;
+                // The F3 panel shows, so what it costs is counted too and its figure is the one printed here.
+                DisplaySettings.SetPerformancePanel(true);
                 PassengerBot? p = null;
                 ParkingBot? k = null;
                 driving = () =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -124,14 +125,41 @@ internal sealed class FontSet : IDisposable
         return set[^1];
     }
 
-    public Vector2 Measure(string text, float pixelSize, bool bold) =>
-        MeasureTextEx(Pick(pixelSize, bold), text, pixelSize, Spacing(pixelSize));
+    public unsafe Vector2 Measure(string text, float pixelSize, bool bold)
+    {
+        fixed (byte* utf8 = Utf8(text)) return MeasureTextEx(Pick(pixelSize, bold), (sbyte*)utf8, pixelSize, Spacing(pixelSize));
+    }
+
+    /// <summary>Characters from a buffer (the F3 panel's lines), drawn as <see cref="Draw(string, Vector2, float, bool, Color)"/>.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float pixelSize, bool bold, Color color)
+    {
+        var font = DrawChars(text, position, pixelSize, bold, color);
+        // Only the benchmarks record, so only they pay for the string.
+        Kerbside.Desktop.Rendering.UiRecord.Active?.Text(font, text.ToString(), position, pixelSize, Spacing(pixelSize), color);
+    }
 
     public void Draw(string text, Vector2 position, float pixelSize, bool bold, Color color)
     {
-        var font = Pick(pixelSize, bold);
-        DrawTextEx(font, text, position, pixelSize, Spacing(pixelSize), color);
+        var font = DrawChars(text, position, pixelSize, bold, color);
         Kerbside.Desktop.Rendering.UiRecord.Active?.Text(font, text, position, pixelSize, Spacing(pixelSize), color);
+    }
+
+    private unsafe Font DrawChars(ReadOnlySpan<char> text, Vector2 position, float pixelSize, bool bold, Color color)
+    {
+        var font = Pick(pixelSize, bold);
+        fixed (byte* utf8 = Utf8(text)) DrawTextEx(font, (sbyte*)utf8, position, pixelSize, Spacing(pixelSize), color);
+        return font;
+    }
+
+    // The text handed to raylib, NUL-terminated: Raylib-cs's string overloads allocate a wrapper on every call.
+    private byte[] _utf8 = new byte[1024];
+
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
+        return _utf8;
     }
 
     private static float Spacing(float pixelSize) => MathF.Max(0f, pixelSize * 0.02f);
