@@ -26,6 +26,10 @@ internal sealed class BodySync
     public bool KinematicMoving;
     public bool Turning;
 
+    /// <summary>The pose a moving kinematic body was sent to over this step (its centre of mass).</summary>
+    public System.Numerics.Vector3 KinematicTarget;
+    public System.Numerics.Quaternion KinematicRotation = System.Numerics.Quaternion.Identity;
+
     /// <summary>The drawn pose runs ahead of the simulated one between steps.</summary>
     public bool Extrapolated;
 

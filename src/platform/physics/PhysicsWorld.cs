@@ -52,9 +52,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.SubstepCount = 2;
         _events = new PhysicsEventQueue(engine);
-        _triggers = new TriggerTracker(_world, _byShape, _events);
+        _triggers = new TriggerTracker(_world, this, _events);
         _contacts = new ContactTracker(_byShape, _events);
-        _rayPre = proxy => proxy is RigidBodyShape s && s.RigidBody != _rayIgnore && _byShape.ContainsKey(s.ShapeId);
+        _rayPre = proxy => proxy is RigidBodyShape s && s.RigidBody != _rayIgnore && IsOurs(s.RigidBody);
         // A ray that starts inside a volume does not report it, so a probe from inside a vehicle sees past it.
         _rayPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
         _world.PreSubStep += ts =>
@@ -414,6 +414,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                     var rotation = t.Rotation;
                     Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
                     b.Sync!.SyncedVersion = version;
+                    b.Sync!.KinematicTarget = target;
+                    b.Sync!.KinematicRotation = rotation;
                     if (!IsFinite(target, rotation)) continue;
                     if (Vector3.DistanceSquared(target, jb.Position) > TeleportDistance * TeleportDistance)
                     {
@@ -477,8 +479,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             if (b.IsKinematic)
             {
                 if (!b.Sync!.KinematicMoving) continue;
-                var rotation = t.Rotation;
-                Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                // Where the body was sent before the step, unless game code has moved it again since.
+                var rotation = b.Sync!.KinematicRotation;
+                Vector3 target = b.Sync!.KinematicTarget;
+                if (t.Version != b.Sync!.SyncedVersion)
+                {
+                    rotation = t.Rotation;
+                    target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                }
                 // Jitter integrated the step's velocity; only a visible drift is corrected (a correction drops contacts).
                 if (Vector3.DistanceSquared(target, jb.Position) > 1e-6f) jb.Position = target;
                 if (MathF.Abs(Quaternion.Dot(rotation, jb.Orientation)) < 0.999999f) jb.Orientation = rotation;
@@ -534,7 +542,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         _rayIgnore = ignore?.Body;
         bool found = _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out var proxy, out JVector normal, out float lambda);
         _rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider)) return false;
+        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider) return false;
         hit.Point = origin + unit * lambda;
         hit.Normal = normal;
         hit.Distance = lambda;
@@ -559,9 +567,25 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         var skip = ignore?.Body;
         for (int i = 0; i < _inBox.Count; i++)
         {
-            if (_inBox[i] is RigidBodyShape s && s.RigidBody != skip && _byShape.ContainsKey(s.ShapeId)) return true;
+            if (_inBox[i] is RigidBodyShape s && s.RigidBody != skip && IsOurs(s.RigidBody)) return true;
         }
         return false;
+    }
+
+    /// <summary>Every body this world puts into Jitter carries its volume (static) or its rigid body (moving) as its tag.</summary>
+    private static bool IsOurs(JBody body) => body.Tag is Collider or RigidBody;
+
+    /// <summary>
+    /// The volume a shape in the world belongs to. A static body holds one volume's shapes and a moving body
+    /// with one volume holds only that one's, so their tags answer without the shape lookup queries ask for
+    /// every candidate.
+    /// </summary>
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var tag = shape.RigidBody.Tag;
+        if (tag is Collider own) return own;
+        if (tag is RigidBody body && body.Colliders.Count == 1) return body.Colliders[0];
+        return _byShape.TryGetValue(shape.ShapeId, out var found) ? found : null;
     }
 
     /// <summary>Whether <paramref name="other"/> was inside <paramref name="trigger"/> after the last step.</summary>

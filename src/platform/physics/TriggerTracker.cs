@@ -28,16 +28,16 @@ internal sealed class TriggerTracker
     }
 
     private readonly World _world;
-    private readonly Dictionary<ulong, Collider> _byShape;
+    private readonly PhysicsWorld _physics;
     private readonly PhysicsEventQueue _events;
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<Collider, State> _states = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
-    public TriggerTracker(World world, Dictionary<ulong, Collider> byShape, PhysicsEventQueue events)
+    public TriggerTracker(World world, PhysicsWorld physics, PhysicsEventQueue events)
     {
         _world = world;
-        _byShape = byShape;
+        _physics = physics;
         _events = events;
     }
 
@@ -103,7 +103,7 @@ internal sealed class TriggerTracker
                 if (_candidates[i] is not RigidBodyShape shape) continue;
                 var body = shape.RigidBody;
                 if (!seesStatic && body.MotionType == MotionType.Static) continue;
-                if (!_byShape.TryGetValue(shape.ShapeId, out var other) || now.Contains(other)) continue;
+                if (_physics.ColliderOf(shape) is not { } other || now.Contains(other)) continue;
                 if (ownBody is not null && other.AttachedRigidbody == ownBody) continue;
                 if (trigger.TriggerOverlaps(shape, body.Orientation, body.Position, q, p, scale)) now.Add(other);
             }
