@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Platform.Maths;
 
 namespace Kerbside.Platform.Traffic;
 
@@ -10,6 +11,7 @@ public sealed class TrafficLane
 {
     private readonly Vector3[] _points;
     private readonly float[] _distances;
+    private readonly Quaternion[] _segmentFacings;
 
     public TrafficLane(IReadOnlyList<Vector3> points, bool loop, float speedKmh)
     {
@@ -26,6 +28,13 @@ public sealed class TrafficLane
         }
         Length = _distances[^1];
         if (!(Length > 0.01f)) throw new ArgumentException("A traffic lane must have some length.", nameof(points));
+        _segmentFacings = new Quaternion[count - 1];
+        for (int i = 0; i + 1 < count; i++)
+        {
+            var along = _points[i + 1] - _points[i];
+            float l = along.Length();
+            _segmentFacings[i] = FacingAlong(l > 1e-5f ? along / l : Vector3.UnitZ);
+        }
     }
 
     public bool Loop { get; }
@@ -41,7 +50,11 @@ public sealed class TrafficLane
     public Vector3 PointAt(float distance)
     {
         distance = Wrap(distance);
-        int hi = FirstAtOrAfter(distance);
+        return PointAt(distance, FirstAtOrAfter(distance));
+    }
+
+    private Vector3 PointAt(float distance, int hi)
+    {
         if (hi < _distances.Length && _distances[hi] == distance) return _points[hi];
         if (hi <= 0) return _points[0];
         if (hi >= _points.Length) return _points[^1];
@@ -49,6 +62,31 @@ public sealed class TrafficLane
         float span = _distances[hi] - _distances[lo];
         float t = span > 1e-6f ? (distance - _distances[lo]) / span : 0f;
         return Vector3.Lerp(_points[lo], _points[hi], t);
+    }
+
+    /// <summary>
+    /// The point <paramref name="distance"/> metres along the lane and the level facing of a car there. Along
+    /// a straight stretch the facing is the stretch's own, the same on every step, so a car driving straight
+    /// does not turn by rounding.
+    /// </summary>
+    public void PoseAt(float distance, out Vector3 point, out Quaternion facing)
+    {
+        distance = Wrap(distance);
+        int hi = FirstAtOrAfter(distance);
+        point = PointAt(distance, hi);
+        // Both ends of the smoothing span on the segment the point is on: the smoothed direction is that segment's.
+        int lo = hi - 1;
+        if (lo >= 0 && hi < _distances.Length && distance - 1.5f >= _distances[lo] && distance + 1.5f <= _distances[hi])
+            facing = _segmentFacings[lo];
+        else facing = FacingAlong(DirectionAt(distance));
+    }
+
+    /// <summary>Level facing of a car driving along <paramref name="direction"/>.</summary>
+    private static Quaternion FacingAlong(Vector3 direction)
+    {
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-6f) direction = Vector3.UnitZ;
+        return MathX.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
     }
 
     /// <summary>Driving direction around <paramref name="distance"/>, smoothed over a couple of metres for curves.</summary>

@@ -234,12 +234,8 @@ public sealed class TrafficSystem : Component
     private void Place(TrafficCar car, float distance)
     {
         var lane = _lanes[car.Lane];
-        distance = lane.Wrap(distance);
-        var position = lane.PointAt(distance);
-        var heading = lane.DirectionAt(distance);
-        heading.Y = 0f;
-        if (heading.LengthSquared() < 1e-6f) heading = Vector3.UnitZ;
-        car.Transform.SetPositionAndRotation(position, MathX.LookRotation(Vector3.Normalize(heading), Vector3.UnitY));
+        lane.PoseAt(distance, out var position, out var facing);
+        car.Transform.SetPositionAndRotation(position, facing);
     }
 
     private void AddDefaultLook(GameObject car)
