@@ -30,9 +30,10 @@ public static class KerbsideGame
         var scenes = engine.Scenes;
         foreach (var name in SceneNames.BuildOrder)
         {
-            // The level scenes build a piece at a time behind the loading screen.
+            // The level scenes build a piece at a time behind the loading screen, the main menu behind the splash.
             if (name == SceneNames.PassengerLevel) scenes.RegisterStaged(name, PassengerLevelScene.Stages);
             else if (name == SceneNames.ParkingLevel) scenes.RegisterStaged(name, ParkingLevelScene.Stages);
+            else if (name == SceneNames.StartMenu) scenes.RegisterStaged(name, MainMenuScene.Stages);
             else scenes.Register(name, BuilderFor(name));
         }
         AdsShowcase.RegisterScenes(engine);
@@ -93,7 +94,6 @@ public static class KerbsideGame
     private static Action<Scene> BuilderFor(string name) => name switch
     {
         SceneNames.Splash => MenuScenes.Splash,
-        SceneNames.StartMenu => MenuScenes.StartMenu,
         SceneNames.ModeSelection => MenuScenes.ModeSelection,
         SceneNames.Showroom => MenuScenes.Showroom,
         SceneNames.LevelSelection => MenuScenes.LevelSelection,

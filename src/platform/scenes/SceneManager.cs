@@ -112,6 +112,20 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Drops a background load that has not gone live: its scene's objects are destroyed unseen and the next
+    /// background load goes ahead. Nothing happens once the scene has gone live (or is going live now).
+    /// </summary>
+    public void Abandon(SceneLoadOperation op)
+    {
+        if (!_background.Remove(op)) return;
+        foreach (var root in op.Scene!.RootList.ToArray()) _engine.DestroyImmediately(root);
+        op.Scene.IsUnloaded = true;
+        op.Failed = true;
+        op.IsDone = true;
+        op.RaiseCompleted();
+    }
+
     /// <summary>Loads and activates <paramref name="name"/> right now; for tests and start-up.</summary>
     public Scene LoadImmediately(string name, bool additive = false)
     {

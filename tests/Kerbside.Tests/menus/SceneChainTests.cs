@@ -20,6 +20,42 @@ public class SceneChainTests
     }
 
     [Fact]
+    public void The_splash_builds_the_main_menu_behind_itself_and_that_menu_is_the_one_shown()
+    {
+        using var m = new MenuWorld();
+        m.Open(SceneNames.Splash, 1);
+        m.World.RunSeconds(1f);
+        var waiting = m.Engine.Scenes.WaitingScene;
+        Assert.Equal(SceneNames.StartMenu, waiting?.Name);
+        Assert.Equal(SceneNames.Splash, m.Active);
+        // Built but not running: nothing of the menu is found or set up yet.
+        Assert.Null(m.Engine.FindFirst<SocailManager>());
+
+        m.World.RunSeconds(3.1f);
+        Assert.Same(waiting, m.Engine.Scenes.ActiveScene);
+        Assert.NotNull(m.Engine.FindFirst<SocailManager>());
+        Assert.Single(m.Engine.Scenes.LoadedScenes);
+    }
+
+    [Fact]
+    public void A_splash_left_for_another_screen_leaves_no_menu_waiting_and_a_level_still_loads()
+    {
+        using var m = new MenuWorld();
+        m.Open(SceneNames.Splash, 1);
+        // However long each piece takes on this machine, well inside the four seconds.
+        for (int frame = 0; frame < 120 && m.Engine.Scenes.WaitingScene is null; frame++) m.World.Step();
+        Assert.Equal(SceneNames.StartMenu, m.Engine.Scenes.WaitingScene?.Name);
+        Assert.Equal(SceneNames.Splash, m.Active);
+        m.Open(SceneNames.Loading, 1);
+        Assert.NotEqual(SceneNames.StartMenu, m.Engine.Scenes.WaitingScene?.Name);
+        for (int frame = 0; frame < 600 && m.Active != SceneNames.PassengerLevel; frame++) m.World.Step();
+        Assert.Equal(SceneNames.PassengerLevel, m.Active);
+        // The splash's timer does not pull the menu in over the level later.
+        m.World.RunSeconds(5f);
+        Assert.Equal(SceneNames.PassengerLevel, m.Active);
+    }
+
+    [Fact]
     public void Menu_positions_sit_below_the_levels_and_back_buttons_land_on_the_screen_before()
     {
         Assert.Equal(0, SceneNames.BuildOrder.ToList().IndexOf(SceneNames.Splash));

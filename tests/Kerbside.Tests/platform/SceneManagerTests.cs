@@ -160,6 +160,44 @@ public class SceneManagerTests
         Assert.NotNull(world.Engine.Find("part9"));
     }
 
+    [Theory]
+    [InlineData(1)]   // dropped half built
+    [InlineData(12)]  // dropped built, waiting at its gate
+    public void An_abandoned_background_load_is_destroyed_unseen_and_the_next_one_goes_ahead(int framesBefore)
+    {
+        using var world = new TestWorld();
+        var scenes = world.Engine.Scenes;
+        scenes.Register("menu", s => s.CreateObject("menuThing"));
+        scenes.RegisterStaged("big", BuildInSteps);
+        scenes.Register("small", s => s.CreateObject("smallThing"));
+        scenes.LoadImmediately("menu");
+        scenes.BackgroundBudget = TimeSpan.FromMilliseconds(3);
+        var dropped = scenes.LoadInBackground("big");
+        dropped.AllowActivation = false;
+        bool completed = false;
+        dropped.Completed += _ => completed = true;
+        world.Step(framesBefore);
+        Assert.Equal(framesBefore > 5, scenes.WaitingScene is not null);
+
+        scenes.Abandon(dropped);
+        Assert.True(dropped.IsDone && dropped.Failed && completed);
+        Assert.Null(scenes.WaitingScene);
+
+        var next = scenes.LoadInBackground("small");
+        world.Step(3);
+        Assert.True(next.IsDone && !next.Failed);
+        Assert.Equal("small", scenes.ActiveScene!.Name);
+        Assert.NotNull(world.Engine.Find("smallThing"));
+        Assert.Null(world.Engine.Find("part0"));
+        Assert.Null(world.Engine.Find("menuThing"));
+        Assert.Single(scenes.LoadedScenes);
+
+        // A load that went live is not the caller's to drop any more.
+        scenes.Abandon(next);
+        Assert.False(next.Failed);
+        Assert.NotNull(world.Engine.Find("smallThing"));
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_keeps_the_current_one_and_says_why()
     {

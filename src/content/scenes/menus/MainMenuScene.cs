@@ -20,10 +20,17 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
+        foreach (var _ in Stages(scene)) { }
+    }
+
+    /// <summary>The main menu a piece at a time (the street, the bus, the card, the panels), so the splash can build it behind itself.</summary>
+    public static IEnumerable<float> Stages(Scene scene)
+    {
         ZorbelPrefab.Create(scene);
         AdsPrefabs.CreateAdManager(scene);
         MenuMusic.Create(scene);
         MenuBackdrop.Build(scene);
+        yield return 0.25f;
         var bus = ShowcaseVehicle.Build(scene, TruckSwitchManager.SELECTED_TRUCK, new Vector3(3.5f, 0, 4f), 20f);
         // The camera circles a point at window height on the bus, not its wheels.
         var focus = scene.CreateObject("BusFocus", bus.Transform);
@@ -31,6 +38,7 @@ public static class MainMenuScene
         // High enough to circle over the trees' crowns (their tops are under 5 m), never through them.
         var camera = MenuCamera.Create(scene, new Vector3(-11f, OrbitHeight, -14f), focus.Transform.Position);
         MenuOrbit.Attach(camera.GameObject, focus.Transform);
+        yield return 0.5f;
 
         var canvas = WidgetKit.Canvas(scene, "MainMenuCanvas");
         var social = canvas.GameObject.AddComponent<SocailManager>();
@@ -68,9 +76,11 @@ public static class MainMenuScene
         var overlay = WidgetKit.Scrim(canvas.Transform, "Loading");
         WidgetKit.Text(overlay.Transform, "Text", "Loading…", 40f, WidgetKit.Center, Vector2.Zero, new Vector2(600, 60));
         social.loading = overlay.GameObject;
+        yield return 0.75f;
 
         SettingsPanel.Build(canvas.Transform);
         StoreNoticePanel.Build(canvas.Transform);
         MenuNavigation.Enable(scene);
+        yield return 1f;
     }
 }

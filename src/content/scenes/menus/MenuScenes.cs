@@ -7,7 +7,6 @@ namespace Kerbside.Content.Scenes.Menus;
 public static class MenuScenes
 {
     public static void Splash(Scene scene) => SplashScene.Build(scene);
-    public static void StartMenu(Scene scene) => MainMenuScene.Build(scene);
     public static void ModeSelection(Scene scene) => ModeSelectionScene.Build(scene);
     public static void Showroom(Scene scene) => ShowroomScene.Build(scene);
     public static void LevelSelection(Scene scene) => LevelSelectionScene.BuildPassenger(scene);
