@@ -73,17 +73,24 @@ internal sealed class FramePresenter : IDisposable
         var screen = engine.Screen;
         float pixelScale = Kerbside.Platform.Widgets.Canvas.PixelScaleOf(engine);
         var map = Scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
+        // Under an opaque full-window widget the world, the minimap and the overlays would not show.
+        int cover = WindowCover.LastCovering(engine);
+        bool covered = cover >= 0;
 
         BeginDrawing();
         _widgets!.DrawWantedPictures();
-        if (map is not null) Minimap.Render(Renderer, map, settings, pixelScale);
+        if (map is not null && !covered) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawWorld(settings, screen.Width, screen.Height, realDt, Kerbside.Game.Settings.CameraSettings.ShakesView ? screen.ShakeSecondsLeft : 0f, frame);
+        if (covered) Renderer.SkipMain(settings);
+        else DrawWorld(settings, screen.Width, screen.Height, realDt, Kerbside.Game.Settings.CameraSettings.ShakesView ? screen.ShakeSecondsLeft : 0f, frame);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);
-        DrawOverlays(map, settings, screen.Width, screen.Height);
-        _widgets!.Draw(engine);
+        if (!covered)
+        {
+            if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);
+            DrawOverlays(map, settings, screen.Width, screen.Height);
+        }
+        _widgets!.Draw(engine, firstCanvas: Math.Max(0, cover));
         Overlay.Draw(Fonts, Stats, Renderer.DrawCalls, Renderer.ChunkCount, pixelScale);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -173,12 +173,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>True once everything of <paramref name="scene"/> is on the GPU.</summary>
     public bool IsPreloaded(Kerbside.Platform.Scenes.Scene scene) => _preload.IsDone(scene);
 
-    public void EndFrame() => _meshes.EndFrame();
+    /// <summary>
+    /// Counts frames for the meshes' eviction only while the world is drawn: a level hidden under a long
+    /// advert keeps its meshes on the GPU.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (_drewMain) _meshes.EndFrame();
+        _drewMain = false;
+    }
+
+    private bool _drewMain;
+
+    /// <summary>The main view is hidden this frame (an opaque widget covers the window): only the plain clear.</summary>
+    public void SkipMain(RenderSettings settings)
+    {
+        ClearBackground(RlSpace.ToRl(settings.Sky.Horizon));
+        if (RecordDraws) Recorded.Clear();
+    }
 
     /// <summary>The main view: sky, world, weather, all in the current render target.</summary>
     public void DrawMain(SceneCollector scene, RenderSettings settings, int width, int height, float realDt, float shakeSeconds, long frame)
     {
         ApplyQuality();
+        _drewMain = true;
         var zenith = RlSpace.ToRl(settings.Sky.Zenith);
         var horizon = RlSpace.ToRl(settings.Sky.Horizon);
         ClearBackground(horizon);

@@ -65,14 +65,15 @@ internal sealed class WidgetPainter : IDisposable
         _picturesDrawn = true;
     }
 
-    public void Draw(Engine engine)
+    /// <summary>Draws the canvases from <paramref name="firstCanvas"/> on (those before it are hidden under it).</summary>
+    public void Draw(Engine engine, int firstCanvas = 0)
     {
         if (!_picturesDrawn) DrawWantedPictures();
         _picturesDrawn = false;
         WidgetsDrawn = 0;
         _device = engine.Input.LastDevice;
         var canvases = engine.Widgets.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = firstCanvas; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
