@@ -17,7 +17,9 @@ internal sealed class RoundedBoxes : IDisposable
     private const int MaxRadius = 64;
     private const int Subsamples = 4;
 
-    private readonly Dictionary<(int Radius, int QuarterThickness), Texture2D> _textures = new();
+    private readonly Dictionary<(int Radius, int QuarterThickness), Texture2D> _textures = new(64);
+    // Made once for the largest corner: a panel first shown mid-level (a level's complete card) adds its corners without allocating.
+    private byte[]? _alpha, _rgba;
 
     public int TextureCount => _textures.Count;
 
@@ -131,9 +133,12 @@ internal sealed class RoundedBoxes : IDisposable
     private unsafe Texture2D Texture(int radius, int quarterThickness)
     {
         if (_textures.TryGetValue((radius, quarterThickness), out var tex)) return tex;
-        int size = 2 * radius + 2;
-        var pixels = Coverage(radius, quarterThickness / 4f);
-        var rgba = new byte[size * size * 4];
+        int size = 2 * radius + 2, largest = 2 * MaxRadius + 2;
+        _alpha ??= new byte[largest * largest];
+        _rgba ??= new byte[largest * largest * 4];
+        var pixels = _alpha.AsSpan(0, size * size);
+        var rgba = _rgba;
+        Coverage(radius, quarterThickness / 4f, pixels);
         for (int i = 0; i < pixels.Length; i++)
         {
             rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
@@ -160,6 +165,13 @@ internal sealed class RoundedBoxes : IDisposable
     {
         int size = 2 * radius + 2;
         var alpha = new byte[size * size];
+        Coverage(radius, thickness, alpha);
+        return alpha;
+    }
+
+    private static void Coverage(int radius, float thickness, Span<byte> alpha)
+    {
+        int size = 2 * radius + 2;
         float half = size / 2f;
         float innerRadius = MathF.Max(0f, radius - thickness);
         for (int y = 0; y < size; y++)
@@ -177,7 +189,6 @@ internal sealed class RoundedBoxes : IDisposable
                     }
                 alpha[y * size + x] = (byte)((inside * 255 + Subsamples * Subsamples / 2) / (Subsamples * Subsamples));
             }
-        return alpha;
     }
 
     // Whether a point (folded into the positive quadrant) is inside a box of half side `half` with round corners.

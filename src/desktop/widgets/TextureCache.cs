@@ -43,7 +43,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     private const int WidthStep = 32, HeightStep = 8;
 
     private readonly IRenderTargets _targets;
-    private readonly Dictionary<TKey, Entry> _entries = new();
+    private readonly Dictionary<TKey, Entry> _entries;
     private readonly LinkedList<Entry> _byUse = new();   // most recently used first
     // Entries whose targets went back, kept so a label's next text takes one instead of a new object.
     private readonly Stack<Entry> _spare;
@@ -59,8 +59,10 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         Capacity = Math.Max(1, capacity);
         IdleFrames = Math.Max(1, idleFrames);
         NewPerFrame = Math.Max(1, newPerFrame);
-        // Sized for every entry up front: the first entries going idle mid-level then add no growth.
+        // Every entry made up front: a picture first drawn mid-level (a level's complete card) takes one instead of allocating.
+        _entries = new Dictionary<TKey, Entry>(Capacity);
         _spare = new Stack<Entry>(Capacity);
+        for (int i = 0; i < Capacity; i++) _spare.Push(new Entry());
         _wanted = new TKey[NewPerFrame];
     }
 

@@ -22,7 +22,10 @@ internal sealed class WidgetPainter : IDisposable
     private readonly CachedSprites _sprites;
     private readonly CachedText _text;
     private readonly RoundedBoxes _boxes = new();
-    private readonly Dictionary<Label, WrapCache> _wraps = new(ReferenceEqualityComparer.Instance);
+    // The line breaks of up to this many labels are kept; the caches are made up front and reused after a clear.
+    private const int WrapLabels = 256;
+    private readonly Dictionary<Label, WrapCache> _wraps = new(WrapLabels + 1, ReferenceEqualityComparer.Instance);
+    private readonly Stack<WrapCache> _spareWraps = new(WrapLabels + 1);
     private float _scale = 1f;
     private InputDevice _device;
 
@@ -41,6 +44,7 @@ internal sealed class WidgetPainter : IDisposable
         targets ??= new GpuRenderTargets();
         _sprites = new CachedSprites(new SpritePainter(fonts), targets);
         _text = new CachedText(new FontTextArtist(fonts), targets);
+        for (int i = 0; i <= WrapLabels; i++) _spareWraps.Push(new WrapCache());
     }
 
     /// <summary>The text pictures held for the labels (the benchmarks and tests read its counters).</summary>
@@ -81,7 +85,7 @@ internal sealed class WidgetPainter : IDisposable
             DrawTree(canvas.GameObject, 1f);
         }
         DrawImmediate(engine);
-        if (_wraps.Count > 256) _wraps.Clear();
+        if (_wraps.Count > WrapLabels) ForgetWraps();
         _text.EndFrame();
         _sprites.EndFrame();
     }
@@ -287,7 +291,7 @@ internal sealed class WidgetPainter : IDisposable
     {
         if (!_wraps.TryGetValue(l, out var cache))
         {
-            cache = new WrapCache();
+            cache = _spareWraps.TryPop(out var spare) ? spare : new WrapCache();
             _wraps[l] = cache;
         }
         if (cache.Text == l.Text && cache.Width == width && cache.Size == size && cache.Bold == l.Bold && cache.Lines.Count > 0) return cache.Lines;
@@ -296,6 +300,12 @@ internal sealed class WidgetPainter : IDisposable
         cache.Size = size;
         cache.Bold = l.Bold;
         cache.Lines.Clear();
+        // One line that fits is the text itself: nothing to split or join (most labels, and the first showing of a card).
+        if (!l.Text.Contains('\n') && l.Text[0] != ' ' && _fonts.Measure(l.Text, size, l.Bold).X <= width)
+        {
+            cache.Lines.Add(l.Text);
+            return cache.Lines;
+        }
         foreach (var paragraph in l.Text.Split('\n'))
         {
             var line = "";
@@ -312,6 +322,17 @@ internal sealed class WidgetPainter : IDisposable
             cache.Lines.Add(line);
         }
         return cache.Lines;
+    }
+
+    private void ForgetWraps()
+    {
+        foreach (var cache in _wraps.Values)
+        {
+            cache.Text = "";
+            cache.Lines.Clear();
+            _spareWraps.Push(cache);
+        }
+        _wraps.Clear();
     }
 
     private void DrawSlider(Slider s, float alpha)

@@ -9,6 +9,13 @@ public static class KeyNames
     private static readonly string?[] Keys = new string?[512];
     private static readonly string?[] Pads = new string?[16];
 
+    // Every name is made on first use of the class, so a hint first shown mid-level (a complete card's keys) builds none.
+    static KeyNames()
+    {
+        foreach (var key in Enum.GetValues<Key>()) Of(key);
+        foreach (var button in Enum.GetValues<GamepadButton>()) Of(button);
+    }
+
     public static string Of(Key key)
     {
         int i = (int)key;

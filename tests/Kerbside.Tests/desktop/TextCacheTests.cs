@@ -12,7 +12,8 @@ public class TextCacheTests
     private sealed class CountingTargets : IRenderTargets
     {
         private uint _next = 1;
-        public readonly HashSet<uint> Live = new();
+        // Sized up front, so the allocation tests count the cache and not this record.
+        public readonly HashSet<uint> Live = new(1024);
 
         public RenderTexture2D Create(int width, int height)
         {
@@ -245,6 +246,28 @@ public class TextCacheTests
         Assert.Equal(0, allocated);
         Assert.Equal(1 + 55, text.Cache.Renders);
         Assert.True(text.Cache.Count <= 3);
+    }
+
+    [Fact]
+    public void A_card_of_new_texts_shown_mid_level_allocates_nothing()
+    {
+        var text = new CachedText(new ClipArtist(_ => { }), _targets);
+        var card = new string[40];
+        for (int i = 0; i < card.Length; i++) card[i] = $"Line {i} of the card";
+        // The level drives with its timer for a while, then a card with forty texts never drawn before opens.
+        for (int f = 0; f < 100; f++)
+        {
+            text.Get("00:02:50", 48f, true, Color.White);
+            text.EndFrame();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 3; f++)
+        {
+            foreach (var line in card) text.Get(line, 28f, false);
+            text.EndFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1 + card.Length, text.Cache.Renders);
     }
 
     [Fact]
