@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Kerbside.Content;
 using Kerbside.Desktop.Host;
+using Kerbside.Desktop.Rendering;
+using Kerbside.Platform.Rendering;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Vehicle;
 
@@ -9,7 +12,11 @@ using Kerbside.Platform.Vehicle;
 // - FRAMES DATA_DIR OUT_FILE: plays passenger level 1 with the bot, frame paced at 60 Hz of game time, and
 //   writes where the bus stands at the end of every frame (the pose that frame draws), one line a frame;
 // - clicks FRAMES DATA_DIR OUT_FILE: shows the main menu, has xdotool click the left button 5 times (each
-//   press and release sent back to back, well inside one frame) and writes the frame of every press the game saw.
+//   press and release sent back to back, well inside one frame) and writes the frame of every press the game saw;
+// - weather rain|snow PITCH WIDTH HEIGHT OUT_PNG: the game's falling weather alone over black, seen from a camera
+//   3 m up pitched PITCH degrees down, in a WIDTHxHEIGHT window, saved as a picture.
+if (args.Length == 6 && args[0] == "weather") return WeatherRun(args[1], float.Parse(args[2], CultureInfo.InvariantCulture),
+    int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), args[5]);
 bool clicks = args.Length == 4 && args[0] == "clicks";
 var rest = clicks ? args[1..] : args;
 if (rest.Length != 3 || !int.TryParse(rest[0], out int frames))
@@ -52,3 +59,34 @@ static DesktopHost ClickRun(int frames, string dataDir, StreamWriter output) => 
         };
     },
 };
+
+static int WeatherRun(string kind, float pitchDegrees, int width, int height, string png)
+{
+    if (WindowOpener.Open(width, height, "weather", Raylib_cs.ConfigFlags.VSyncHint) is null) return 1;
+    var particles = new WeatherParticles();
+    particles.Load();
+    float pitch = pitchDegrees * MathF.PI / 180f;
+    var eye = new Vector3(0, 3, 0);
+    var forward = new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch));
+    var up = new Vector3(0, MathF.Cos(pitch), MathF.Sin(pitch));
+    var camera = new Raylib_cs.Camera3D(RlSpace.ToRl(eye), RlSpace.ToRl(eye + forward), RlSpace.ToRl(up), 60f, Raylib_cs.CameraProjection.Perspective);
+    var precipitation = kind == "snow" ? Precipitation.Snow : Precipitation.Rain;
+    for (int frame = 0; frame < 3; frame++)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.BeginMode3D(camera);
+        particles.Draw(precipitation, eye, forward, 1f / 60f, width, height);
+        Raylib_cs.Raylib.EndMode3D();
+        if (frame == 2)
+        {
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.ExportImage(image, png);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    }
+    particles.Dispose();
+    Raylib_cs.Raylib.CloseWindow();
+    return 0;
+}

@@ -165,7 +165,8 @@ public static class FrameBudgetBench
         for (int i = 0; i < warmup; i++) GameFrame();
         uncountedCpu = TimeSpan.Zero;
         phases.Reset();
-        var bareWeather = new WeatherParticles();
+        using var bareWeather = new WeatherParticles();
+        bareWeather.Load();
         var ui = new UiRecord();
         var barePhases = new Phases();
         int missed = 0;
@@ -271,10 +272,10 @@ public static class FrameBudgetBench
         {
             float scale = Kerbside.Game.Settings.DisplaySettings.RenderScale;
             bool scaled = !WorldTarget.IsFullSize(scale);
+            var (w, h) = scaled ? WorldTarget.SizeFor(GetScreenWidth(), GetScreenHeight(), scale) : (GetScreenWidth(), GetScreenHeight());
             // A scaled world goes into the game's own target; the recorded 2D calls stretch it over the window.
             if (scaled)
             {
-                var (w, h) = WorldTarget.SizeFor(GetScreenWidth(), GetScreenHeight(), scale);
                 presenter.World.Begin(w, h);
                 ClearBackground(RlSpace.ToRl(settings.Sky.Horizon));
             }
@@ -287,7 +288,7 @@ public static class FrameBudgetBench
             if (r.Weather.Kind != Kerbside.Platform.Rendering.Precipitation.None)
             {
                 r.Particles.Count = r.Weather.Count;
-                r.Particles.Draw(r.Weather.Kind, r.Weather.Eye, r.Weather.Forward, Dt);
+                r.Particles.Draw(r.Weather.Kind, r.Weather.Eye, r.Weather.Forward, Dt, w, h);
             }
             EndMode3D();
             if (scaled)

@@ -90,6 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UsePrograms(wet: false);
         _shadows.Load();
         TopUpSpareGroups();
+        _weather.Load();
     }
 
     private static Program LoadProgram(string vs, string fs, bool instanced)
@@ -220,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _recording = RecordDraws;
         DrawWorld(WorldPass.ForMainView(scene, view, settings, Quality, FogStartOf(settings), FogEndOf(settings), new SkyBand(width, height, hy, zenith, horizon)));
         _recording = false;
-        _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt);
+        _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt, width, height);
         if (RecordDraws) Recorded.Weather(settings.Precipitation, view.Eye, cam.Transform.Forward, _weather.Count);
         EndMode3D();
     }
@@ -677,6 +678,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _chunks.Dispose();
         _shadows.Dispose();
+        _weather.Dispose();
         foreach (var p in new[] { _litDry, _instDry, _litGlint, _instGlint })
             if (p.Shader.Id != 0) UnloadShader(p.Shader);
     }
