@@ -83,8 +83,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _litDry = LoadProgram(Shaders.LitVs, Shaders.LitFs, instanced: false);
         _instDry = LoadProgram(Shaders.InstancedVs, Shaders.LitFs, instanced: true);
-        _litGlint = LoadProgram(Shaders.LitVs, Shaders.WetFs, instanced: false);
-        _instGlint = LoadProgram(Shaders.InstancedVs, Shaders.WetFs, instanced: true);
+        _litGlint = LoadProgram(Shaders.LitVs, WeatherShaders.WetGroundFs, instanced: false);
+        _instGlint = LoadProgram(Shaders.InstancedVs, WeatherShaders.WetGroundFs, instanced: true);
         _litMat = LoadMaterialDefault();
         _instMat = LoadMaterialDefault();
         UsePrograms(wet: false);

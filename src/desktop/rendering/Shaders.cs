@@ -13,7 +13,7 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
         uniform float unlit; uniform float snow; uniform float wet;
-        out vec4 litColor; out vec3 toEye; out vec3 faceNormal; out float glint;
+        out vec4 litColor; out vec3 toEye; out vec3 glintDir;
         void light(vec3 worldPos, vec3 n) {
             vec4 base = colDiffuse * vertexColor;
             float up = clamp(n.y, 0.0, 1.0);
@@ -27,8 +27,9 @@ internal static class Shaders
             vec3 lit = base.rgb * (ambient * (0.8 + 0.2 * up) + lightColor * ndl * 0.55 + vec3(0.1));
             litColor = vec4(mix(lit, base.rgb, unlit), base.a);
             toEye = viewPos - worldPos;
-            faceNormal = n;
-            glint = wet * up * (1.0 - unlit);
+            // The sun's mirror direction off the face, its length the glint's strength to the power 1/24,
+            // so the pixel's (dot)^24 carries the strength without a varying of its own.
+            glintDir = reflect(lightDir, n) * pow(wet * up * (1.0 - unlit), 1.0 / 24.0);
         }
         """;
 
@@ -58,7 +59,7 @@ internal static class Shaders
 
     // Fog by the distance to the eye at the pixel: across a long face (a road, a lawn) the corners' distances
     // would fog its middle as if it were as far away as its ends.
-    private const string Fog = """
+    internal const string Fog = """
         uniform vec3 fogColor; uniform float fogStart; uniform float fogEnd; uniform float unlit;
         vec4 fogged(vec3 lit, float alpha) {
             float f = clamp((length(toEye) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
@@ -69,28 +70,11 @@ internal static class Shaders
     /// <summary>Dry weather: no glint anywhere, so a pixel is fog alone.</summary>
     public const string LitFs = $$"""
         #version 330
-        in vec4 litColor; in vec3 toEye; in vec3 faceNormal; in float glint;
+        in vec4 litColor; in vec3 toEye;
         out vec4 finalColor;
         {{Fog}}
         void main() {
             finalColor = fogged(litColor.rgb, litColor.a);
-        }
-        """;
-
-    /// <summary>Wet weather: the sun's glint on faces that look up, the rest as dry.</summary>
-    public const string WetFs = $$"""
-        #version 330
-        in vec4 litColor; in vec3 toEye; in vec3 faceNormal; in float glint;
-        uniform vec3 lightDir; uniform vec3 lightColor;
-        out vec4 finalColor;
-        {{Fog}}
-        void main() {
-            vec3 lit = litColor.rgb;
-            if (glint > 0.0) {
-                float specular = pow(max(dot(reflect(lightDir, faceNormal), normalize(toEye)), 0.0), 24.0) * glint;
-                lit += lightColor * specular * 0.6;
-            }
-            finalColor = fogged(lit, litColor.a);
         }
         """;
 }

@@ -1,13 +1,31 @@
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// GLSL of the falling weather. Every particle is four corners at its place in the field; the vertex shader
+/// GLSL of the weather: the wet ground's glint and the falling rain or snow. Every particle is four corners at its place in the field; the vertex shader
 /// wraps it into the box ahead of the camera, lets it fall and sway, and spreads the corners into a
 /// one-pixel streak (rain) or a small square turned to face the eye (snow). Positions come in the game's
 /// frame and go to Raylib's by mirroring z.
 /// </summary>
 internal static class WeatherShaders
 {
+    /// <summary>
+    /// Wet weather's pixel: the world's fog plus the sun's glint, (mirror direction · eye direction)^24 with the
+    /// strength folded into the direction's length per corner. No branch: under a software renderer both sides
+    /// of one run anyway, and the power as squarings instead of pow.
+    /// </summary>
+    public const string WetGroundFs = $$"""
+        #version 330
+        in vec4 litColor; in vec3 toEye; in vec3 glintDir;
+        uniform vec3 lightColor;
+        out vec4 finalColor;
+        {{Shaders.Fog}}
+        void main() {
+            float c = max(dot(glintDir, toEye) * inversesqrt(dot(toEye, toEye)), 0.0);
+            float c2 = c * c, c4 = c2 * c2, c8 = c4 * c4;
+            finalColor = fogged(litColor.rgb + lightColor * (c8 * c8 * c8 * 0.6), litColor.a);
+        }
+        """;
+
     public static readonly string ParticleVs = $$"""
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec2 vertexTexCoord2;
