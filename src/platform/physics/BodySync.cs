@@ -26,6 +26,18 @@ internal sealed class BodySync
     public bool KinematicMoving;
     public bool Turning;
 
+    /// <summary>The world pose game code handed over with the transform version it made (−1: none).</summary>
+    public int HandedVersion = -1;
+    public System.Numerics.Vector3 HandedPosition;
+    public System.Numerics.Quaternion HandedRotation = System.Numerics.Quaternion.Identity;
+
+    public void Handed(int version, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        HandedVersion = version;
+        HandedPosition = position;
+        HandedRotation = rotation;
+    }
+
     /// <summary>The pose a moving kinematic body was sent to over this step (its centre of mass).</summary>
     public System.Numerics.Vector3 KinematicTarget;
     public System.Numerics.Quaternion KinematicRotation = System.Numerics.Quaternion.Identity;

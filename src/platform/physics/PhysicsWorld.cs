@@ -411,8 +411,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
                 if (version != b.Sync!.SyncedVersion)
                 {
                     // Moved by game code: carry the body there over this step so it pushes what is in its way.
-                    var rotation = t.Rotation;
-                    Vector3 target = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
+                    bool handed = version == b.Sync!.HandedVersion;
+                    var rotation = handed ? b.Sync!.HandedRotation : t.Rotation;
+                    Vector3 target = (handed ? b.Sync!.HandedPosition : t.Position) + Vector3.Transform(b.CenterOfMass, rotation);
                     b.Sync!.SyncedVersion = version;
                     b.Sync!.KinematicTarget = target;
                     b.Sync!.KinematicRotation = rotation;

@@ -149,6 +149,18 @@ public sealed class RigidBody : Component
         Body.ApplyImpulse(impulse, worldPoint);
     }
 
+    /// <summary>
+    /// Moves a kinematic body's object to a world pose for the coming step, as setting its transform does; the
+    /// physics takes the pose from here instead of working it out of the transform again (traffic moves every
+    /// car this way on every step).
+    /// </summary>
+    public void MoveKinematic(Vector3 position, Quaternion rotation)
+    {
+        var t = Transform;
+        t.SetPositionAndRotation(position, rotation);
+        if (Sync is not null) Sync.Handed(t.Version, position, Quaternion.Normalize(rotation));
+    }
+
     /// <summary>Puts the body at rest: no linear or angular motion.</summary>
     public void Stop()
     {

@@ -235,7 +235,8 @@ public sealed class TrafficSystem : Component
     {
         var lane = _lanes[car.Lane];
         lane.PoseAt(distance, out var position, out var facing);
-        car.Transform.SetPositionAndRotation(position, facing);
+        if (car.Body is not null) car.Body.MoveKinematic(position, facing);
+        else car.Transform.SetPositionAndRotation(position, facing); // placed before its body is made
     }
 
     private void AddDefaultLook(GameObject car)

@@ -355,4 +355,33 @@ public class PhysicsWorldTests
         Assert.True(PhysicsWorld.For(world.Engine).Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
         Assert.Same(crate, hit.GameObject);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_moved_by_hand_reaches_the_handed_pose_unless_game_code_moves_its_transform_again(bool movedAgain)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        // Under a turned, offset parent: the handed pose is a world pose, as the transform's is.
+        var holder = scene.CreateObject("holder");
+        holder.Transform.Position = new Vector3(5f, 0f, -3f);
+        holder.Transform.Rotation = MathX.Euler(0f, 30f, 0f);
+        var mover = scene.CreateObject("mover", holder.Transform);
+        mover.AddComponent<BoxCollider>();
+        var body = mover.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.CenterOfMass = new Vector3(0f, 0.5f, 0f);
+        world.Step();
+
+        var rotation = MathX.Euler(0f, 75f, 0f);
+        body.MoveKinematic(new Vector3(3f, 0f, -1f), rotation);
+        if (movedAgain) mover.Transform.Position = new Vector3(4f, 0f, -1.5f);
+        world.Step(2);
+
+        var expected = movedAgain ? new Vector3(4f, 0f, -1.5f) : new Vector3(3f, 0f, -1f);
+        Assert.True(Vector3.Distance(expected, mover.Transform.Position) < 1e-4f);
+        var centre = expected + Vector3.Transform(body.CenterOfMass, rotation);
+        Assert.True(Vector3.Distance(centre, body.WorldCenterOfMass) < 1e-3f, $"the body is at {body.WorldCenterOfMass}, not {centre}");
+    }
 }
