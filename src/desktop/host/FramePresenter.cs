@@ -49,12 +49,13 @@ internal sealed class FramePresenter : IDisposable
         _collectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
-    /// <summary>A level's meshes go up while its loading screen still runs, in slices of this much.</summary>
-    public static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(6);
-
     private Engine? _held;
+    private long _drawStart, _lastDrawTicks;
 
-    /// <summary>A scene built behind the loading screen goes live only once its meshes are on the GPU.</summary>
+    /// <summary>
+    /// A scene built behind the loading screen goes live only once its meshes are on the GPU; they go up in
+    /// slices of what the frame has left after its own drawing, and the next frame's build slice gets the same.
+    /// </summary>
     private void PreloadWaitingScene(Engine engine)
     {
         if (!ReferenceEquals(_held, engine))
@@ -62,7 +63,9 @@ internal sealed class FramePresenter : IDisposable
             _held = engine;
             engine.Scenes.ActivationHold = scene => !Renderer.IsPreloaded(scene);
         }
-        Renderer.Preload(engine.Scenes.WaitingScene, Scene.Static, PreloadBudget);
+        var budget = LoadingBudget.For(_lastDrawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        engine.Scenes.BackgroundBudget = budget;
+        Renderer.Preload(engine.Scenes.WaitingScene, Scene.Static, budget);
     }
 
     /// <summary>Begins the frame's drawing of what <see cref="Collect"/> gathered and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>
@@ -70,6 +73,7 @@ internal sealed class FramePresenter : IDisposable
     {
         var settings = engine.CurrentScene.Render;
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _drawStart = t1;
         var screen = engine.Screen;
         float pixelScale = Kerbside.Platform.Widgets.Canvas.PixelScaleOf(engine);
         var map = Scene.Map is { IsActiveAndEnabled: true, HasTarget: true } m ? m : null;
@@ -156,6 +160,7 @@ internal sealed class FramePresenter : IDisposable
     {
         EndDrawing();
         Renderer.EndFrame();
+        _lastDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - _drawStart;
     }
 
     public void Dispose()
