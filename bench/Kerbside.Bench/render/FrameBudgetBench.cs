@@ -132,7 +132,19 @@ public static class FrameBudgetBench
         var phases = new Phases();
         string? shotPath = null;
 
+        // Frames that drew new text or sprite pictures (a clock's next second): the rest replay what is held.
+        var pictureFrames = new List<double>();
+        long Pictures() => presenter.Widgets is { } w ? w.TextCache.Renders + w.SpriteCache.Renders : 0;
+
         double OneFrame()
+        {
+            long pictures = Pictures();
+            double ms = TimedFrame();
+            if (Pictures() != pictures) pictureFrames.Add(ms);
+            return ms;
+        }
+
+        double TimedFrame()
         {
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(Dt);
@@ -165,6 +177,7 @@ public static class FrameBudgetBench
         for (int i = 0; i < warmup; i++) GameFrame();
         uncountedCpu = TimeSpan.Zero;
         phases.Reset();
+        pictureFrames.Clear();
         using var bareWeather = new WeatherParticles();
         bareWeather.Load();
         var ui = new UiRecord();
@@ -213,6 +226,8 @@ public static class FrameBudgetBench
             Console.WriteLine($"  game ms/frame: logic {phases.Mean(0):0.00}, collect {phases.Mean(1):0.00}, world {phases.Mean(2):0.00}, ui {phases.Mean(3):0.00}, present {phases.Mean(4):0.00}; " +
                 $"{presenter.Renderer.Recorded.Calls.Count} meshes, {ui.Ops.Count} 2D calls");
             Console.WriteLine($"  bare ms/frame:                         world {barePhases.Mean(2):0.00}, ui {barePhases.Mean(3):0.00}, present {barePhases.Mean(4):0.00}");
+            Console.WriteLine($"  game p50 {p50:0.0} / bare p50 {Percentile(bare, 0.5):0.0} = {p50 / Math.Max(0.01, Percentile(bare, 0.5)):0.00}; " +
+                $"{pictureFrames.Count} frames drew new text or sprite pictures" + (pictureFrames.Count > 0 ? $", p50 {Percentile(pictureFrames, 0.5):0.0} max {Percentile(pictureFrames, 1):0.0} ms" : ""));
         }
         if (missed > 0) Console.Error.WriteLine($"  {c.Name}: {missed} 2D draws a frame are not in the bare loop's replay (shapes drawn without a picture)");
         return (p99, ratio);
