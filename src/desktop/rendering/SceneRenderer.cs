@@ -44,7 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public PMesh Mesh = null!;
         public PColor Tint;
         public bool Unlit;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public Matrix4x4[] Transforms = new Matrix4x4[64];
         public int Count;
     }
 

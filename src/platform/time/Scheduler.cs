@@ -10,21 +10,31 @@ namespace Kerbside.Platform.Time;
 public sealed class Scheduler
 {
     private readonly Engine _engine;
-    private readonly List<DelayedCall> _calls = new();
-    private readonly List<Routine> _routines = new();
+    // Sized up front, with spare calls: a call made mid-level (a passenger's door, the level's end) allocates
+    // nothing beyond its own delegate.
+    private const int ExpectedCalls = 256;
+    private readonly List<DelayedCall> _calls = new(ExpectedCalls);
+    private readonly Stack<DelayedCall> _spareCalls = new(ExpectedCalls);
+    private readonly List<Routine> _routines = new(ExpectedCalls);
     private bool _callsDirty;
 
     /// <summary>Frame times are 32-bit floats; a due time this close counts as reached.</summary>
     internal const double TimeEpsilon = 1e-5;
 
-    internal Scheduler(Engine engine) => _engine = engine;
+    internal Scheduler(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < ExpectedCalls; i++) _spareCalls.Push(new DelayedCall());
+    }
 
     public int PendingCallCount => _calls.Count;
     public int RoutineCount => _routines.Count;
 
     internal void Invoke(Component owner, Action action, string name, float delay, float repeat)
     {
-        _calls.Add(new DelayedCall(owner, action, name, _engine.Time.Now + MathF.Max(0f, delay), repeat, _engine.Time.FrameCount));
+        var call = _spareCalls.TryPop(out var spare) ? spare : new DelayedCall();
+        call.Set(owner, action, name, _engine.Time.Now + MathF.Max(0f, delay), repeat, _engine.Time.FrameCount);
+        _calls.Add(call);
     }
 
     internal void Cancel(Component owner, string name)
@@ -103,7 +113,7 @@ public sealed class Scheduler
         }
         if (_callsDirty)
         {
-            _calls.RemoveAll(static c => c.Cancelled);
+            RemoveCancelled();
             _callsDirty = false;
         }
 
@@ -121,9 +131,23 @@ public sealed class Scheduler
         if (anyDone) _routines.RemoveAll(static r => r.IsDone);
     }
 
+    /// <summary>Drops the cancelled calls, keeping the order of the rest; their objects wait for the next call.</summary>
+    private void RemoveCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (!call.Cancelled) { _calls[kept++] = call; continue; }
+            call.Clear();
+            _spareCalls.Push(call);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
+
     private sealed class DelayedCall
     {
-        public DelayedCall(Component owner, Action action, string name, double due, float repeat, long addedFrame)
+        public void Set(Component owner, Action action, string name, double due, float repeat, long addedFrame)
         {
             Owner = owner;
             Action = action;
@@ -131,14 +155,23 @@ public sealed class Scheduler
             Due = due;
             Repeat = repeat;
             AddedFrame = addedFrame;
+            Cancelled = false;
         }
 
-        public Component Owner { get; }
-        public Action Action { get; }
-        public string Name { get; }
+        /// <summary>Lets go of the owner and the action while the call waits to be reused.</summary>
+        public void Clear()
+        {
+            Owner = null!;
+            Action = null!;
+            Name = "";
+        }
+
+        public Component Owner { get; private set; } = null!;
+        public Action Action { get; private set; } = null!;
+        public string Name { get; private set; } = "";
         public double Due;
-        public float Repeat { get; }
-        public long AddedFrame { get; }
+        public float Repeat { get; private set; }
+        public long AddedFrame { get; private set; }
         public bool Cancelled;
     }
 }

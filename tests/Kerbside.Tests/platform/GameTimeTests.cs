@@ -129,6 +129,33 @@ public class GameTimeTests
     }
 
     [Fact]
+    public void Delayed_calls_made_run_and_cancelled_in_play_allocate_nothing_past_their_delegate()
+    {
+        var (world, probe) = Setup();
+        using (world)
+        {
+            // The game's own calls (a door closing at a stop, the level's end) are made mid-level like these.
+            Action fire = probe.Fire, other = probe.Other;
+            probe.Invoke(fire, 0f);
+            probe.Invoke(other, 5f);
+            probe.CancelInvoke(nameof(Probe.Other));
+            world.Step(3);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                probe.Invoke(fire, 0.01f);
+                probe.Invoke(other, 5f);
+                probe.CancelInvoke(nameof(Probe.Other));
+                world.Step(2);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.Equal(301, probe.Fired);
+            Assert.Equal(0, world.Engine.Scheduler.PendingCallCount);
+        }
+    }
+
+    [Fact]
     public void Delayed_calls_cancel_by_name_and_die_with_their_component()
     {
         var (world, probe) = Setup();
