@@ -55,7 +55,13 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.ActiveInHierarchy && !IsDestroyed;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        // The type's callbacks are looked up now, while its scene is built: the first look-up of a type reflects
+        // over it and allocates, which an object first switched on mid-level (a passenger's seat) would pay for.
+        CallbackMasks.Of(GetType());
+    }
 
     // ---- Callbacks -------------------------------------------------------------------------------
 

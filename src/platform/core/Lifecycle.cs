@@ -8,12 +8,15 @@ namespace Kerbside.Platform.Core;
 internal sealed class Lifecycle
 {
     private readonly Engine _engine;
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _physics = new();
-    private readonly List<Component> _animators = new();
-    private readonly List<Component> _widgets = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _startBatch = new();
+    // Sized for a busy level and the menus around it up front: an object first switched on mid-level (a
+    // passenger taking a seat) registers its components without the lists growing in that frame.
+    private const int ExpectedComponents = 4096, ExpectedStarts = 1024;
+    private readonly List<Component> _updaters = new(ExpectedComponents);
+    private readonly List<Component> _physics = new(ExpectedComponents);
+    private readonly List<Component> _animators = new(ExpectedComponents);
+    private readonly List<Component> _widgets = new(ExpectedComponents);
+    private readonly List<Component> _startQueue = new(ExpectedStarts);
+    private readonly List<Component> _startBatch = new(ExpectedStarts);
     private bool _needsCompaction;
 
     public Lifecycle(Engine engine) => _engine = engine;

@@ -21,6 +21,33 @@ public class LifecycleTests
         protected override void OnDestroyed() => Calls.Add("destroy");
     }
 
+    /// <summary>A kind of component no other test makes, so its first switching on is the first the engine sees of it.</summary>
+    private sealed class SeenFirstMidLevel : Component
+    {
+        public int Updates;
+        protected override void OnUpdate() => Updates++;
+        protected override void OnPhysicsStep() { }
+    }
+
+    [Fact]
+    public void A_kind_of_component_first_switched_on_mid_level_registers_without_allocating()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        // As a passenger's seat in the bus: built with the level, switched off until the passenger boards.
+        var seat = scene.CreateObject("seat");
+        seat.SetActive(false);
+        var sitting = seat.AddComponent<SeenFirstMidLevel>();
+        world.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        seat.SetActive(true);
+        world.Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, sitting.Updates);
+    }
+
     [Fact]
     public void Callbacks_of_a_frame_run_in_the_documented_order()
     {
