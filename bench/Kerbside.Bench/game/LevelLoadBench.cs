@@ -24,7 +24,7 @@ public static class LevelLoadBench
     private const double LongestLoadingFrame = 33;
 
     /// <summary>Frames of the level measured after its first.</summary>
-    private static readonly int SettleFrames = int.TryParse(Environment.GetEnvironmentVariable("KS_SETTLE"), out var s) ? s : 10;
+    private const int SettleFrames = 10;
 
     public static int Run(string[] args)
     {
