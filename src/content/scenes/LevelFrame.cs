@@ -129,12 +129,32 @@ public static class LevelFrame
         yield return 1f;
     }
 
+    private static readonly Color FieldGrass = Color.FromHex("#7bb661");
+
+    /// <summary>
+    /// Leaves the field out of the square of half-width <paramref name="half"/> round the centre, for a level whose
+    /// own ground covers all of it: hidden under streets and pavements, the field would still cost every pixel
+    /// there a depth test. The field's collider stays whole.
+    /// </summary>
+    public static void OpenFieldUnder(GameObject environment, float half)
+    {
+        var renderer = environment.Transform.Find("Ground")?.GameObject.GetComponent<MeshRenderer>();
+        if (renderer is null) return;
+        float outer = GroundSize * 0.5f, band = outer - half;
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0f, -0.5f, (outer + half) * 0.5f), new Vector3(GroundSize, 1f, band), FieldGrass);
+        b.Box(new Vector3(0f, -0.5f, -(outer + half) * 0.5f), new Vector3(GroundSize, 1f, band), FieldGrass);
+        b.Box(new Vector3((outer + half) * 0.5f, -0.5f, 0f), new Vector3(band, 1f, half * 2f), FieldGrass);
+        b.Box(new Vector3(-(outer + half) * 0.5f, -0.5f, 0f), new Vector3(band, 1f, half * 2f), FieldGrass);
+        renderer.Mesh = b.Build("ground");
+    }
+
     private static GameObject BuildEnvironment(Scene scene)
     {
         var env = scene.CreateObject("Environment");
         var ground = scene.CreateObject("Ground", env.Transform);
         var mesh = new MeshBuilder()
-            .Box(new Vector3(0f, -0.5f, 0f), new Vector3(GroundSize, 1f, GroundSize), Color.FromHex("#7bb661"))
+            .Box(new Vector3(0f, -0.5f, 0f), new Vector3(GroundSize, 1f, GroundSize), FieldGrass)
             .Build("ground");
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;

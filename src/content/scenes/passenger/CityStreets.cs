@@ -19,6 +19,9 @@ public static class CityStreets
     private static readonly Color Kerb = Color.FromHex("#d9d4c7");
     private static readonly Color Grass = Color.FromHex("#7bb661");
 
+    /// <summary>Half-width of the square round the centre the streets and pavement blocks cover without a gap (the streets end at 150 m).</summary>
+    public const float CoveredHalfWidth = (CityGrid.Nodes - 1) * 0.5f * CityGrid.Spacing + CityGrid.Spacing * 0.5f - 10f;
+
     public static void Build(Scene scene, Transform parent)
     {
         foreach (var _ in Stages(scene, parent)) { }

@@ -36,6 +36,7 @@ public static class PassengerCity
     public static IEnumerable<float> Stages(Scene scene, LevelContext context)
     {
         foreach (var done in CityStreets.Stages(scene, context.Environment.Transform)) yield return done * 0.6f;
+        LevelFrame.OpenFieldUnder(context.Environment, CityStreets.CoveredHalfWidth);
         BuildActionCamera(scene);
 
         var canvas = context.Hud.Gauges;
