@@ -47,6 +47,12 @@ public sealed class LoadingManager : Component
         if (asyncOper is not null) asyncOper.AllowActivation = true;
     }
 
+    // Left before the level was ready (another screen asked for), the level must not replace that screen later.
+    protected override void OnDestroyed()
+    {
+        if (asyncOper is { IsDone: false }) Engine.Scenes.Abandon(asyncOper);
+    }
+
     protected override void OnUpdate()
     {
         if (asyncOper is null) return;

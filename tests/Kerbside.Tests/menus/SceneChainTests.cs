@@ -55,6 +55,20 @@ public class SceneChainTests
         Assert.Equal(SceneNames.PassengerLevel, m.Active);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Loading)]
+    [InlineData(SceneNames.LoadingP)]
+    public void A_loading_screen_left_before_its_level_is_ready_does_not_pull_the_level_in_later(string loading)
+    {
+        using var m = new MenuWorld();
+        m.Open(loading, 2);
+        Assert.Equal(loading, m.Active);
+        m.Open(SceneNames.ModeSelection, 1);
+        m.World.RunSeconds(3f);
+        Assert.Equal(SceneNames.ModeSelection, m.Active);
+        Assert.Null(m.Engine.Scenes.WaitingScene);
+    }
+
     [Fact]
     public void Menu_positions_sit_below_the_levels_and_back_buttons_land_on_the_screen_before()
     {
