@@ -26,7 +26,9 @@ public sealed class ActionCameraAim : Component
 
     public Camera? View;
     private bool _placed;
-    private readonly List<MeshRenderer> _hidden = new();
+    // Kept and sized up front: the camera is placed mid-level, at every stop.
+    private readonly List<MeshRenderer> _hidden = new(32);
+    private readonly List<BusStop> _stops = new(32);
 
     protected override void OnAnimationPass()
     {
@@ -46,7 +48,10 @@ public sealed class ActionCameraAim : Component
         // wherever in the stop the bus came to rest; it looks at the door, or, for a bus that stopped off the
         // mark, between the door and the people waiting by the mark.
         var look = At(door.Position, bus, LookFromDoor);
-        var mark = Nearest(Engine.FindAll<BusStop>(), door.Position)?.Transform.Parent;
+        _stops.Clear();
+        Engine.FindAll(_stops);
+        var mark = Nearest(_stops, door.Position)?.Transform.Parent;
+        _stops.Clear();
         if (mark is null) Transform.Position = At(door.Position, bus, EyeFromDoor);
         else
         {

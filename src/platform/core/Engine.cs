@@ -180,12 +180,18 @@ public sealed class Engine
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
+        FindAll(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>As <see cref="FindAll{T}(bool)"/>, added to <paramref name="results"/> (a list kept for the purpose allocates nothing).</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
         foreach (var scene in ScenesInSearchOrder())
         {
             var roots = scene.RootList;
             for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
         }
-        return results;
     }
 
     /// <summary>Loaded scenes, then the keep-across-loads scene.</summary>
