@@ -49,7 +49,7 @@ internal sealed class CachedSprites : IDisposable
             return;
         }
         float x = MathF.Round(rect.X + (rect.Width - w) / 2) - e.Pad, y = MathF.Round(rect.Y + (rect.Height - h) / 2) - e.Pad;
-        PictureDrawing.Place(e.Target, e.Width, e.Height, x, y, new Color((byte)255, (byte)255, (byte)255, color.A));
+        PictureDrawing.Place(e.Shown, e.Width, e.Height, x, y, new Color((byte)255, (byte)255, (byte)255, color.A));
     }
 
     public void EndFrame() => _cache.EndFrame();
@@ -74,6 +74,7 @@ internal sealed class CachedSprites : IDisposable
         PictureDrawing.Begin(e.Target, opaque, Clip);
         _painter.Draw(key.Name, new Rectangle(pad, pad, key.Width, key.Height), 0f, opaque);
         PictureDrawing.End(Clip);
+        _cache.Finish(e);
         return e;
     }
 

@@ -71,7 +71,7 @@ internal sealed class CachedText : IDisposable
     public static void Draw(Entry e, Vector2 position, Color tint)
     {
         if (tint.A == 0) return;
-        PictureDrawing.Place(e.Target, e.Width, e.Height, MathF.Round(position.X) - e.Pad, MathF.Round(position.Y) - e.Pad, tint);
+        PictureDrawing.Place(e.Shown, e.Width, e.Height, MathF.Round(position.X) - e.Pad, MathF.Round(position.Y) - e.Pad, tint);
     }
 
     /// <summary>The tint that shows a picture from <see cref="Get"/> in <paramref name="color"/> (plain) or at its alpha (outlined).</summary>
@@ -88,6 +88,7 @@ internal sealed class CachedText : IDisposable
         e.Measured = m;
         e.Pad = pad;
         _artist.Render(key, e, Clip);
+        _cache.Finish(e);
         return e;
     }
 

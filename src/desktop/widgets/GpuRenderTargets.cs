@@ -38,4 +38,19 @@ internal sealed class GpuRenderTargets : IRenderTargets
     {
         if (target.Id != 0) UnloadRenderTexture(target);
     }
+
+    public Texture2D Snapshot(RenderTexture2D target, Texture2D previous)
+    {
+        Release(previous);
+        var image = LoadImageFromTexture(target.Texture);
+        var picture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureWrap(picture, TextureWrap.Clamp);
+        return picture;
+    }
+
+    public void Release(Texture2D picture)
+    {
+        if (picture.Id != 0) UnloadTexture(picture);
+    }
 }

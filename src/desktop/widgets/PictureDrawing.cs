@@ -40,10 +40,12 @@ internal static class PictureDrawing
         if (clip is { } c) BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
-    /// <summary>Places the <paramref name="width"/>×<paramref name="height"/> picture at the top-left of <paramref name="target"/> at whole pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
-    public static void Place(RenderTexture2D target, int width, int height, float x, float y, Color tint)
+    /// <summary>
+    /// Places the <paramref name="width"/>×<paramref name="height"/> picture at the top-left of
+    /// <paramref name="t"/> (a render target's texture or its copy) at whole pixel (<paramref name="x"/>, <paramref name="y"/>).
+    /// </summary>
+    public static void Place(Texture2D t, int width, int height, float x, float y, Color tint)
     {
-        var t = target.Texture;
         // Render targets are stored bottom row first: read the picture's rows upwards.
         var source = new Rectangle(0, t.Height - height, width, -height);
         DrawTextureRec(t, source, new System.Numerics.Vector2(x, y), tint);

@@ -7,6 +7,15 @@ internal interface IRenderTargets
 {
     RenderTexture2D Create(int width, int height);
     void Release(RenderTexture2D target);
+
+    /// <summary>
+    /// A plain texture holding what <paramref name="target"/> shows now, in place of <paramref name="previous"/>
+    /// (freed). Sampling a render target makes a software renderer finish everything queued before each
+    /// draw that reads it; a plain copy is read like any other texture.
+    /// </summary>
+    Texture2D Snapshot(RenderTexture2D target, Texture2D previous);
+
+    void Release(Texture2D picture);
 }
 
 /// <summary>
@@ -24,6 +33,12 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
 
         public TKey Key { get; internal set; }
         public RenderTexture2D Target { get; internal set; }
+
+        /// <summary>The finished picture as a plain texture, laid out as <see cref="Target"/>'s; what is placed.</summary>
+        public Texture2D Picture { get; internal set; }
+
+        /// <summary>What to place: the plain copy once the picture is finished.</summary>
+        public Texture2D Shown => Picture.Id != 0 ? Picture : Target.Texture;
 
         /// <summary>The part of the target the picture covers, in pixels (the target may be larger).</summary>
         public int Width { get; internal set; }
@@ -146,6 +161,9 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         return e;
     }
 
+    /// <summary>The picture drawn into <paramref name="e"/>'s target is finished: it is placed from a plain copy from now on.</summary>
+    public void Finish(Entry e) => e.Picture = _targets.Snapshot(e.Target, e.Picture);
+
     /// <summary>Ends a frame: entries not used for <see cref="IdleFrames"/> frames give their targets back.</summary>
     public void EndFrame()
     {
@@ -154,6 +172,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         {
             var e = Forget(last.Value);
             _targets.Release(e.Target);
+            ReleasePicture(e);
             e.Target = default;
             _spare.Push(e);
         }
@@ -162,10 +181,20 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     /// <summary>Gives every target back (the window is closing).</summary>
     public void Clear()
     {
-        foreach (var e in _entries.Values) _targets.Release(e.Target);
+        foreach (var e in _entries.Values)
+        {
+            _targets.Release(e.Target);
+            ReleasePicture(e);
+        }
         _entries.Clear();
         _byUse.Clear();
         _spare.Clear();
+    }
+
+    private void ReleasePicture(Entry e)
+    {
+        if (e.Picture.Id != 0) _targets.Release(e.Picture);
+        e.Picture = default;
     }
 
     private void Touch(Entry e)

@@ -26,6 +26,22 @@ public class TextCacheTests
         {
             if (!Live.Remove(target.Id)) Assert.Fail($"target {target.Id} released twice or never made");
         }
+
+        // The plain copies the pictures are placed from, one per drawn target.
+        public readonly HashSet<uint> Pictures = new(1024);
+
+        public Texture2D Snapshot(RenderTexture2D target, Texture2D previous)
+        {
+            if (previous.Id != 0) Release(previous);
+            var picture = new Texture2D { Id = _next++, Width = target.Texture.Width, Height = target.Texture.Height };
+            Pictures.Add(picture.Id);
+            return picture;
+        }
+
+        public void Release(Texture2D picture)
+        {
+            if (!Pictures.Remove(picture.Id)) Assert.Fail($"picture {picture.Id} released twice or never made");
+        }
     }
 
     /// <summary>Text 0.6 of its pixel size wide per character; records what it was asked to draw.</summary>
@@ -209,6 +225,7 @@ public class TextCacheTests
         for (int i = 0; i < 10; i++) text.Get($"Stop {i}", 20f, false);
         var kept = text.Get("Pause", 20f, true);
         Assert.Equal(11, _targets.Live.Count);
+        Assert.Equal(11, _targets.Pictures.Count);
         for (int frame = 0; frame < 40; frame++)
         {
             text.Get("Pause", 20f, true);
@@ -216,9 +233,12 @@ public class TextCacheTests
         }
         Assert.Equal(1, text.Cache.Count);
         Assert.Single(_targets.Live);
+        Assert.Single(_targets.Pictures);
         Assert.Same(kept, text.Get("Pause", 20f, true));
+        Assert.Equal(kept.Shown.Id, Assert.Single(_targets.Pictures));
         text.Dispose();
         Assert.Empty(_targets.Live);
+        Assert.Empty(_targets.Pictures);
     }
 
     [Fact]
