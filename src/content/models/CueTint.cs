@@ -16,7 +16,18 @@ public sealed class CueTint : Component
     public MeshRenderer? Look { get; set; }
     public MinimapMarker? Dot { get; set; }
 
-    private Action? _changed;
+    // Every created tint, recoloured together when the palette changes. One listener for all: each tint joining
+    // the event copied its whole list, and route marks are first switched on while the bus drives.
+    private static readonly List<CueTint> Created = new(512);
+    private static readonly object Gate = new();
+
+    static CueTint() => AccessibilitySettings.Changed += ApplyAll;
+
+    private static void ApplyAll()
+    {
+        lock (Gate)
+            for (int i = 0; i < Created.Count; i++) Created[i].Apply();
+    }
 
     /// <summary>Adds a tint for <paramref name="cue"/> to the renderer's object and colours it now.</summary>
     public static CueTint On(MeshRenderer look, Cue cue, byte alpha = 255)
@@ -36,19 +47,17 @@ public sealed class CueTint : Component
         return tint;
     }
 
-    // Listening from creation to removal, not while enabled: leaving a multicast event copies its list, and
-    // route marks turn off one by one while the bus drives.
+    // Listening from creation to removal, not while enabled: route marks turn off one by one while the bus drives.
     protected override void OnCreate()
     {
-        _changed = Apply;
-        AccessibilitySettings.Changed += _changed;
+        lock (Gate) Created.Add(this);
     }
 
     protected override void OnEnabled() => Apply();
 
     protected override void OnDestroyed()
     {
-        if (_changed is not null) AccessibilitySettings.Changed -= _changed;
+        lock (Gate) Created.Remove(this);
     }
 
     public void Apply()

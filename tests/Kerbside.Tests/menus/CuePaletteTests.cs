@@ -13,6 +13,35 @@ public class CuePaletteTests : IDisposable
 
     public void Dispose() => AccessibilitySettings.Reset();
 
+    [Fact]
+    public void Route_marks_first_switched_on_mid_level_follow_the_palette_without_allocating()
+    {
+        using var world = new Kerbside.Tests.Harness.TestWorld();
+        var scene = world.EmptyScene();
+        // The route's next marks wait switched off until the doors close at the stop before them.
+        var marks = new MeshRenderer[40];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var obj = scene.CreateObject("mark");
+            obj.SetActive(false);
+            marks[i] = obj.AddComponent<MeshRenderer>();
+            CueTint.On(marks[i], Cue.Guide);
+        }
+        world.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var mark in marks)
+        {
+            mark.GameObject.SetActive(true);
+            world.Step(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        AccessibilitySettings.SetPalette(CuePalette.Tritanopia);
+        var tritan = CueColors.Of(Cue.Guide);
+        Assert.All(marks, m => Assert.Equal(tritan, m.Tint.WithAlpha(255)));
+    }
+
     /// <summary>A shipped level of one mode, as the game opens it, with its objective panel closed.</summary>
     private static MenuWorld Level(bool parking)
     {
