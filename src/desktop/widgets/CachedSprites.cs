@@ -57,6 +57,7 @@ internal sealed class CachedSprites : IDisposable
     /// <summary>Draws the pictures asked for since the last call; before anything is drawn in the window, as <see cref="CachedText.DrawWanted"/>.</summary>
     public void DrawWanted()
     {
+        _cache.CopyOutFinished();
         var clip = Clip;
         Clip = null;
         foreach (var key in _cache.Wanted)

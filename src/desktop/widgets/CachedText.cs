@@ -53,6 +53,7 @@ internal sealed class CachedText : IDisposable
     /// </summary>
     public void DrawWanted()
     {
+        _cache.CopyOutFinished();
         var clip = Clip;
         Clip = null;
         foreach (var key in _cache.Wanted)

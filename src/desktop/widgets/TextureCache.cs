@@ -37,8 +37,11 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         /// <summary>The finished picture as a plain texture, laid out as <see cref="Target"/>'s; what is placed.</summary>
         public Texture2D Picture { get; internal set; }
 
-        /// <summary>What to place: the plain copy once the picture is finished.</summary>
-        public Texture2D Shown => Picture.Id != 0 ? Picture : Target.Texture;
+        /// <summary>What to place: the plain copy once it is made, the target until then.</summary>
+        public Texture2D Shown => CopyDue || Picture.Id == 0 ? Target.Texture : Picture;
+
+        /// <summary>Drawn into its target and not copied out yet (<see cref="Picture"/> may be an earlier key's).</summary>
+        internal bool CopyDue;
 
         /// <summary>The part of the target the picture covers, in pixels (the target may be larger).</summary>
         public int Width { get; internal set; }
@@ -64,6 +67,9 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
     private readonly Stack<Entry> _spare;
     private long _frame;
 
+    // Entries drawn and not yet copied into a plain texture; copied at the start of the next frame.
+    private readonly List<Entry> _due;
+
     // Keys asked for this frame and not held, first asked first; drawn at the start of the next frame.
     private readonly TKey[] _wanted;
     private int _wantedCount;
@@ -77,6 +83,7 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         // Every entry made up front: a picture first drawn mid-level (a level's complete card) takes one instead of allocating.
         _entries = new Dictionary<TKey, Entry>(Capacity);
         _spare = new Stack<Entry>(Capacity);
+        _due = new List<Entry>(Capacity);
         for (int i = 0; i < Capacity; i++) _spare.Push(new Entry());
         _wanted = new TKey[NewPerFrame];
     }
@@ -161,8 +168,30 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         return e;
     }
 
-    /// <summary>The picture drawn into <paramref name="e"/>'s target is finished: it is placed from a plain copy from now on.</summary>
-    public void Finish(Entry e) => e.Picture = _targets.Snapshot(e.Target, e.Picture);
+    /// <summary>The picture drawn into <paramref name="e"/>'s target is finished: from the next frame on it is placed from a plain copy.</summary>
+    public void Finish(Entry e)
+    {
+        if (e.CopyDue) return;
+        e.CopyDue = true;
+        _due.Add(e);
+    }
+
+    /// <summary>
+    /// Copies the pictures finished last frame into plain textures. Called at the start of a frame, when the
+    /// renderer has long drawn them, so the copy waits for nothing; copying in the frame they were drawn would
+    /// make it finish them there and then.
+    /// </summary>
+    public void CopyOutFinished()
+    {
+        for (int i = 0; i < _due.Count; i++)
+        {
+            var e = _due[i];
+            if (!e.CopyDue) continue;
+            e.CopyDue = false;
+            if (e.Target.Id != 0) e.Picture = _targets.Snapshot(e.Target, e.Picture);
+        }
+        _due.Clear();
+    }
 
     /// <summary>Ends a frame: entries not used for <see cref="IdleFrames"/> frames give their targets back.</summary>
     public void EndFrame()
@@ -189,12 +218,14 @@ internal sealed class TextureCache<TKey> where TKey : struct, IEquatable<TKey>
         _entries.Clear();
         _byUse.Clear();
         _spare.Clear();
+        _due.Clear();
     }
 
     private void ReleasePicture(Entry e)
     {
         if (e.Picture.Id != 0) _targets.Release(e.Picture);
         e.Picture = default;
+        e.CopyDue = false;
     }
 
     private void Touch(Entry e)

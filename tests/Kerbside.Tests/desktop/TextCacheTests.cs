@@ -219,15 +219,38 @@ public class TextCacheTests
     }
 
     [Fact]
+    public void A_picture_is_placed_from_its_target_in_the_frame_it_is_drawn_and_from_a_plain_copy_after()
+    {
+        var text = Make(capacity: 4, idleFrames: 30);
+        var clock = text.Get("00:02:57", 20f, false);
+        Assert.Equal(clock.Target.Texture.Id, clock.Shown.Id);
+        Assert.Empty(_targets.Pictures);
+        text.EndFrame();
+        text.DrawWanted();
+        uint copy = Assert.Single(_targets.Pictures);
+        Assert.Equal(copy, clock.Shown.Id);
+        // A later text takes the idle picture's target over: its old copy shows the old text, so the target
+        // is placed until the new copy is made, and the old copy then goes.
+        for (int frame = 0; frame < 2; frame++) { text.EndFrame(); text.DrawWanted(); }
+        var next = text.Get("00:02:56", 20f, false);
+        Assert.Same(clock, next);
+        Assert.Equal(next.Target.Texture.Id, next.Shown.Id);
+        text.EndFrame();
+        text.DrawWanted();
+        Assert.NotEqual(copy, next.Shown.Id);
+        Assert.Equal(next.Shown.Id, Assert.Single(_targets.Pictures));
+    }
+
+    [Fact]
     public void Labels_that_went_away_give_their_textures_back()
     {
         var text = Make(capacity: 64, idleFrames: 30);
         for (int i = 0; i < 10; i++) text.Get($"Stop {i}", 20f, false);
         var kept = text.Get("Pause", 20f, true);
         Assert.Equal(11, _targets.Live.Count);
-        Assert.Equal(11, _targets.Pictures.Count);
         for (int frame = 0; frame < 40; frame++)
         {
+            text.DrawWanted();
             text.Get("Pause", 20f, true);
             text.EndFrame();
         }
