@@ -26,7 +26,20 @@ public sealed class CueTint : Component
     private static void ApplyAll()
     {
         lock (Gate)
-            for (int i = 0; i < Created.Count; i++) Created[i].Apply();
+            for (int i = 0; i < Created.Count; i++)
+                if (!Created[i].IsDestroyed) Created[i].Apply();
+    }
+
+    // Listed when made, while the level builds, not when first switched on: a route mark's first switching on
+    // mid-level must not grow the list. A tint destroyed before it was ever on gets no destroy callback, so
+    // those are dropped when the list is full instead of growing it.
+    private static void Listen(CueTint tint)
+    {
+        lock (Gate)
+        {
+            if (Created.Count == Created.Capacity) Created.RemoveAll(static t => t.IsDestroyed);
+            Created.Add(tint);
+        }
     }
 
     /// <summary>Adds a tint for <paramref name="cue"/> to the renderer's object and colours it now.</summary>
@@ -34,6 +47,7 @@ public sealed class CueTint : Component
     {
         var tint = look.GameObject.AddComponent<CueTint>();
         (tint.Look, tint.Cue, tint.Alpha) = (look, cue, alpha);
+        Listen(tint);
         tint.Apply();
         return tint;
     }
@@ -43,18 +57,14 @@ public sealed class CueTint : Component
     {
         var tint = dot.GameObject.AddComponent<CueTint>();
         (tint.Dot, tint.Cue) = (dot, cue);
+        Listen(tint);
         tint.Apply();
         return tint;
     }
 
-    // Listening from creation to removal, not while enabled: route marks turn off one by one while the bus drives.
-    protected override void OnCreate()
-    {
-        lock (Gate) Created.Add(this);
-    }
-
     protected override void OnEnabled() => Apply();
 
+    // Listening from creation to removal, not while enabled: route marks turn off one by one while the bus drives.
     protected override void OnDestroyed()
     {
         lock (Gate) Created.Remove(this);
