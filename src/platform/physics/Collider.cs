@@ -28,7 +28,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger != value) { _isTrigger = value; Changed(); } }
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Made with the volume, usually while the level builds, so switching it on in play costs nothing.
+            if (value) TriggerState ??= new TriggerTracker.State();
+            Changed();
+        }
     }
 
     /// <summary>Centre of the volume in the object's local frame.</summary>

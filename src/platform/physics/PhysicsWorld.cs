@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Kerbside.Platform.Core;
@@ -553,8 +554,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         return true;
     }
 
-    private readonly List<IDynamicTreeProxy> _inBox = new();
-
     /// <summary>
     /// Whether the bounds of any solid volume (other than <paramref name="ignore"/>'s) reach into the box from
     /// <paramref name="min"/> to <paramref name="max"/>: rays inside the box can only hit such a volume, so a
@@ -563,14 +562,23 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     public bool AnySolidBoundsIn(Vector3 min, Vector3 max, RigidBody? ignore)
     {
         EnsureStructure();
-        _inBox.Clear();
-        _world.DynamicTree.Query(_inBox, new JBoundingBox(min, max));
-        var skip = ignore?.Body;
-        for (int i = 0; i < _inBox.Count; i++)
+        // A sink that only notes a hit: a list of the hits grew the first time a box took in a crowded block.
+        var sink = new SolidBoundsSink(ignore?.Body);
+        _world.DynamicTree.Query(ref sink, new JBoundingBox(min, max));
+        return sink.Found;
+    }
+
+    private struct SolidBoundsSink : ISink<IDynamicTreeProxy>
+    {
+        private readonly JBody? _skip;
+        public bool Found;
+
+        public SolidBoundsSink(JBody? skip) { _skip = skip; Found = false; }
+
+        public void Add(in IDynamicTreeProxy proxy)
         {
-            if (_inBox[i] is RigidBodyShape s && s.RigidBody != skip && IsOurs(s.RigidBody)) return true;
+            if (!Found && proxy is RigidBodyShape s && s.RigidBody != _skip && IsOurs(s.RigidBody)) Found = true;
         }
-        return false;
     }
 
     /// <summary>Every body this world puts into Jitter carries its volume (static) or its rigid body (moving) as its tag.</summary>

@@ -30,8 +30,9 @@ internal sealed class TriggerTracker
     private readonly World _world;
     private readonly PhysicsWorld _physics;
     private readonly PhysicsEventQueue _events;
-    private readonly List<Collider> _triggers = new();
-    private readonly Dictionary<Collider, State> _states = new();
+    // Room for every stop, bay and walkway volume of a level, so switching them on in play grows nothing.
+    private readonly List<Collider> _triggers = new(128);
+    private readonly Dictionary<Collider, State> _states = new(128);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
     public TriggerTracker(World world, PhysicsWorld physics, PhysicsEventQueue events)
@@ -46,7 +47,9 @@ internal sealed class TriggerTracker
     public void Add(Collider trigger)
     {
         if (_states.ContainsKey(trigger)) return;
-        var state = new State();
+        // Stops' and walkways' volumes come and go all level: one switched on again takes up its old state.
+        var state = trigger.TriggerState ?? new State();
+        state.Version = -1;
         _states.Add(trigger, state);
         trigger.TriggerState = state;
         _triggers.Add(trigger);
@@ -56,9 +59,11 @@ internal sealed class TriggerTracker
     public void Remove(Collider trigger)
     {
         if (!_states.Remove(trigger, out var state)) return;
-        trigger.TriggerState = null;
         _triggers.Remove(trigger);
         foreach (var other in state.Inside) _events.AddTrigger(PhysicsEventKind.TriggerExit, trigger, other);
+        // Kept on the volume for when it is switched on again, holding nothing that has gone.
+        state.Inside.Clear();
+        state.Now.Clear();
     }
 
     /// <summary>A solid volume went away: every trigger it was in gets a leave.</summary>

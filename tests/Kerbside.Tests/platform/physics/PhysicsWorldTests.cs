@@ -191,6 +191,53 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Trigger_volumes_built_switched_off_cost_nothing_when_switched_on_and_report_afresh_each_time()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var walker = scene.CreateObject("walker");
+        walker.AddComponent<CapsuleCollider>();
+        walker.AddComponent<RigidBody>().IsKinematic = true;
+        var walkerLog = walker.AddComponent<TriggerLog>();
+        var always = scene.CreateObject("always");
+        always.Transform.Position = new Vector3(50f, 0f, 0f);
+        always.AddComponent<SphereCollider>().IsTrigger = true;
+        // As a level builds a stop's walkway: its volumes made now, switched on when the bus arrives.
+        var zones = new GameObject[3];
+        for (int i = 0; i < zones.Length; i++)
+        {
+            zones[i] = scene.CreateObject($"zone{i}");
+            var volume = zones[i].AddComponent<SphereCollider>();
+            volume.Radius = 2f;
+            volume.IsTrigger = true;
+            zones[i].SetActive(false);
+        }
+        var physics = PhysicsWorld.For(world.Engine);
+        world.Step(2);
+        Assert.Equal(1, physics.TriggerCount);
+
+        foreach (var zone in zones)
+        {
+            zone.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int count = physics.TriggerCount; // brings the world up to date
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"{zone.Name}: {allocated} B");
+            world.Step();
+            Assert.Equal("enter", walkerLog.Events.Last(e => e.other == zone.Name).what);
+        }
+        Assert.Equal(1 + zones.Length, physics.TriggerCount);
+
+        // Off and on again: the walker that was inside enters anew rather than staying on.
+        zones[0].SetActive(false);
+        Assert.Equal("exit", walkerLog.Events[^1].what);
+        world.Step();
+        zones[0].SetActive(true);
+        world.Step();
+        Assert.Equal("enter", walkerLog.Events.Last(e => e.other == "zone0").what);
+    }
+
+    [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_keeps_staying()
     {
         using var world = new TestWorld();
@@ -250,6 +297,54 @@ public class PhysicsWorldTests
         Assert.Same(wall, hit.GameObject);
         Assert.False(physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, 7.5f, out _));
         Assert.False(physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, 50f, out _));
+    }
+
+    [Fact]
+    public void Solid_bounds_in_a_box_skip_the_ignored_body_and_triggers_and_allocate_nothing_however_many_they_take_in()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        // A crowded block: far more volumes than any list sized for a few would hold.
+        for (int x = 0; x < 30; x++)
+        {
+            for (int z = 0; z < 30; z++)
+            {
+                var post = scene.CreateObject("post");
+                post.Transform.Position = new Vector3(x * 2f, 1f, z * 2f);
+                post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 2f, 0.5f);
+            }
+        }
+        var car = scene.CreateObject("car");
+        car.Transform.Position = new Vector3(0f, 1f, -20f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
+        var carBody = car.AddComponent<RigidBody>();
+        carBody.IsKinematic = true;
+        var zone = scene.CreateObject("zone");
+        zone.Transform.Position = new Vector3(0f, 1f, -40f);
+        var zoneVolume = zone.AddComponent<BoxCollider>();
+        zoneVolume.IsTrigger = true;
+        zoneVolume.Size = new Vector3(4f, 4f, 4f);
+
+        var physics = PhysicsWorld.For(world.Engine);
+        var cases = new (string what, Vector3 min, Vector3 max, RigidBody? ignore, bool expected)[]
+        {
+            ("the whole block", new(-1f, 0f, -1f), new(60f, 3f, 60f), null, true),
+            ("one post", new(3.9f, 0f, 3.9f), new(4.1f, 3f, 4.1f), null, true),
+            ("the gap between posts", new(0.5f, 0f, 0.5f), new(1.5f, 3f, 1.5f), null, false),
+            ("the car", new(-1f, 0f, -21f), new(1f, 2f, -19f), null, true),
+            ("the car, ignored", new(-1f, 0f, -21f), new(1f, 2f, -19f), carBody, false),
+            ("a trigger only", new(-1f, 0f, -41f), new(1f, 2f, -39f), null, false),
+        };
+        // Brings the world up to date and compiles the query on a box that takes nothing in.
+        Assert.False(physics.AnySolidBoundsIn(cases[2].min, cases[2].max, null));
+        foreach (var (what, min, max, ignore, expected) in cases)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool found = physics.AnySolidBoundsIn(min, max, ignore);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(expected == found, $"{what}: expected {expected}");
+            Assert.True(allocated == 0, $"{what}: {allocated} B");
+        }
     }
 
     [Fact]
