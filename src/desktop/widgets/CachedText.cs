@@ -18,6 +18,7 @@ internal sealed class CachedText : IDisposable
     {
         _artist = artist;
         _cache = new TextureCache<TextKey>(targets, capacity, idleFrames, newPerFrame);
+        _ahead = new TextKey[_cache.NewPerFrame];
     }
 
     public TextureCache<TextKey> Cache => _cache;
@@ -48,6 +49,23 @@ internal sealed class CachedText : IDisposable
     }
 
     /// <summary>
+    /// Keeps the picture of a text about to be shown: a held one counts as used this frame (so no new text takes
+    /// its target), one not held is drawn by the next <see cref="DrawWanted"/> in what is left of that frame's
+    /// share of new pictures. Made together, a countdown's pictures cost a frame or two instead of one a second.
+    /// </summary>
+    public void Ahead(string text, float pixelSize, bool bold, Color? outlineFill = null)
+    {
+        var key = KeyOf(text, pixelSize, bold, outlineFill);
+        if (_cache.Find(key) is not null || _aheadCount == _ahead.Length) return;
+        for (int i = 0; i < _aheadCount; i++)
+            if (_ahead[i].Equals(key)) return;
+        _ahead[_aheadCount++] = key;
+    }
+
+    private readonly TextKey[] _ahead;
+    private int _aheadCount;
+
+    /// <summary>
     /// Draws the pictures <see cref="TryGet"/> did not have since the last call. Called before anything is
     /// drawn in the window: a picture drawn after the world makes the software renderer finish the world first.
     /// </summary>
@@ -56,9 +74,14 @@ internal sealed class CachedText : IDisposable
         _cache.CopyOutFinished();
         var clip = Clip;
         Clip = null;
+        int drawn = 0;
         foreach (var key in _cache.Wanted)
-            if (_cache.Find(key) is null) Render(key);
+            if (_cache.Find(key) is null) { Render(key); drawn++; }
         _cache.ClearWanted();
+        for (int i = 0; i < _aheadCount && drawn < _cache.NewPerFrame; i++)
+            if (_cache.Find(_ahead[i]) is null) { Render(_ahead[i]); drawn++; }
+        Array.Clear(_ahead, 0, _aheadCount);
+        _aheadCount = 0;
         Clip = clip;
     }
 

@@ -258,6 +258,9 @@ internal sealed class WidgetPainter : IDisposable
         if (!l.Wrap)
         {
             DrawLine(l.Text, r, r.Y + (r.Height - size) / 2, size, l, color);
+            if (l.Upcoming is { } upcoming)
+                for (int i = 0; i < upcoming.Length; i++)
+                    if (upcoming[i] is { Length: > 0 } next) _text.Ahead(next, size, l.Bold, l.Outline ? new Color(color.R, color.G, color.B, (byte)255) : null);
             return;
         }
         var lines = Wrapped(l, r.Width, size);

@@ -34,6 +34,9 @@ public sealed class CockpitControls : Component
 
     private Gear _shownGear = Gear.Drive;
     private int _shownSpeed = -1;
+
+    // The speeds either side of the shown one: their pictures are made before the needle gets there.
+    private readonly string[] _nearSpeeds = { "", "" };
     private SpeedUnits? _shownUnits;
     private bool _hornHeld;
     private bool _freeViewHeld;
@@ -74,6 +77,9 @@ public sealed class CockpitControls : Component
         {
             _shownSpeed = speed;
             speedLabel.Text = NumberText.Of(speed);
+            _nearSpeeds[0] = (uint)(speed + 1) < NumberText.Cached ? NumberText.Of(speed + 1) : "";
+            _nearSpeeds[1] = (uint)(speed - 1) < NumberText.Cached ? NumberText.Of(speed - 1) : "";
+            speedLabel.Upcoming = _nearSpeeds;
         }
 
         var input = Engine.Input;

@@ -21,6 +21,12 @@ public abstract class LevelTimer : Component
     // The text is rebuilt only when the shown second changes, so the label costs nothing per frame.
     private long _shownSeconds = long.MinValue;
 
+    // The texts of the clock's current block of seconds and the next, handed to the label so their pictures
+    // are made ahead: a block's pictures all at once when the clock enters the one before it, not one a second.
+    private const int Block = 8;
+    private readonly string[] _upcoming = new string[2 * Block];
+    private long _upcomingBlock = long.MinValue;
+
     /// <summary>The mode's time left (or spent, when counting up).</summary>
     public float Remaining => TimeLeft;
 
@@ -83,8 +89,24 @@ public abstract class LevelTimer : Component
             str = h >= 0 && m >= 0 && s >= 0
                 ? ClockText(seconds)
                 : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", h, m, s);
+            ShowUpcoming(seconds);
         }
         return str;
+    }
+
+    private void ShowUpcoming(long seconds)
+    {
+        long block = seconds >= 0 ? seconds / Block : -1;
+        if (block == _upcomingBlock || timeText is null) return;
+        _upcomingBlock = block;
+        // Counting down the next block is below this one; counting up, above it.
+        long first = testing ? block * Block : block * Block + Block - 1, step = testing ? 1 : -1;
+        for (int i = 0; i < _upcoming.Length; i++)
+        {
+            long t = first + step * i;
+            _upcoming[i] = t >= 0 ? ClockText(t) : "";
+        }
+        timeText.Upcoming = _upcoming;
     }
 
     private static readonly string?[] ClockTexts = new string?[24 * 3600];

@@ -283,6 +283,7 @@ public sealed class AdOverlay : Component
         int count = (int)MathF.Ceiling(MathF.Max(0f, seconds)) + 1;
         _countdownTexts = new string[count];
         for (int i = 0; i < count; i++) _countdownTexts[i] = prefix + i + " s";
+        _countdown.Upcoming = _countdownTexts;
     }
 
     private GameObject Strip(Scenes.Scene scene, string name, Vector2 edge, out Label text)

@@ -20,6 +20,12 @@ public sealed class Label : Widget
     public bool Wrap { get; set; }
 
     /// <summary>
+    /// Texts it is about to show (a countdown's coming seconds): their pictures are made ahead, one a frame, so
+    /// the frame that shows the next one makes none.
+    /// </summary>
+    public string[]? Upcoming { get; set; }
+
+    /// <summary>
     /// The smallest text drawn, in window pixels. Below it glyphs stop being letters; above it, text in a window
     /// under the smallest the game opens (a 320×180 check) would outgrow boxes laid out for its size.
     /// </summary>

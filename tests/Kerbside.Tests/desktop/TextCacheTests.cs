@@ -204,6 +204,49 @@ public class TextCacheTests
         Assert.Equal(new[] { "3", "2" }, _artist.Drawn.Select(d => d.Key.Text));
     }
 
+    [Theory]
+    [InlineData(4, 60, 1)]    // an advert's countdown: every second made with the first frame's pictures
+    [InlineData(31, 120, 4)]  // a long countdown: a frame's share at a time
+    public void A_countdown_made_ahead_draws_no_picture_when_its_second_changes(int seconds, int framesPerSecond, int framesDrawing)
+    {
+        var text = Make();
+        var texts = Enumerable.Range(0, seconds).Select(i => $"Close in {i} s").ToArray();
+        int drawingFrames = 0;
+        for (int frame = 0; frame < seconds * framesPerSecond; frame++)
+        {
+            int before = _artist.Drawn.Count;
+            text.DrawWanted();
+            if (_artist.Drawn.Count != before) drawingFrames++;
+            var shown = texts[seconds - 1 - frame / framesPerSecond];
+            if (frame >= framesDrawing + 1) Assert.NotNull(text.TryGet(shown, 28f, false));
+            else text.TryGet(shown, 28f, false);
+            foreach (var t in texts) text.Ahead(t, 28f, false);
+            text.EndFrame();
+        }
+        // Only the first frames draw, each within its share; every text once, on as many targets.
+        Assert.Equal(framesDrawing, drawingFrames);
+        Assert.Equal(seconds, _artist.Drawn.Count);
+        Assert.Equal(seconds, _artist.Drawn.Select(d => d.Target).Distinct().Count());
+        Assert.Equal(seconds, text.Cache.TargetsMade);
+    }
+
+    [Fact]
+    public void Texts_made_ahead_are_not_taken_over_by_a_changing_label_beside_them()
+    {
+        var text = Make();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            text.DrawWanted();
+            text.TryGet($"{frame}", 28f, true); // a readout changing every frame, made without ahead
+            text.Ahead("00:00:07", 28f, true);
+            text.Ahead("00:00:06", 28f, true);
+            text.EndFrame();
+        }
+        Assert.Equal(1, _artist.Drawn.Count(d => d.Key.Text == "00:00:07"));
+        Assert.Equal(1, _artist.Drawn.Count(d => d.Key.Text == "00:00:06"));
+        Assert.NotNull(text.TryGet("00:00:06", 28f, true));
+    }
+
     private static string TimerText(int frame) => $"{frame / 3600}:{frame / 60 % 60:00}.{frame % 60:00}";
 
     [Fact]

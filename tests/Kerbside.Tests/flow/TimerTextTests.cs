@@ -25,4 +25,23 @@ public class TimerTextTests
         Assert.Equal(timer.timeFormater(seconds), text);
         Assert.NotEqual("00:00:00", text);
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void The_clock_hands_its_label_the_seconds_it_will_show_next(bool parking, int level)
+    {
+        using var m = new MenuWorld();
+        if (parking) PlayerPositionManagerP.currentLevel = level;
+        else PlayerPositionManager.currentLevel = level;
+        m.Open(parking ? SceneNames.ParkingLevel : SceneNames.PassengerLevel, frames: 10);
+        var label = m.Engine.Find("timeText")!.GetComponent<Label>()!;
+        int seconds = parking ? LevelTables.Parking.levelTimes[level] : LevelTables.Passenger.levelTimes[level];
+        var upcoming = label.Upcoming!;
+        // Every second from the shown one down through the next block of eight is held ahead.
+        Assert.Contains(label.Text, upcoming);
+        for (int s = seconds - 1; s > seconds - 1 - 8 && s >= 0; s--)
+            Assert.Contains(TimeSpan.FromSeconds(s).ToString(@"hh\:mm\:ss"), upcoming);
+        Assert.Equal(16, upcoming.Length);
+    }
 }
