@@ -85,7 +85,11 @@ internal sealed class FramePresenter : IDisposable
         _widgets!.DrawWantedPictures();
         if (map is not null && !covered) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (covered) Renderer.SkipMain(settings);
+        if (covered)
+        {
+            Renderer.SkipMain(settings);
+            WarmWaitingScene(engine, screen.Width, screen.Height);
+        }
         else DrawWorld(settings, screen.Width, screen.Height, realDt, Kerbside.Game.Settings.CameraSettings.ShakesView ? screen.ShakeSecondsLeft : 0f, frame);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -104,6 +108,42 @@ internal sealed class FramePresenter : IDisposable
         WorldMs = (t3 - t2) * k;
         WidgetsMs = (t4 - t3) * k;
     }
+
+    private readonly SceneCollector _waiting = new();
+    private Kerbside.Platform.Scenes.Scene? _warmed;
+    private int _warmParts;
+
+    /// <summary>
+    /// A scene held back, uploaded, under an opaque widget (the main menu behind the splash) has its world drawn
+    /// there a part a frame, so its first live frame does not compile every program variant at once. A level
+    /// behind the loading screen goes live as soon as it is uploaded, so there is no frame to spare for it.
+    /// </summary>
+    private void WarmWaitingScene(Engine engine, int width, int height)
+    {
+        var waiting = engine.Scenes.WaitingScene;
+        if (waiting is null || !engine.Scenes.WaitingSceneHeldBack || !Renderer.IsPreloaded(waiting)) return;
+        if (!ReferenceEquals(waiting, _warmed))
+        {
+            _warmed = waiting;
+            _warmParts = 0;
+        }
+        if (_warmParts >= WarmParts.Length) return;
+        _waiting.CollectScene(waiting);
+        if (_waiting.Main is null)
+        {
+            _warmParts = WarmParts.Length;
+            _waiting.Clear();
+            return;
+        }
+        Renderer.WarmUnderCover(_waiting, waiting.Render, width, height, WarmParts[_warmParts++]);
+        _waiting.Clear(); // holds nothing of a scene that may yet be abandoned
+    }
+
+    private static readonly SceneRenderer.WorldPart[] WarmParts =
+    {
+        SceneRenderer.WorldPart.Moving, SceneRenderer.WorldPart.Scenery,
+        SceneRenderer.WorldPart.SkyAndShadows, SceneRenderer.WorldPart.Translucent,
+    };
 
     /// <summary>The 3D world at the player's render scale: straight into the window at 100 %, else through <see cref="World"/>.</summary>
     private void DrawWorld(Kerbside.Platform.Rendering.RenderSettings settings, int width, int height, float realDt, float shake, long frame)

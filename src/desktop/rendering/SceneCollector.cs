@@ -21,6 +21,28 @@ internal sealed class SceneCollector
 
     public void Collect(Engine engine)
     {
+        Clear();
+        var loaded = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++) Walk(loaded[s].RootList);
+        Walk(engine.Scenes.Persistent.RootList);
+    }
+
+    /// <summary>
+    /// What one scene alone holds: a scene built and waiting to go live, whose objects count as active in the
+    /// hierarchy only once it is live, so each object's own flag decides here.
+    /// </summary>
+    public void CollectScene(Kerbside.Platform.Scenes.Scene scene)
+    {
+        Clear();
+        _waiting = true;
+        Walk(scene.RootList);
+        _waiting = false;
+    }
+
+    private bool _waiting;
+
+    public void Clear()
+    {
         Static.Clear();
         Dynamic.Clear();
         Translucent.Clear();
@@ -30,9 +52,6 @@ internal sealed class SceneCollector
         Map = null;
         Listener = null;
         ObjectCount = 0;
-        var loaded = engine.Scenes.LoadedScenes;
-        for (int s = 0; s < loaded.Count; s++) Walk(loaded[s].RootList);
-        Walk(engine.Scenes.Persistent.RootList);
     }
 
     private void Walk(List<GameObject> roots)
@@ -42,7 +61,7 @@ internal sealed class SceneCollector
 
     private void Visit(GameObject obj)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (!(_waiting ? obj.ActiveSelf : obj.ActiveInHierarchy) || obj.IsDestroyed) return;
         ObjectCount++;
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)

@@ -196,8 +196,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The main view: sky, world, weather, all in the current render target.</summary>
     public void DrawMain(SceneCollector scene, RenderSettings settings, int width, int height, float realDt, float shakeSeconds, long frame)
     {
-        ApplyQuality();
         _drewMain = true;
+        DrawView(scene, settings, width, height, realDt, shakeSeconds, frame, WorldPart.All);
+    }
+
+    /// <summary>
+    /// One part of a waiting scene's main view, drawn under an opaque widget that hides it (the main menu under
+    /// the splash): the software renderer compiles a program's variants on its first draws with each state, so
+    /// the scene's parts are drawn a frame each before it goes live rather than all in its first frame. Not
+    /// recorded, no weather, and the meshes' eviction clock does not count it.
+    /// </summary>
+    public void WarmUnderCover(SceneCollector waiting, RenderSettings settings, int width, int height, WorldPart part) =>
+        DrawView(waiting, settings, width, height, 0f, 0f, 0, part);
+
+    /// <summary>The parts of the world pass, for drawing it a part at a time.</summary>
+    internal enum WorldPart { All, Moving, Scenery, SkyAndShadows, Translucent }
+
+    private WorldPart _part = WorldPart.All;
+
+    private bool Draws(WorldPart part) => _part == WorldPart.All || _part == part;
+
+    private void DrawView(SceneCollector scene, RenderSettings settings, int width, int height, float realDt, float shakeSeconds, long frame, WorldPart part)
+    {
+        ApplyQuality();
+        _part = part;
+        bool whole = part == WorldPart.All;
         var zenith = RlSpace.ToRl(settings.Sky.Zenith);
         var horizon = RlSpace.ToRl(settings.Sky.Horizon);
         ClearBackground(horizon);
@@ -217,12 +240,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(view.Rl);
         SetFrameUniforms(settings, view.Eye, fog: true);
-        if (RecordDraws) Recorded.Clear();
-        _recording = RecordDraws;
+        if (RecordDraws && whole) Recorded.Clear();
+        _recording = RecordDraws && whole;
         DrawWorld(WorldPass.ForMainView(scene, view, settings, Quality, FogStartOf(settings), FogEndOf(settings), new SkyBand(width, height, hy, zenith, horizon)));
         _recording = false;
-        _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt, width, height);
-        if (RecordDraws) Recorded.Weather(settings.Precipitation, view.Eye, cam.Transform.Forward, _weather.Count);
+        _part = WorldPart.All;
+        if (whole)
+        {
+            _weather.Draw(settings.Precipitation, view.Eye, cam.Transform.Forward, realDt, width, height);
+            if (RecordDraws) Recorded.Weather(settings.Precipitation, view.Eye, cam.Transform.Forward, _weather.Count);
+        }
         EndMode3D();
     }
 
@@ -409,12 +436,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = pass.Settings;
         // What moves first: the bus fills much of the chase view and hides the road under it.
         CollectDynamic(pass);
-        DrawDynamic(settings);
+        if (Draws(WorldPart.Moving)) DrawDynamic(settings);
         // Merged static scenery: what stands nearest first, the ground's layers last.
         SetDiffuse(_litMat, PColor.White);
         var chunks = _chunks.Chunks;
         _chunkOrder.Fill(chunks, view.Frustum, view.Eye, pass.CullBeyondFog ? pass.FogEnd : float.MaxValue);
-        for (int o = 0; o < _chunkOrder.Count; o++)
+        for (int o = 0; o < _chunkOrder.Count && Draws(WorldPart.Scenery); o++)
         {
             var c = chunks[_chunkOrder[o]];
             float nearest = Vector3.Distance(c.Center, view.Eye) - c.Radius;
@@ -428,17 +455,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             VisibleVertices += far ? c.FarVertexCount : c.VertexCount;
         }
 
-        if (pass.Sky is { } sky)
+        if (pass.Sky is { } sky && Draws(WorldPart.SkyAndShadows))
         {
             DrawSkyBehind(sky);
             if (_recording) Recorded.SkyBehind(sky);
         }
-        if (pass.Shadows && _shadows.Place(view.Frustum, view.Eye) > 0)
+        if (pass.Shadows && Draws(WorldPart.SkyAndShadows) && _shadows.Place(view.Frustum, view.Eye) > 0)
         {
             DrawShadows();
             if (_recording) _shadows.RecordInto(Recorded, settings.Wetness * 0.4f);
         }
-        DrawTranslucent(pass.Scene, view);
+        if (Draws(WorldPart.Translucent)) DrawTranslucent(pass.Scene, view);
     }
 
     /// <summary>Groups the pass's dynamic meshes so repeats of one mesh go in one instanced call, and gathers their blob shadows.</summary>

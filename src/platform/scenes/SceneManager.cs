@@ -53,6 +53,9 @@ public sealed class SceneManager
     /// <summary>The scene built in the background and waiting at its gate, if any.</summary>
     public Scene? WaitingScene => _background.Count > 0 && _background[0].BuildFinished ? _background[0].Scene : null;
 
+    /// <summary>True while <see cref="WaitingScene"/> is held back by its loader (the splash's menu), not only by its upload.</summary>
+    public bool WaitingSceneHeldBack => WaitingScene is not null && !_background[0].AllowActivation;
+
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
