@@ -74,9 +74,19 @@ public class SceneManagerTests
         Assert.False(op.IsDone);
         Assert.NotNull(world.Engine.Find("menuThing"));
         Assert.Null(world.Engine.Find("part0"));
+        Assert.True(world.Engine.Scenes.WaitingSceneHeldBack);
 
+        // Let through by its loader but still held by the window's upload: waiting, no longer held back.
+        bool uploading = true;
+        world.Engine.Scenes.ActivationHold = _ => uploading;
         op.AllowActivation = true;
         world.Step();
+        Assert.Same(op.Scene, world.Engine.Scenes.WaitingScene);
+        Assert.False(world.Engine.Scenes.WaitingSceneHeldBack);
+
+        uploading = false;
+        world.Step();
+        Assert.False(world.Engine.Scenes.WaitingSceneHeldBack);
         Assert.True(op.IsDone && completed);
         Assert.Equal(1f, op.Progress);
         Assert.NotNull(world.Engine.Find("part9"));
