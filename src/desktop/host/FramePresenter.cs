@@ -114,14 +114,14 @@ internal sealed class FramePresenter : IDisposable
     private int _warmParts;
 
     /// <summary>
-    /// A scene held back, uploaded, under an opaque widget (the main menu behind the splash) has its world drawn
-    /// there a part a frame, so its first live frame does not compile every program variant at once. A level
-    /// behind the loading screen goes live as soon as it is uploaded, so there is no frame to spare for it.
+    /// A scene held back, uploaded, under an opaque widget, whose loader has time to spare (the main menu behind
+    /// the splash), has its world drawn there a part a frame, so its first live frame does not compile every
+    /// program variant at once. The loading screen's frames already carry the level's build and upload.
     /// </summary>
     private void WarmWaitingScene(Engine engine, int width, int height)
     {
         var waiting = engine.Scenes.WaitingScene;
-        if (waiting is null || !engine.Scenes.WaitingSceneHeldBack || !Renderer.IsPreloaded(waiting)) return;
+        if (waiting is null || !engine.Scenes.WaitingSceneWarmsUnderCover || !Renderer.IsPreloaded(waiting)) return;
         if (!ReferenceEquals(waiting, _warmed))
         {
             _warmed = waiting;

@@ -18,6 +18,7 @@ public sealed class SplashManager : Component
     {
         _menu = Engine.Scenes.LoadInBackground(MainMenuScene);
         _menu.AllowActivation = false;
+        _menu.WarmUnderCover = true;
         Invoke(startGame, WaitSeconds);
     }
 

@@ -21,6 +21,12 @@ public sealed class SceneLoadOperation
     /// <summary>The activation gate: a built scene waits until this is true.</summary>
     public bool AllowActivation { get; set; } = true;
 
+    /// <summary>
+    /// Set by a loader with seconds to spare (the splash): while the scene waits at the gate, the window may draw
+    /// its world under an opaque cover, a part a frame, so its first live frame has nothing new to compile.
+    /// </summary>
+    public bool WarmUnderCover { get; set; }
+
     public bool IsDone { get; internal set; }
     public bool Failed { get; internal set; }
 

@@ -56,6 +56,9 @@ public sealed class SceneManager
     /// <summary>True while <see cref="WaitingScene"/> is held back by its loader (the splash's menu), not only by its upload.</summary>
     public bool WaitingSceneHeldBack => WaitingScene is not null && !_background[0].AllowActivation;
 
+    /// <summary>True while <see cref="WaitingScene"/> is held back and its loader lets the window draw it ahead under a cover.</summary>
+    public bool WaitingSceneWarmsUnderCover => WaitingSceneHeldBack && _background[0].WarmUnderCover;
+
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 

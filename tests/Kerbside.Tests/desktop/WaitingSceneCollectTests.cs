@@ -17,7 +17,7 @@ public class WaitingSceneCollectTests
         var waiting = scenes.WaitingScene;
         Assert.NotNull(waiting);
         Assert.Equal(SceneNames.StartMenu, waiting!.Name);
-        Assert.True(scenes.WaitingSceneHeldBack);
+        Assert.True(scenes.WaitingSceneWarmsUnderCover);
 
         var alone = new SceneCollector();
         alone.CollectScene(waiting);
@@ -38,6 +38,23 @@ public class WaitingSceneCollectTests
 
         game.World.RunSeconds(3f);
         Assert.Same(waiting, scenes.ActiveScene);
-        Assert.False(scenes.WaitingSceneHeldBack);
+        Assert.False(scenes.WaitingSceneWarmsUnderCover);
+    }
+
+    [Fact]
+    public void The_level_behind_the_loading_screen_is_not_drawn_ahead()
+    {
+        using var game = new MenuWorld();
+        game.Open(SceneNames.Loading, frames: 1);
+        var scenes = game.Engine.Scenes;
+        int waited = 0;
+        for (int i = 0; i < 600 && scenes.ActiveScene!.Name == SceneNames.Loading; i++)
+        {
+            game.World.Step();
+            if (scenes.WaitingScene is null) continue;
+            waited++;
+            Assert.False(scenes.WaitingSceneWarmsUnderCover);
+        }
+        Assert.True(waited > 0, "the level never waited behind the loading screen");
     }
 }

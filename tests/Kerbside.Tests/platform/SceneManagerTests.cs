@@ -75,6 +75,9 @@ public class SceneManagerTests
         Assert.NotNull(world.Engine.Find("menuThing"));
         Assert.Null(world.Engine.Find("part0"));
         Assert.True(world.Engine.Scenes.WaitingSceneHeldBack);
+        Assert.False(world.Engine.Scenes.WaitingSceneWarmsUnderCover);
+        op.WarmUnderCover = true;
+        Assert.True(world.Engine.Scenes.WaitingSceneWarmsUnderCover);
 
         // Let through by its loader but still held by the window's upload: waiting, no longer held back.
         bool uploading = true;
@@ -83,6 +86,7 @@ public class SceneManagerTests
         world.Step();
         Assert.Same(op.Scene, world.Engine.Scenes.WaitingScene);
         Assert.False(world.Engine.Scenes.WaitingSceneHeldBack);
+        Assert.False(world.Engine.Scenes.WaitingSceneWarmsUnderCover);
 
         uploading = false;
         world.Step();
