@@ -101,16 +101,19 @@ internal static unsafe class GpuMesh
     public static void SortHighestFirst(Span<Vector3> pos, Span<Vector3> nrm, Span<Raylib_cs.Color> col)
     {
         int triangles = pos.Length / 3;
-        var order = new (float Depth, int Index)[triangles];
+        // One long per triangle, its height's bits ordered as the height and its index below them: the plain
+        // sort of longs keeps equals in order and is many times quicker than sorting pairs (a ground square
+        // took ~6 ms of a loading frame).
+        var order = new long[triangles];
         for (int t = 0; t < triangles; t++)
-            order[t] = (-MathF.Max(pos[3 * t].Y, MathF.Max(pos[3 * t + 1].Y, pos[3 * t + 2].Y)), t);
+            order[t] = (long)OrderedBits(MathF.Max(pos[3 * t].Y, MathF.Max(pos[3 * t + 1].Y, pos[3 * t + 2].Y))) << 32 | (uint)t;
         Array.Sort(order);
         var p0 = pos.ToArray();
         var n0 = nrm.ToArray();
         var c0 = col.ToArray();
         for (int t = 0; t < triangles; t++)
         {
-            int from = order[t].Index * 3;
+            int from = (int)(uint)order[t] * 3;
             for (int k = 0; k < 3; k++)
             {
                 pos[3 * t + k] = p0[from + k];
@@ -118,6 +121,13 @@ internal static unsafe class GpuMesh
                 col[3 * t + k] = c0[from + k];
             }
         }
+    }
+
+    /// <summary>Bits of <paramref name="height"/> whose signed order is highest first (0 and -0 alike).</summary>
+    private static int OrderedBits(float height)
+    {
+        int bits = BitConverter.SingleToInt32Bits(-height + 0f);
+        return bits ^ ((bits >> 31) & 0x7FFFFFFF);
     }
 
     public static void FinishUpload(ref Raylib_cs.Mesh rl, int vertexCount)

@@ -190,6 +190,32 @@ public class GroundTriangleOrderTests
         Assert.Equal(new[] { first.R, second.R }, streetColours.Select(c => c.R).ToArray());
     }
 
+    [Theory]
+    [InlineData(new[] { 0.5f, -0.5f, 0f, -0f, 0.5f, -2f, 3f, 0f, -0.5f, float.Epsilon, -float.Epsilon })] // signs, both zeros, equals
+    [InlineData(new[] { 1e6f, -1e6f, 1e-6f, -1e-6f, 1e6f, 0.034f, 0.02f, 0.02f, 0f })]                    // far apart and close together
+    public void Tops_of_any_sign_sort_as_a_stable_highest_first_sort(float[] tops)
+    {
+        // Each triangle has its top at one corner and carries its place in the input in its colour.
+        int n = tops.Length * 3;
+        var pos = new Vector3[n];
+        var nrm = new Vector3[n];
+        var col = new Raylib_cs.Color[n];
+        for (int t = 0; t < tops.Length; t++)
+            for (int k = 0; k < 3; k++)
+            {
+                pos[3 * t + k] = new Vector3(k, k == 1 ? tops[t] : tops[t] - 10f, 0);
+                col[3 * t + k] = new Raylib_cs.Color((byte)t, (byte)0, (byte)0, (byte)255);
+            }
+
+        GpuMesh.SortHighestFirst(pos, nrm, col);
+
+        // Enumerable.OrderByDescending is stable and counts 0 and -0 as equal.
+        var expected = Enumerable.Range(0, tops.Length).OrderByDescending(t => tops[t]).ToArray();
+        var got = Enumerable.Range(0, tops.Length).Select(t => (int)col[3 * t].R).ToArray();
+        Assert.Equal(expected, got);
+        for (int t = 0; t < tops.Length; t++) Assert.Equal(tops[got[t]], pos[3 * t + 1].Y);
+    }
+
     private static List<string> Triangles(Vector3[] pos, Vector3[] nrm, Raylib_cs.Color[] col) =>
         Enumerable.Range(0, pos.Length / 3)
             .Select(t => string.Join(";", Enumerable.Range(3 * t, 3).Select(i => $"{pos[i]}|{nrm[i]}|{col[i].R},{col[i].G},{col[i].B},{col[i].A}")))
