@@ -1,3 +1,4 @@
+using Kerbside.Tests.Harness;
 using System.Diagnostics;
 using Xunit.Abstractions;
 
@@ -7,18 +8,15 @@ namespace Kerbside.Tests.Desktop;
 public class DisplaySettingsWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kerbside-display-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("kerbside-display-");
+    private string Dir => _folder.Path;
 
     public DisplaySettingsWindowTests(ITestOutputHelper output)
     {
         _out = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public async Task Half_render_scale_draws_the_world_at_half_the_window_and_the_frame_cap_holds_the_frame_rate()
@@ -28,17 +26,17 @@ public class DisplaySettingsWindowTests : IDisposable
             _out.WriteLine(skip);
             return;
         }
-        File.WriteAllText(Path.Combine(_dir, "settings.json"),
+        File.WriteAllText(Path.Combine(Dir, "settings.json"),
             """{ "windowWidth": 1280, "windowHeight": 720, "renderScale": 0.5, "frameCap": 30, "vsync": false }""");
-        var shot = Path.Combine(_dir, "shot.png");
+        var shot = Path.Combine(Dir, "shot.png");
         var clock = Stopwatch.StartNew();
         // No fixed frame time: the cap only holds real-time runs.
         var (exit, outText, errText) = await WindowRun.Run(
-            ["--scene", "startMenu", "--frames", "60", "--data-dir", _dir, "--screenshot", shot], minutes: 2);
+            ["--scene", "startMenu", "--frames", "60", "--data-dir", Dir, "--screenshot", shot], minutes: 2);
         var seconds = clock.Elapsed.TotalSeconds;
         Assert.True(exit == 0, $"exit {exit}\n{outText}\n{errText}");
 
-        var log = File.ReadAllText(Path.Combine(_dir, "kerbside.log"));
+        var log = File.ReadAllText(Path.Combine(Dir, "kerbside.log"));
         Assert.Contains("the 3D world is drawn at 640x360", log);
         // 60 frames at 30 fps take two seconds at least; uncapped they take a fraction of that.
         Assert.True(seconds >= 2.0, $"60 frames took {seconds:0.00} s, under the 30 fps cap's 2 s");

@@ -1,3 +1,4 @@
+using Kerbside.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Kerbside.Tests.Desktop;
@@ -9,18 +10,15 @@ namespace Kerbside.Tests.Desktop;
 public class WeatherParticlesWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kerbside-weather-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("kerbside-weather-");
+    private string Dir => _folder.Path;
 
     public WeatherParticlesWindowTests(ITestOutputHelper output)
     {
         _out = output;
-        Directory.CreateDirectory(_dir);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(1280, 720)]
@@ -67,7 +65,7 @@ public class WeatherParticlesWindowTests : IDisposable
 
     private async Task<LitPicture> Draw(string kind, float pitch, int width, int height)
     {
-        var png = Path.Combine(_dir, $"{kind}-{pitch}-{width}x{height}.png");
+        var png = Path.Combine(Dir, $"{kind}-{pitch}-{width}x{height}.png");
         var (exit, o, e) = await WindowRun.Run(["weather", kind, pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), width.ToString(), height.ToString(), png],
             width, height, program: "Kerbside.WindowChild.dll");
         Assert.True(exit == 0 && File.Exists(png), $"no picture of the {kind} (exit {exit})\n{o}\n{e}");
