@@ -13,7 +13,8 @@ namespace Kerbside.Bench.Game;
 /// mode, median and worst. With --window (needs a display) every frame is also drawn at 1280x720, so the
 /// loading screen uploads the level's meshes before the level goes live. Goals: under 1 s; no frame over
 /// 700 ms, and drawn no frame over 33 ms once the first load has paid for the JIT (the level's first frame included).
-/// With --trace every frame of the counted loads is printed with where its time went.
+/// With --trace every frame of the counted loads is printed with where its time went (collections: the garbage
+/// collector's pauses in it).
 /// Usage: <c>level-load [loads=5] [--window] [--trace]</c>.
 /// </summary>
 public static class LevelLoadBench
@@ -92,6 +93,7 @@ public static class LevelLoadBench
                 double toFirst = 0;
                 for (int f = 0; f < 6000 && after < SettleFrames; f++)
                 {
+                    var paused = GC.GetTotalPauseDuration();
                     long t0 = Stopwatch.GetTimestamp();
                     Frame(engine);
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -105,7 +107,7 @@ public static class LevelLoadBench
                     if (trace && i > 0)
                     {
                         long texts = presenter?.Widgets?.TextCache.Renders ?? 0, sprites = presenter?.Widgets?.SpriteCache.Renders ?? 0;
-                        Console.WriteLine($"  {(live ? $"level {after + 2,2}" : $"load {f + 1,3}")} {ms,6:0.0} ms: engine {engineMs,5:0.0}, walk and uploads {collectMs,5:0.0}, drawing {drawMs,5:0.0} (minimap {presenter?.MinimapMs,4:0.0}, world {presenter?.WorldMs,5:0.0}, widgets {presenter?.WidgetsMs,5:0.0}: {presenter?.Widgets?.WidgetsDrawn} drawn, {texts - textsBefore} new texts, {sprites - spritesBefore} new sprites)");
+                        Console.WriteLine($"  {(live ? $"level {after + 2,2}" : $"load {f + 1,3}")} {ms,6:0.0} ms: engine {engineMs,5:0.0}, walk and uploads {collectMs,5:0.0}, drawing {drawMs,5:0.0} (minimap {presenter?.MinimapMs,4:0.0}, world {presenter?.WorldMs,5:0.0}, widgets {presenter?.WidgetsMs,5:0.0}: {presenter?.Widgets?.WidgetsDrawn} drawn, {texts - textsBefore} new texts, {sprites - spritesBefore} new sprites), collections {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}");
                         textsBefore = texts;
                         spritesBefore = sprites;
                     }

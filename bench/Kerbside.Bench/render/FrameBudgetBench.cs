@@ -22,8 +22,9 @@ namespace Kerbside.Bench.Render;
 /// The loading row plays whole loads: the loading screen while the level builds, the switch and the level's
 /// first ten frames; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH] [--quality Low|Medium|High] [--phases] [--shots DIR]</c>;
-/// <c>--phases</c> adds each scene's main-thread ms per part of the frame, <c>--shots</c> saves its last game and bare frames.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH] [--quality Low|Medium|High] [--phases] [--trace] [--shots DIR]</c>;
+/// <c>--phases</c> adds each scene's main-thread ms per part of the frame, <c>--trace</c> prints every measured frame over
+/// 16.7 ms with its parts, <c>--shots</c> saves its last game and bare frames.
 /// </summary>
 public static class FrameBudgetBench
 {
@@ -37,6 +38,9 @@ public static class FrameBudgetBench
 
     /// <summary>Whether each row is followed by where its frames went (main-thread ms per part).</summary>
     private static bool _phases;
+
+    /// <summary>Whether each measured frame over the budget is printed with its parts.</summary>
+    private static bool _trace;
 
     /// <summary>A folder for each scene's last game frame and bare frame as pictures, to compare them by eye.</summary>
     private static string? _shots;
@@ -54,6 +58,7 @@ public static class FrameBudgetBench
             else if (args[i] == "--shots") _shots = args[++i];
         }
         _phases = args.Contains("--phases");
+        _trace = args.Contains("--trace");
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
 
@@ -136,11 +141,25 @@ public static class FrameBudgetBench
         var pictureFrames = new List<double>();
         long Pictures() => presenter.Widgets is { } w ? w.TextCache.Renders + w.SpriteCache.Renders : 0;
 
+        // Only the counted frames are traced (not the level selection's between loads).
+        bool measuring = false;
+        int sceneFrames = 0, lastScene = -2;
         double OneFrame()
         {
             long pictures = Pictures();
+            var longestStep = engine.Scenes.LongestBuildStep;
+            int young = GC.CollectionCount(1), all = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             double ms = TimedFrame();
             if (Pictures() != pictures) pictureFrames.Add(ms);
+            int scene = engine.Scenes.ActiveBuildIndex;
+            sceneFrames = scene == lastScene ? sceneFrames + 1 : 1;
+            lastScene = scene;
+            if (_trace && measuring && ms > 16.7)
+                Console.WriteLine($"  {engine.Scenes.NameAt(scene)} frame {sceneFrames}: {ms:0.0} ms, logic {phases.Last(0):0.0}, collect {phases.Last(1):0.0}, " +
+                    $"world {phases.Last(2):0.0}, ui {phases.Last(3):0.0}, present {phases.Last(4):0.0}; {Pictures() - pictures} new pictures, " +
+                    $"{GC.CollectionCount(0) - all} collections ({GC.CollectionCount(1) - young} of gen 1 or 2, {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms), " +
+                    $"longest build step {Math.Max(longestStep.TotalMilliseconds, engine.Scenes.LongestBuildStep.TotalMilliseconds):0.0} ms");
             return ms;
         }
 
@@ -167,7 +186,10 @@ public static class FrameBudgetBench
                 levelFrames = 0;
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 engine.Scenes.Load(SceneNames.LevelSelection);
+                bool was = measuring;
+                measuring = false;
                 for (int i = 0; i < 5; i++) OneFrame();
+                measuring = was;
                 engine.Scenes.Load(SceneNames.Loading);
                 uncountedCpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
             }
@@ -176,6 +198,7 @@ public static class FrameBudgetBench
 
         for (int i = 0; i < warmup; i++) GameFrame();
         uncountedCpu = TimeSpan.Zero;
+        measuring = true;
         phases.Reset();
         pictureFrames.Clear();
         using var bareWeather = new WeatherParticles();
@@ -236,7 +259,7 @@ public static class FrameBudgetBench
     /// <summary>Sums of main-thread time per part of a frame: logic, collect, world, 2D layer, present.</summary>
     private sealed class Phases
     {
-        private readonly double[] _sum = new double[5];
+        private readonly double[] _sum = new double[5], _last = new double[5];
         private int _count;
 
         public void Reset()
@@ -253,10 +276,14 @@ public static class FrameBudgetBench
         public void Add(double logic, double collect, double world, double ui, double present)
         {
             _sum[0] += logic; _sum[1] += collect; _sum[2] += world; _sum[3] += ui; _sum[4] += present;
+            _last[0] = logic; _last[1] = collect; _last[2] = world; _last[3] = ui; _last[4] = present;
             _count++;
         }
 
         public double Mean(int part) => _count == 0 ? 0 : _sum[part] / _count;
+
+        /// <summary>The last frame's time in <paramref name="part"/>.</summary>
+        public double Last(int part) => _last[part];
     }
 
     /// <summary>Everything a bare frame draws: the game's last recorded frame.</summary>
