@@ -41,6 +41,9 @@ public sealed class SceneManager
     /// <summary>The clock background building is measured with, in <see cref="Stopwatch"/> ticks; tests give their own.</summary>
     public Func<long> BuildClock { get; set; } = Stopwatch.GetTimestamp;
 
+    /// <summary>The collections taken between slices while a scene builds in the background.</summary>
+    public BuildCollections Collections { get; } = new();
+
     /// <summary>The longest single builder step of the current or last background load (the slices cannot be shorter).</summary>
     public TimeSpan LongestBuildStep { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed class SceneManager
         }
         op.Scene = new Scene(_engine, name, index);
         LongestBuildStep = TimeSpan.Zero;
+        Collections.Begin();
         op.Steps = _buildList[index].Build(op.Scene).GetEnumerator();
         _background.Add(op);
         return op;
@@ -189,11 +193,13 @@ public sealed class SceneManager
     /// <summary>
     /// Runs builder steps while the budget lasts: a step is started only if one as long as the longest so far
     /// still fits, so a frame's slice stays within the budget however the steps vary (one step always runs).
+    /// A collection due from the last slices comes first and counts in the budget.
     /// </summary>
     private void BuildSlice(SceneLoadOperation op)
     {
         long budget = (long)(BackgroundBudget.TotalSeconds * Stopwatch.Frequency);
         long start = BuildClock(), now = start;
+        if (Collections.CollectIfDue()) now = BuildClock();
         do
         {
             bool more;

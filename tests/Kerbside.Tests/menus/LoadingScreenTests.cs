@@ -37,4 +37,29 @@ public class LoadingScreenTests
         // One step is at most the fake clock's two readings: no piece of the build ran as one big lump.
         Assert.True(m.Engine.Scenes.LongestBuildStep <= TimeSpan.FromMilliseconds(1.01));
     }
+
+    /// <summary>
+    /// The passenger level makes several megabytes of objects as it builds: they are collected a megabyte or more
+    /// at a time, each time at the start of a slice, instead of all at once in whichever step the runtime picks.
+    /// </summary>
+    [Fact]
+    public void The_passenger_level_is_collected_a_little_at_a_time_while_it_builds()
+    {
+        using var m = new MenuWorld();
+        var scenes = m.Engine.Scenes;
+        var collectedAt = new List<long>();
+        var collect = scenes.Collections.Collect;
+        scenes.Collections.Collect = () =>
+        {
+            collectedAt.Add(GC.GetAllocatedBytesForCurrentThread());
+            collect();
+        };
+        scenes.BackgroundBudget = TimeSpan.FromMilliseconds(3);
+        m.Open(SceneNames.Loading, 1);
+        for (int frames = 0; m.Active == SceneNames.Loading && frames < 400; frames++) m.World.Step();
+
+        Assert.Equal(SceneNames.PassengerLevel, m.Active);
+        Assert.True(collectedAt.Count >= 2, $"{collectedAt.Count} collections while the level built");
+        for (int i = 1; i < collectedAt.Count; i++) Assert.True(collectedAt[i] - collectedAt[i - 1] >= scenes.Collections.Every);
+    }
 }

@@ -148,6 +148,68 @@ public class SceneManagerTests
         Assert.Equal(stepMs.Max(), world.Engine.Scenes.LongestBuildStep.TotalMilliseconds, 3);
     }
 
+    /// <summary>
+    /// Each step takes 1 ms and makes the bytes the table says; a collection takes 2 ms. A collection comes only
+    /// at a slice's start, once a megabyte has piled up, and counts in the slice's budget.
+    /// </summary>
+    [Theory]
+    [InlineData(12, 0)]          // a build that makes nothing is never collected
+    [InlineData(14, 100_000)]    // 1.4 MB in all: collected once
+    [InlineData(10, 600_000)]    // more than a megabyte every two steps
+    [InlineData(6, 3_000_000)]   // every step more than a megabyte
+    public void A_background_build_is_collected_a_megabyte_at_a_time_at_the_start_of_a_slice(int steps, long bytesPerStep)
+    {
+        var clock = new FakeClock();
+        long made = 0;
+        int stepsThisSlice = 0;
+        var collectedAt = new List<long>();
+        using var world = new TestWorld();
+        IEnumerable<float> Build(Scene scene)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                scene.CreateObject($"piece{i}");
+                clock.Spend(1);
+                made += bytesPerStep;
+                stepsThisSlice++;
+                yield return (i + 1f) / steps;
+            }
+        }
+        var scenes = world.Engine.Scenes;
+        scenes.RegisterStaged("level", Build);
+        scenes.BuildClock = () => clock.Ticks;
+        scenes.BackgroundBudget = TimeSpan.FromMilliseconds(4);
+        scenes.Collections.Every = 1 << 20;
+        scenes.Collections.Allocated = () => made;
+        scenes.Collections.Collect = () =>
+        {
+            Assert.Equal(0, stepsThisSlice);
+            collectedAt.Add(made);
+            clock.Spend(2);
+        };
+        var op = scenes.LoadInBackground("level");
+        op.AllowActivation = false;
+
+        long collected = 0;
+        for (int frame = 0; frame < 40 && op.Progress < 0.9f; frame++)
+        {
+            // What piled up before this slice: a megabyte or more is collected first.
+            bool due = made - collected >= 1 << 20;
+            double before = clock.Ms;
+            int collections = collectedAt.Count;
+            stepsThisSlice = 0;
+            world.Step();
+            Assert.Equal(due, collectedAt.Count > collections);
+            if (due) collected = collectedAt[^1];
+            Assert.True(stepsThisSlice >= 1, "every frame moves the build on");
+            Assert.True(clock.Ms - before <= 4 + 1e-6 || stepsThisSlice == 1, $"frame {frame}: a slice of {clock.Ms - before} ms with its collection");
+        }
+        Assert.Equal(0.9f, op.Progress);
+        if (steps * bytesPerStep < 1 << 20) Assert.Empty(collectedAt);
+        else Assert.NotEmpty(collectedAt);
+        for (int i = 1; i < collectedAt.Count; i++) Assert.True(collectedAt[i] - collectedAt[i - 1] >= 1 << 20);
+    }
+
     [Fact]
     public void A_built_scene_waits_while_the_window_holds_it_and_goes_live_the_frame_it_lets_go()
     {
