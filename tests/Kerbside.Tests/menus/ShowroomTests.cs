@@ -149,5 +149,8 @@ public class ShowroomTests
 
         Assert.Equal(before + 1000, ZORBEL.PLAYER_CASH);
         Assert.Equal(before + 1000, Preferences.GetInt("PLAYER_CASH"));
+        // The wallet on screen shows the new amount without leaving the screen.
+        var wallet = m.Engine.Find("Wallet")!.Transform.Children.Select(c => c.GameObject.GetComponent<Label>()).Single(l => l is not null)!;
+        Assert.Equal((before + 1000).ToString(), wallet.Text);
     }
 }

@@ -94,6 +94,8 @@ public static class ShowroomScene
         var wallet = WidgetKit.Panel(canvas.Transform, "Wallet", WidgetKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
         WidgetKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
         manager.plyerCash = WidgetKit.Text(wallet.Transform, "Cash", "0", 30f, new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(160, 50), TextAlign.Right);
+        // Cash can come in while the showroom is open (a video watched beside a price), so the wallet follows it.
+        canvas.GameObject.AddComponent<WalletLabel>().Target = manager.plyerCash;
 
         // Both cards stand clear of the advert banner the showroom shows along the bottom edge.
         var holder = WidgetKit.Panel(canvas.Transform, "TruckHolder", WidgetKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
