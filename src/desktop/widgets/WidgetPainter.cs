@@ -101,6 +101,7 @@ internal sealed class WidgetPainter : IDisposable
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         ScrollStrip? clip = null;
+        Button? hinted = null;
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
@@ -109,9 +110,12 @@ internal sealed class WidgetPainter : IDisposable
             if (alpha <= 0.004f) return;
             DrawWidget(w, alpha);
             if (w is ScrollStrip s) clip = s;
+            if (w is Button b) hinted = b;
         }
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Outline { Enabled: true } o) DrawOutline(obj, o, alpha);
+        // The key badge goes over a selection outline, which would otherwise paint over its corner.
+        if (hinted is not null) DrawHint(hinted, ButtonRect(hinted), alpha);
 
         var children = obj.Transform.Children;
         if (children.Count == 0) return;
@@ -178,14 +182,13 @@ internal sealed class WidgetPainter : IDisposable
 
     private void DrawButton(Button b, float alpha)
     {
-        var r = Px(b.ScreenRect);
+        var r = ButtonRect(b);
         var color = b.Color;
         if (!b.Interactable) color = Multiply(color, b.DisabledColor);
         else if (b.IsPressed) color = Multiply(color, b.PressedColor);
         else if (b.IsHovered) color = PColor.Lerp(color, b.HoverColor, 0.18f);
         float radius = (b.CornerRadius > 0 ? b.CornerRadius : 10f) * _scale;
-        if (b.IsPressed) { r.Y += 2 * _scale; }
-        else if (b.Interactable && b.Sprite is null)
+        if (!b.IsPressed && b.Interactable && b.Sprite is null)
         {
             // A soft drop shadow lifts plain buttons off the panel. Under an opaque button only the band
             // below its straight sides shows, so only that is drawn.
@@ -210,7 +213,14 @@ internal sealed class WidgetPainter : IDisposable
         }
         if (b.IsFocused)
             _boxes.Lines(Grow(r, 3 * _scale), Roundness(r, radius), 3 * _scale, C(Focus, alpha));
-        DrawHint(b, r, alpha);
+    }
+
+    /// <summary>Where a button is drawn: a pressed one sits a little lower.</summary>
+    private Rectangle ButtonRect(Button b)
+    {
+        var r = Px(b.ScreenRect);
+        if (b.IsPressed) r.Y += 2 * _scale;
+        return r;
     }
 
     private static Rectangle Square(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius);
