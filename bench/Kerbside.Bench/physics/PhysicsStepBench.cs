@@ -41,7 +41,7 @@ public static class PhysicsStepBench
         var engine = BuildEngineWorld(out var physics, out var traffic);
 
         // Warm up both (JIT, pools, contact caches), then measure in alternating rounds.
-        for (int i = 0; i < 600; i++) { bare.Step(); EngineStep(engine, physics); }
+        int warmUp = WarmUp(bare, engine, physics, out double warmUpSeconds);
         // Sized up front so that recording a sample allocates nothing inside the measured windows.
         var bareTimes = new List<double>(steps * 3);
         var engineTimes = new List<double>(steps * 3);
@@ -78,6 +78,7 @@ public static class PhysicsStepBench
         const double goal = 1.15;
         int total = steps * 3;
         Console.WriteLine($"physics-step: {Posts} static posts + ground, bus, {Cars} traffic cars, {Triggers} triggers; {total} steps of {Dt * 1000:F0} ms after warm-up, single thread");
+        Console.WriteLine($"  warm-up: {warmUp} steps of each world in {warmUpSeconds:F1} s, until the JIT compiled nothing for {QuietSteps} steps and {QuietSeconds:F1} s");
         Console.WriteLine($"  bare Jitter world          median {bareMedian,7:F1} µs   p95 {Percentile(bareTimes, 0.95),7:F1} µs   {(double)bareBytes / total:F1} B/step");
         Console.WriteLine($"  engine physics step        median {engineMedian,7:F1} µs   p95 {Percentile(engineTimes, 0.95),7:F1} µs   {(double)engineBytes / total:F1} B/step ({engineBytes} B in all)");
         Console.WriteLine($"  of which step callbacks (bus input, traffic look-ahead) median {Percentile(logicTimes, 0.5),7:F1} µs");
@@ -86,6 +87,34 @@ public static class PhysicsStepBench
         bool ok = ratio <= goal && engineBytes == 0;
         Console.WriteLine(ok ? "goals met" : "goal missed");
         return ok ? 0 : 1;
+    }
+
+    private const int MinWarmUpSteps = 600, QuietSteps = 2000, MaxWarmUpSteps = 60000;
+    private const double QuietSeconds = 0.5;
+
+    /// <summary>
+    /// Steps both worlds in turn until the JIT has finished with their code. Tiered compilation keeps
+    /// recompiling the step's methods for a second or more (a few hundred of them, each tier at its own
+    /// time), and both worlds' steps run two to four times slower until it is done: timed earlier, the figures
+    /// are the JIT's progress rather than the step's cost (the shipped game is compiled ahead of time).
+    /// </summary>
+    private static int WarmUp(BareWorld bare, Engine engine, PhysicsWorld physics, out double seconds)
+    {
+        long start = Stopwatch.GetTimestamp(), lastCompile = start;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int steps = 0, quiet = 0;
+        // Quiet by steps and by time: on a loaded machine the JIT's background thread falls behind the steps.
+        while (steps < MaxWarmUpSteps && (steps < MinWarmUpSteps || quiet < QuietSteps || Stopwatch.GetElapsedTime(lastCompile).TotalSeconds < QuietSeconds))
+        {
+            for (int i = 0; i < 100; i++) { bare.Step(); EngineStep(engine, physics); }
+            steps += 100;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == compiled) quiet += 100;
+            else { quiet = 0; lastCompile = Stopwatch.GetTimestamp(); }
+            compiled = now;
+        }
+        seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return steps;
     }
 
     private static int CountMoving(TrafficSystem traffic)
