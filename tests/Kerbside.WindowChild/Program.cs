@@ -13,10 +13,14 @@ using Kerbside.Platform.Vehicle;
 //   writes where the bus stands at the end of every frame (the pose that frame draws), one line a frame;
 // - clicks FRAMES DATA_DIR OUT_FILE: shows the main menu, has xdotool click the left button 5 times (each
 //   press and release sent back to back, well inside one frame) and writes the frame of every press the game saw;
+// - pictures SCENE FRAMES DATA_DIR OUT_FILE: plays SCENE ("-" for the game's first, the splash) and writes, one line
+//   a frame, the frame, the live scene, whether an advert's close button shows, and the text and sprite pictures
+//   the widget layer has drawn into textures so far;
 // - weather rain|snow PITCH WIDTH HEIGHT OUT_PNG: the game's falling weather alone over black, seen from a camera
 //   3 m up pitched PITCH degrees down, in a WIDTHxHEIGHT window, saved as a picture.
 if (args.Length == 6 && args[0] == "weather") return WeatherRun(args[1], float.Parse(args[2], CultureInfo.InvariantCulture),
     int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), args[5]);
+if (args.Length == 5 && args[0] == "pictures") return PicturesRun(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args[4]);
 bool clicks = args.Length == 4 && args[0] == "clicks";
 var rest = clicks ? args[1..] : args;
 if (rest.Length != 3 || !int.TryParse(rest[0], out int frames))
@@ -59,6 +63,28 @@ static DesktopHost ClickRun(int frames, string dataDir, StreamWriter output) => 
         };
     },
 };
+
+static int PicturesRun(string scene, int frames, string dataDir, string outFile)
+{
+    using var output = new StreamWriter(outFile);
+    FramePresenter? presenter = null;
+    var host = new DesktopHost(new LaunchOptions
+    {
+        Scene = scene == "-" ? null : scene, Frames = frames, FixedDt = 1f / 60f, DataDir = dataDir,
+    })
+    {
+        // Read as a frame ends: what the frames before it drew.
+        EngineReady = engine => engine.FrameEnded += () =>
+        {
+            var pictures = presenter?.Widgets is { } w ? w.TextCache.Renders + w.SpriteCache.Renders : 0;
+            bool closeShows = engine.FindFirst<Kerbside.Platform.Ads.AdOverlay>()?.CloseButton.IsVisible == true;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{engine.Time.FrameCount} {engine.Scenes.ActiveScene?.Name ?? "-"} {(closeShows ? 1 : 0)} {pictures}"));
+        },
+        PresenterReady = p => presenter = p,
+    };
+    return host.Run();
+}
 
 static int WeatherRun(string kind, float pitchDegrees, int width, int height, string png)
 {

@@ -39,6 +39,9 @@ public sealed class DesktopHost
     /// <summary>Called after every frame with the bytes the game thread allocated in it (the F3 panel's figure).</summary>
     public Action<long>? FrameDone { get; init; }
 
+    /// <summary>Called in the window with what draws its frames, before the first (tests read its picture counts).</summary>
+    internal Action<FramePresenter>? PresenterReady { get; init; }
+
     /// <summary>Frames the last run completed.</summary>
     public long FramesRun { get; private set; }
 
@@ -174,6 +177,7 @@ public sealed class DesktopHost
             windowMode.Follow(choices.WindowMode, choices.WindowSize);
             choices.Changed += () => windowMode.Follow(choices.WindowMode, choices.WindowSize);
             EngineReady?.Invoke(session.Engine);
+            PresenterReady?.Invoke(presenter);
             if (_options.StateFile is { } stateFile) StateFileWriter.Attach(session.Engine, stateFile);
             try { exit = Loop(session.Engine, new WindowBackend(presenter, audio)); }
             finally { DisplaySettings.Changed -= ApplyDisplay; }

@@ -116,12 +116,14 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>
     /// A scene held back, uploaded, under an opaque widget, whose loader has time to spare (the main menu behind
     /// the splash), has its world drawn there a part a frame, so its first live frame does not compile every
-    /// program variant at once. The loading screen's frames already carry the level's build and upload.
+    /// program variant at once, and its widgets' pictures made a few a frame, so its first frames draw none.
+    /// The loading screen's frames already carry the level's build and upload.
     /// </summary>
     private void WarmWaitingScene(Engine engine, int width, int height)
     {
         var waiting = engine.Scenes.WaitingScene;
         if (waiting is null || !engine.Scenes.WaitingSceneWarmsUnderCover || !Renderer.IsPreloaded(waiting)) return;
+        _widgets!.PicturesAhead(waiting, WaitingPicturesPerFrame);
         if (!ReferenceEquals(waiting, _warmed))
         {
             _warmed = waiting;
@@ -138,6 +140,9 @@ internal sealed class FramePresenter : IDisposable
         Renderer.WarmUnderCover(_waiting, waiting.Render, width, height, WarmParts[_warmParts++]);
         _waiting.Clear(); // holds nothing of a scene that may yet be abandoned
     }
+
+    // Spread thin: the splash has seconds to spare, and a picture drawn costs its frame about half a millisecond.
+    private const int WaitingPicturesPerFrame = 2;
 
     private static readonly SceneRenderer.WorldPart[] WarmParts =
     {

@@ -37,9 +37,8 @@ internal sealed class CachedSprites : IDisposable
             _painter.Draw(name, rect, degrees, color);
             return;
         }
-        int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
-        if (w < 1 || h < 1 || color.A == 0) return;
-        var key = new SpriteKey(name, w, h, color.R << 16 | color.G << 8 | color.B);
+        if (!TryKey(name, rect, color, out var key)) return;
+        int w = key.Width, h = key.Height;
         var e = _cache.Find(key);
         if (e is null)
         {
@@ -50,6 +49,26 @@ internal sealed class CachedSprites : IDisposable
         }
         float x = MathF.Round(rect.X + (rect.Width - w) / 2) - e.Pad, y = MathF.Round(rect.Y + (rect.Height - h) / 2) - e.Pad;
         PictureDrawing.Place(e.Shown, e.Width, e.Height, x, y, new Color((byte)255, (byte)255, (byte)255, color.A));
+    }
+
+    /// <summary>
+    /// Keeps the picture of a sprite about to be shown, as <see cref="CachedText.Ahead"/>: a held one counts as used,
+    /// one not held is drawn before the next frame's widgets when <paramref name="ask"/>. False when it is held or
+    /// is drawn as a shape.
+    /// </summary>
+    public bool Ahead(string name, Rectangle rect, float degrees, Color color, bool ask)
+    {
+        if (degrees != 0f || name == Sprites.Gradient || !TryKey(name, rect, color, out var key)) return false;
+        if (_cache.Find(key) is not null) return false;
+        if (ask) _cache.Want(key);
+        return true;
+    }
+
+    private static bool TryKey(string name, Rectangle rect, Color color, out SpriteKey key)
+    {
+        int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+        key = new SpriteKey(name, w, h, color.R << 16 | color.G << 8 | color.B);
+        return w >= 1 && h >= 1 && color.A != 0;
     }
 
     public void EndFrame() => _cache.EndFrame();

@@ -52,14 +52,17 @@ internal sealed class CachedText : IDisposable
     /// Keeps the picture of a text about to be shown: a held one counts as used this frame (so no new text takes
     /// its target), one not held is drawn by the next <see cref="DrawWanted"/> in what is left of that frame's
     /// share of new pictures. Made together, a countdown's pictures cost a frame or two instead of one a second.
+    /// False when the picture is held; <paramref name="ask"/> false only keeps a held one.
     /// </summary>
-    public void Ahead(string text, float pixelSize, bool bold, Color? outlineFill = null)
+    public bool Ahead(string text, float pixelSize, bool bold, Color? outlineFill = null, bool ask = true)
     {
         var key = KeyOf(text, pixelSize, bold, outlineFill);
-        if (_cache.Find(key) is not null || _aheadCount == _ahead.Length) return;
+        if (_cache.Find(key) is not null) return false;
+        if (!ask || _aheadCount == _ahead.Length) return true;
         for (int i = 0; i < _aheadCount; i++)
-            if (_ahead[i].Equals(key)) return;
+            if (_ahead[i].Equals(key)) return true;
         _ahead[_aheadCount++] = key;
+        return true;
     }
 
     private readonly TextKey[] _ahead;

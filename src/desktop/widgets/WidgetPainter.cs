@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Desktop.Rendering;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
+using Kerbside.Platform.Scenes;
 using Kerbside.Platform.Widgets;
 using Raylib_cs;
 using Image = Kerbside.Platform.Widgets.Image;
@@ -76,6 +77,7 @@ internal sealed class WidgetPainter : IDisposable
         _picturesDrawn = false;
         WidgetsDrawn = 0;
         _device = engine.Input.LastDevice;
+        _hiddenShare = HiddenPicturesPerFrame;
         var canvases = engine.Widgets.Canvases;
         for (int i = firstCanvas; i < canvases.Count; i++)
         {
@@ -99,7 +101,13 @@ internal sealed class WidgetPainter : IDisposable
 
     private void DrawTree(GameObject obj, float alpha)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (obj.IsDestroyed) return;
+        if (!obj.ActiveInHierarchy)
+        {
+            // Hidden until its moment (an advert's close button): its pictures are made while it waits.
+            if (!obj.ActiveSelf && obj.GetComponent<Widget>() is { ShownSoon: true }) _hiddenShare = AheadTree(obj, _hiddenShare);
+            return;
+        }
         ScrollStrip? clip = null;
         Button? hinted = null;
         var components = obj.ComponentList;
@@ -136,6 +144,88 @@ internal sealed class WidgetPainter : IDisposable
             _text.Clip = _sprites.Clip = null;
         }
     }
+
+    // New pictures a frame for hidden widgets about to show; the frame's other new pictures come first.
+    private const int HiddenPicturesPerFrame = 2;
+    private int _hiddenShare;
+
+    /// <summary>
+    /// Makes ahead the text and sprite pictures of the canvases of <paramref name="scene"/>, a scene not live yet
+    /// (the main menu waiting behind the splash), asking for at most <paramref name="share"/> new ones this frame:
+    /// its first frames then draw none. The ones held count as used, so no other picture takes their target.
+    /// </summary>
+    public void PicturesAhead(Scene scene, int share)
+    {
+        float scale = _scale;
+        _scale = Canvas.PixelScaleOf(scene.Engine);
+        _device = scene.Engine.Input.LastDevice;
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) share = AheadCanvases(roots[i], share);
+        _scale = scale;
+    }
+
+    private int AheadCanvases(GameObject obj, int share)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return share;
+        if (obj.GetComponent<Canvas>() is { } canvas) return canvas.Enabled ? AheadTree(obj, share) : share;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) share = AheadCanvases(children[i].GameObject, share);
+        return share;
+    }
+
+    /// <summary>
+    /// The pictures <paramref name="obj"/>'s widgets and those below it would draw, by their own switches (the
+    /// object itself may be off, or its scene not live); returns the share of new ones left.
+    /// </summary>
+    private int AheadTree(GameObject obj, int share)
+    {
+        if (obj.IsDestroyed) return share;
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Widget { Enabled: false } or Widget { IsDestroyed: true }: break;
+                case Label l: share = AheadLabel(l, share); break;
+                case Button b: share = AheadButton(b, share); break;
+                case Image { Sprite: { } sprite } img when SpritePainter.Knows(sprite):
+                    share = AheadSprite(sprite, Px(img.ScreenRect), img.Rotation, img.Color, share);
+                    break;
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) share = AheadTree(children[i].GameObject, share);
+        return share;
+    }
+
+    private int AheadLabel(Label l, int share)
+    {
+        if (string.IsNullOrEmpty(l.Text)) return share;
+        float size = l.PixelSize(_scale);
+        if (!l.Wrap) return AheadText(l.Text, size, l.Bold, OutlineFill(l), share);
+        var lines = Wrapped(l, Px(l.ScreenRect).Width, size);
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Length > 0) share = AheadText(lines[i], size, l.Bold, OutlineFill(l), share);
+        return share;
+    }
+
+    private int AheadButton(Button b, int share)
+    {
+        if (HintText(b, out _) is { } hint) share = AheadText(hint, HintSize * _scale, true, null, share);
+        if (b.Sprite is { } sprite && SpritePainter.Knows(sprite))
+        {
+            var plate = PlateColor(b);
+            share = AheadSprite(sprite, IconRect(Px(b.ScreenRect)), b.Rotation, IconColor(b, plate), share);
+        }
+        return share;
+    }
+
+    private int AheadText(string text, float size, bool bold, Color? outlineFill, int share) =>
+        _text.Ahead(text, size, bold, outlineFill, ask: share > 0) && share > 0 ? share - 1 : share;
+
+    private int AheadSprite(string sprite, Rectangle rect, float degrees, PColor color, int share) =>
+        _sprites.Ahead(sprite, rect, degrees, C(color, 1f), ask: share > 0) && share > 0 ? share - 1 : share;
 
     private Rectangle Px(RectF r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
 
@@ -183,10 +273,7 @@ internal sealed class WidgetPainter : IDisposable
     private void DrawButton(Button b, float alpha)
     {
         var r = ButtonRect(b);
-        var color = b.Color;
-        if (!b.Interactable) color = Multiply(color, b.DisabledColor);
-        else if (b.IsPressed) color = Multiply(color, b.PressedColor);
-        else if (b.IsHovered) color = PColor.Lerp(color, b.HoverColor, 0.18f);
+        var color = PlateColor(b);
         float radius = (b.CornerRadius > 0 ? b.CornerRadius : 10f) * _scale;
         if (!b.IsPressed && b.Interactable && b.Sprite is null)
         {
@@ -202,10 +289,7 @@ internal sealed class WidgetPainter : IDisposable
         {
             // Icon buttons: a rounded plate in the button's colour with the icon in a contrasting tone.
             Fill(r, radius, C(color, alpha * 0.92f));
-            var icon = Luminance(color) > 0.6f ? new PColor(40, 44, 52) : PColor.White;
-            if (!b.Interactable) icon = icon.WithAlpha((byte)140);
-            float inset = MathF.Min(r.Width, r.Height) * 0.18f;
-            _sprites.Draw(sprite, new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset), b.Rotation, C(icon, alpha));
+            _sprites.Draw(sprite, IconRect(r), b.Rotation, C(IconColor(b, color), alpha));
         }
         else
         {
@@ -223,6 +307,28 @@ internal sealed class WidgetPainter : IDisposable
         return r;
     }
 
+    private static PColor PlateColor(Button b)
+    {
+        var color = b.Color;
+        if (!b.Interactable) return Multiply(color, b.DisabledColor);
+        if (b.IsPressed) return Multiply(color, b.PressedColor);
+        if (b.IsHovered) return PColor.Lerp(color, b.HoverColor, 0.18f);
+        return color;
+    }
+
+    /// <summary>An icon button's icon, in a tone that stands out on its plate.</summary>
+    private static PColor IconColor(Button b, PColor plate)
+    {
+        var icon = Luminance(plate) > 0.6f ? new PColor(40, 44, 52) : PColor.White;
+        return b.Interactable ? icon : icon.WithAlpha((byte)140);
+    }
+
+    private static Rectangle IconRect(Rectangle r)
+    {
+        float inset = MathF.Min(r.Width, r.Height) * 0.18f;
+        return new Rectangle(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
+    }
+
     private static Rectangle Square(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius);
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
@@ -234,20 +340,9 @@ internal sealed class WidgetPainter : IDisposable
     /// <summary>The key or pad button that clicks it, in the corner; it follows the device last used.</summary>
     private void DrawHint(Button b, Rectangle r, float alpha)
     {
-        if (!b.Interactable) return;
-        string? text = null;
-        var plate = new PColor(30, 34, 40, 220);
-        if (_device == InputDevice.Gamepad && b.PadButton is { } pad)
-        {
-            text = PadHint.Label(pad);
-            plate = PadHint.Color(pad);
-        }
-        else if (_device != InputDevice.Gamepad && b.HotKey != Key.None)
-        {
-            text = KeyHint.Label(b.HotKey);
-        }
+        var text = HintText(b, out var plate);
         if (text is null) return;
-        float size = 15f * _scale;
+        float size = HintSize * _scale;
         var picture = _text.TryGet(text, size, true);
         var m = picture?.Measured ?? _fonts.Measure(text, size, true);
         float h = size + 6 * _scale;
@@ -257,6 +352,21 @@ internal sealed class WidgetPainter : IDisposable
         _boxes.Fill(plateRect, round ? 1f : 0.35f, C(plate, alpha));
         _boxes.Lines(plateRect, round ? 1f : 0.35f, 1.5f * _scale, C(new PColor(255, 255, 255, 200), alpha));
         Text(picture, text, new Vector2(plateRect.X + (w - m.X) / 2, plateRect.Y + (h - m.Y) / 2), size, true, false, C(PColor.White, alpha));
+    }
+
+    private const float HintSize = 15f;
+
+    /// <summary>The hint's text for the device last used, and its plate's colour; null when it shows none.</summary>
+    private string? HintText(Button b, out PColor plate)
+    {
+        plate = new PColor(30, 34, 40, 220);
+        if (!b.Interactable) return null;
+        if (_device == InputDevice.Gamepad && b.PadButton is { } pad)
+        {
+            plate = PadHint.Color(pad);
+            return PadHint.Label(pad);
+        }
+        return _device != InputDevice.Gamepad && b.HotKey != Key.None ? KeyHint.Label(b.HotKey) : null;
     }
 
     private void DrawLabel(Label l, float alpha)
@@ -270,7 +380,7 @@ internal sealed class WidgetPainter : IDisposable
             DrawLine(l.Text, r, r.Y + (r.Height - size) / 2, size, l, color);
             if (l.Upcoming is { } upcoming)
                 for (int i = 0; i < upcoming.Length; i++)
-                    if (upcoming[i] is { Length: > 0 } next) _text.Ahead(next, size, l.Bold, l.Outline ? new Color(color.R, color.G, color.B, (byte)255) : null);
+                    if (upcoming[i] is { Length: > 0 } next) _text.Ahead(next, size, l.Bold, OutlineFill(l));
             return;
         }
         var lines = Wrapped(l, r.Width, size);
@@ -282,7 +392,7 @@ internal sealed class WidgetPainter : IDisposable
     private void DrawLine(string text, Rectangle r, float y, float size, Label l, Color color)
     {
         if (text.Length == 0) return;
-        var picture = _text.TryGet(text, size, l.Bold, l.Outline ? new Color(color.R, color.G, color.B, (byte)255) : null);
+        var picture = _text.TryGet(text, size, l.Bold, OutlineFill(l));
         var m = picture?.Measured ?? _fonts.Measure(text, size, l.Bold);
         float x = l.Align switch
         {
@@ -292,6 +402,9 @@ internal sealed class WidgetPainter : IDisposable
         };
         Text(picture, text, new Vector2(x, y), size, l.Bold, l.Outline, color);
     }
+
+    /// <summary>The fill an outlined label's picture is drawn in (its fade is the tint's); null for plain text.</summary>
+    private static Color? OutlineFill(Label l) => l.Outline ? new Color(l.Color.R, l.Color.G, l.Color.B, (byte)255) : null;
 
     /// <summary>Text from its picture, or straight into the window while the picture waits for a later frame.</summary>
     private void Text(TextureCache<TextKey>.Entry? picture, string text, Vector2 position, float size, bool bold, bool outlined, Color color)

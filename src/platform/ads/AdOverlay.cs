@@ -137,6 +137,7 @@ public sealed class AdOverlay : Component
         _close.HotKey = Key.Escape;
         _close.PadButton = GamepadButton.East;
         _close.AddListener(CloseFullScreen);
+        _close.ShownSoon = true;
         _closeLabel = AddLabel(scene, closeObj, "Text", new Vector2(0.5f, 0.5f), new Vector2(300, 56), 24f, Color.White);
 
         _topStrip.SetActive(false);

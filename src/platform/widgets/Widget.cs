@@ -25,6 +25,12 @@ public abstract class Widget : Component
     /// <summary>Fades the widget and everything below it.</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>
+    /// Set on a widget kept hidden until its moment comes (an advert's close button after its countdown): while its
+    /// object is off under a drawn parent, the window makes its text and sprite pictures, so the frame it shows draws none.
+    /// </summary>
+    public bool ShownSoon { get; set; }
+
     /// <summary>Whether the pointer stops here: panels block clicks to what is behind them.</summary>
     public bool BlocksPointer { get; set; } = true;
 

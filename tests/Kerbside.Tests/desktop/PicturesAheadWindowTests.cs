@@ -1,0 +1,66 @@
+using System.Globalization;
+using Kerbside.Content.Scenes.Ads;
+using Kerbside.Game.Flow;
+using Kerbside.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace Kerbside.Tests.Desktop;
+
+/// <summary>
+/// In the real window, the text and sprite pictures of what is about to show are made beforehand: the main menu's
+/// behind the splash, an advert's close button during its countdown. The frames that first show them draw none.
+/// </summary>
+public class PicturesAheadWindowTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    private readonly TempFolder _folder = new("kerbside-pictures-");
+
+    public PicturesAheadWindowTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _folder.Dispose();
+
+    private sealed record Frame(long Number, string Scene, bool CloseShows, long Pictures);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    public async Task The_main_menu_shows_after_the_splash_with_its_pictures_made(int width, int height)
+    {
+        if (WindowRun.SkipReason is { } skip) { _out.WriteLine(skip); return; }
+        var frames = await Play("-", 300, width, height);
+        int live = frames.FindIndex(f => f.Scene == SceneNames.StartMenu);
+        Assert.True(live > 60, $"the menu went live at frame {live}, not after the splash");
+        Assert.True(live + 31 < frames.Count, "the run ended too soon after the menu went live");
+        long made = frames[live].Pictures, splashOwn = frames[5].Pictures;
+        _out.WriteLine($"{width}x{height}: menu live at frame {frames[live].Number}; pictures {splashOwn} by frame 5, {made} when it went live, {frames[live + 30].Pictures} 30 frames on");
+        Assert.True(made > splashOwn + 10, $"only {made - splashOwn} pictures were made behind the splash");
+        Assert.Equal(made, frames[live + 30].Pictures);
+    }
+
+    [Fact]
+    public async Task An_adverts_close_button_shows_with_its_pictures_made()
+    {
+        if (WindowRun.SkipReason is { } skip) { _out.WriteLine(skip); return; }
+        var frames = await Play(AdsShowcase.InterstitialScene, 400, 1280, 720);
+        int shows = frames.FindIndex(f => f.CloseShows);
+        Assert.True(shows > 0, "the close button never showed");
+        Assert.True(shows + 11 < frames.Count, "the run ended too soon after the close button showed");
+        _out.WriteLine($"close button from frame {frames[shows].Number}; pictures {frames[shows - 1].Pictures} before, {frames[shows + 10].Pictures} 10 frames on");
+        // Ends when the frame showing it is drawn and the next one starts: nothing new by then or after.
+        Assert.Equal(frames[shows].Pictures, frames[shows + 10].Pictures);
+    }
+
+    private async Task<List<Frame>> Play(string scene, int count, int width, int height)
+    {
+        var file = Path.Combine(_folder.Path, $"pictures-{width}x{height}.txt");
+        var data = Path.Combine(_folder.Path, $"data-{width}x{height}");
+        var (exit, o, e) = await WindowRun.Run(["pictures", scene, count.ToString(CultureInfo.InvariantCulture), data, file], width, height,
+            program: "Kerbside.WindowChild.dll");
+        Assert.True(exit == 0 && File.Exists(file), $"exit {exit}\n{o}\n{e}");
+        return File.ReadAllLines(file).Select(line =>
+        {
+            var f = line.Split(' ');
+            return new Frame(long.Parse(f[0], CultureInfo.InvariantCulture), f[1], f[2] == "1", long.Parse(f[3], CultureInfo.InvariantCulture));
+        }).ToList();
+    }
+}
