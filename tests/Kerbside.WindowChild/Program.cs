@@ -17,7 +17,11 @@ using Kerbside.Platform.Vehicle;
 //   a frame, the frame, the live scene, whether an advert's close button shows, and the text and sprite pictures
 //   the widget layer has drawn into textures so far;
 // - weather rain|snow PITCH WIDTH HEIGHT OUT_PNG: the game's falling weather alone over black, seen from a camera
-//   3 m up pitched PITCH degrees down, in a WIDTHxHEIGHT window, saved as a picture.
+//   3 m up pitched PITCH degrees down, in a WIDTHxHEIGHT window, saved as a picture;
+// - hidden LEVEL CAMERA FRAMES WIDTH HEIGHT DATA_DIR OUT: plays passenger level LEVEL with the bot in camera view
+//   CAMERA, then draws its last frame twice, leaving out the scenery behind the walls and drawing all of it,
+//   saved as OUT-on.png and OUT-off.png; prints how many members the first left out.
+if (args.Length == 8 && args[0] == "hidden") return HiddenRun(args[1..]);
 if (args.Length == 6 && args[0] == "weather") return WeatherRun(args[1], float.Parse(args[2], CultureInfo.InvariantCulture),
     int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), args[5]);
 if (args.Length == 5 && args[0] == "pictures") return PicturesRun(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args[4]);
@@ -113,6 +117,44 @@ static int WeatherRun(string kind, float pitchDegrees, int width, int height, st
         Raylib_cs.Raylib.EndDrawing();
     }
     particles.Dispose();
+    Raylib_cs.Raylib.CloseWindow();
+    return 0;
+}
+
+static int HiddenRun(string[] a)
+{
+    int Int(int i) => int.Parse(a[i], CultureInfo.InvariantCulture);
+    if (WindowOpener.OpenAsGame(Int(3), Int(4), "hidden") is null) return 1;
+    var (session, error) = GameSetup.Create(new LaunchOptions { Mode = "passenger", Level = Int(0), Camera = Int(1), Autoplay = true, DataDir = a[5] });
+    if (session is null) { Console.Error.WriteLine(error); return 1; }
+    using (session)
+    using (var presenter = new FramePresenter())
+    {
+        presenter.Load(HostPaths.Assets);
+        var engine = session.Engine;
+        engine.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+        engine.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        const float dt = 1f / 60f;
+        int frames = Int(2);
+        for (int f = 0; f < frames; f++)
+        {
+            engine.Frame(dt);
+            presenter.Collect(engine);
+            presenter.Draw(engine, dt, f);
+            presenter.End();
+        }
+        foreach (bool on in new[] { true, false })
+        {
+            presenter.Renderer.Occlusion = on;
+            presenter.Collect(engine);
+            presenter.Draw(engine, 0f, frames);
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.ExportImage(image, $"{a[6]}-{(on ? "on" : "off")}.png");
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (on) Console.WriteLine($"hidden {presenter.Renderer.HiddenParts}");
+            presenter.End();
+        }
+    }
     Raylib_cs.Raylib.CloseWindow();
     return 0;
 }

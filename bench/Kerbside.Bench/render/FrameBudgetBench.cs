@@ -374,7 +374,8 @@ public static class FrameBudgetBench
             {
                 lit.Set(call.Look);
                 SceneRenderer.SetTint(material, call.Tint);
-                DrawMesh(call.Mesh, material, call.Transform);
+                if (call.Vertices > 0) MeshRange.Draw(call.Mesh, material, call.First, call.Vertices);
+                else DrawMesh(call.Mesh, material, call.Transform);
             }
             else
             {

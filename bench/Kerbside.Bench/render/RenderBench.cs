@@ -126,7 +126,8 @@ public static class RenderBench
             presenter.Renderer.SetFrameUniforms(settings, eye, fog: true);
             foreach (var call in drawables)
             {
-                if (call.Instances is null) DrawMesh(call.Mesh, material, call.Transform);
+                if (call.Vertices > 0) MeshRange.Draw(call.Mesh, material, call.First, call.Vertices);
+                else if (call.Instances is null) DrawMesh(call.Mesh, material, call.Transform);
                 else DrawMeshInstanced(call.Mesh, instanced, call.Instances, call.Count);
             }
             EndMode3D();

@@ -43,22 +43,27 @@ public static class BuildingModels
             throw new ArgumentOutOfRangeException(nameof(width), $"A {style} building of {width} × {depth} m is too small; both sides need at least 3 m.");
         floors = Math.Max(1, floors);
         variant = Math.Abs(variant);
-        return MeshCache.Get($"building.{style}.{floors}.{width:0.0}x{depth:0.0}.{variant % 48}", b =>
+        float solidHeight = 0f;
+        var mesh = MeshCache.Get($"building.{style}.{floors}.{width:0.0}x{depth:0.0}.{variant % 48}", b =>
         {
             var wall = Walls[variant % Walls.Length];
             var accent = Accents[variant % Accents.Length];
-            switch (style)
+            solidHeight = style switch
             {
-                case BuildingStyle.Apartment: Apartment(b, floors, width, depth, wall, accent); break;
-                case BuildingStyle.Office: Office(b, floors, width, depth, accent); break;
-                case BuildingStyle.Shop: Shop(b, Math.Min(floors, 2), width, depth, wall, accent); break;
-                case BuildingStyle.House: House(b, Math.Min(floors, 2), width, depth, wall, variant); break;
-                case BuildingStyle.Brick: Brick(b, floors, width, depth); break;
-            }
+                BuildingStyle.Apartment => Apartment(b, floors, width, depth, wall, accent),
+                BuildingStyle.Office => Office(b, floors, width, depth, accent),
+                BuildingStyle.Shop => Shop(b, Math.Min(floors, 2), width, depth, wall, accent),
+                BuildingStyle.House => House(b, Math.Min(floors, 2), width, depth, wall, variant),
+                _ => Brick(b, floors, width, depth),
+            };
         });
+        // The main block's walls and roof are whole faces: the renderer skips what stands wholly behind it.
+        if (solidHeight > 0f) mesh.Solid = new BoundingBox(new Vector3(-width / 2, 0f, -depth / 2), new Vector3(width / 2, solidHeight, depth / 2));
+        return mesh;
     }
 
-    private static void Apartment(MeshBuilder b, int floors, float w, float d, Color wall, Color accent)
+    /// <returns>The height of the main block.</returns>
+    private static float Apartment(MeshBuilder b, int floors, float w, float d, Color wall, Color accent)
     {
         float h = floors * FloorHeight;
         ShapeKit.Block(b, -w / 2, -d / 2, w / 2, d / 2, 0, h, wall, RoofTar);
@@ -75,9 +80,11 @@ public static class BuildingModels
         for (int f = 1; f < floors; f += 2)
             for (float x = -w / 2 + 2.6f; x < w / 2 - 1.3f; x += 5.2f)
                 b.Box(new Vector3(x, f * FloorHeight + 0.5f, d / 2 + 0.45f), new Vector3(2f, 1f, 0.9f), Quaternion.Identity, accent.Scaled(0.9f), accent);
+        return h;
     }
 
-    private static void Office(MeshBuilder b, int floors, float w, float d, Color accent)
+    /// <returns>The height of the main block.</returns>
+    private static float Office(MeshBuilder b, int floors, float w, float d, Color accent)
     {
         float h = floors * FloorHeight + 1f;
         ShapeKit.Block(b, -w / 2, -d / 2, w / 2, d / 2, 0, h, Concrete, RoofTar);
@@ -92,9 +99,11 @@ public static class BuildingModels
         Door(b, d, 2.4f, 2.6f, Color.FromHex("#3b4452"));
         b.Box(new Vector3(-w * 0.2f, h + 1.2f, 0), new Vector3(w * 0.35f, 2.4f, d * 0.35f), Concrete.Scaled(0.9f));
         Parapet(b, w, d, h, Concrete.Scaled(0.85f));
+        return h;
     }
 
-    private static void Shop(MeshBuilder b, int floors, float w, float d, Color wall, Color accent)
+    /// <returns>The height of the main block.</returns>
+    private static float Shop(MeshBuilder b, int floors, float w, float d, Color wall, Color accent)
     {
         float h = floors * FloorHeight + 0.6f;
         ShapeKit.Block(b, -w / 2, -d / 2, w / 2, d / 2, 0, h, wall, RoofTar);
@@ -114,9 +123,11 @@ public static class BuildingModels
             b.Box(new Vector3((x0 + x1) / 2, 2.55f, d / 2 + 0.7f), new Vector3(x1 - x0, 0.05f, 1.4f), q, c);
         }
         if (floors > 1) WindowRow(b, w, d, FloorHeight + 0.9f, FloorHeight + 2.3f, 1.2f, 2.6f, 0, WindowGlass, WindowLit, 1);
+        return h;
     }
 
-    private static void House(MeshBuilder b, int floors, float w, float d, Color wall, int variant)
+    /// <returns>The height of the main block.</returns>
+    private static float House(MeshBuilder b, int floors, float w, float d, Color wall, int variant)
     {
         float h = floors * FloorHeight;
         ShapeKit.Block(b, -w / 2, -d / 2, w / 2, d / 2, 0, h, wall, wall);
@@ -138,9 +149,11 @@ public static class BuildingModels
             WindowRow(b, w, d, fl * FloorHeight + 0.9f, fl * FloorHeight + 2.2f, 1.1f, 2.4f, fl == 0 ? 1 : 0, WindowGlass, WindowLit, fl);
         Door(b, d, 1.1f, 2.2f, DoorWood);
         b.Box(new Vector3(w * 0.25f, ridge - 0.2f, -d * 0.15f), new Vector3(0.5f, 1.2f, 0.5f), BrickRed);
+        return h;
     }
 
-    private static void Brick(MeshBuilder b, int floors, float w, float d)
+    /// <returns>The height of the main block.</returns>
+    private static float Brick(MeshBuilder b, int floors, float w, float d)
     {
         float h = floors * FloorHeight + 0.4f;
         ShapeKit.Block(b, -w / 2, -d / 2, w / 2, d / 2, 0, h, BrickRed, RoofTar);
@@ -153,6 +166,7 @@ public static class BuildingModels
             WindowRow(b, w, d, y + 0.9f, y + 2.3f, 1.1f, 2.4f, f == 0 ? 1 : 0, WindowGlass, WindowLit, f, offset: 0.035f);
         }
         Door(b, d, 1.2f, 2.4f, Color.FromHex("#1f3f7a"));
+        return h;
     }
 
     /// <summary>Window quads on all four faces, every <paramref name="pitch"/> metres; <paramref name="skipFront"/> leaves room for the door.</summary>

@@ -8,8 +8,11 @@ namespace Kerbside.Desktop.Rendering;
 /// </summary>
 internal sealed class DrawRecord
 {
-    /// <summary>One call with the look it was drawn with: the material's tint, the shader's unlit, snow and wet values, blended over the depth or opaque.</summary>
-    internal readonly record struct Call(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Matrix4x4[]? Instances, int Count, Raylib_cs.Color Tint, Look Look);
+    /// <summary>
+    /// One call with the look it was drawn with: the material's tint, the shader's unlit, snow and wet values,
+    /// blended over the depth or opaque; <paramref name="Vertices"/> above 0 draws only that run of the mesh from <paramref name="First"/>.
+    /// </summary>
+    internal readonly record struct Call(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Matrix4x4[]? Instances, int Count, Raylib_cs.Color Tint, Look Look, int First = 0, int Vertices = 0);
 
     internal readonly record struct Look(float Unlit, float Snow, float Wet, bool Blended = false);
 
@@ -47,6 +50,10 @@ internal sealed class DrawRecord
 
     public void Mesh(Raylib_cs.Mesh mesh, in Matrix4x4 transform, Raylib_cs.Color tint, Look look) =>
         _calls.Add(new Call(mesh, transform, null, 1, tint, look));
+
+    /// <summary>A run of <paramref name="mesh"/>'s vertices at the identity (<see cref="MeshRange"/>).</summary>
+    public void Range(Raylib_cs.Mesh mesh, int first, int vertices, Raylib_cs.Color tint, Look look) =>
+        _calls.Add(new Call(mesh, Matrix4x4.Identity, null, 1, tint, look, first, vertices));
 
     public void Instanced(Raylib_cs.Mesh mesh, Matrix4x4[] transforms, int count, Raylib_cs.Color tint, Look look)
     {

@@ -302,12 +302,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly Camera3D Rl;
         public readonly Frustum Frustum;
         public readonly Vector3 Eye;
+        /// <summary>The game-frame view-projection (left-handed, depth 0..1) and its clip distances.</summary>
+        public readonly Matrix4x4 ViewProjection;
+        public readonly float Near, Far;
+        public readonly bool Perspective;
 
-        public View(Camera3D rl, Frustum frustum, Vector3 eye)
+        public View(Camera3D rl, in Matrix4x4 viewProjection, Vector3 eye, float near, float far, bool perspective)
         {
             Rl = rl;
-            Frustum = frustum;
+            Frustum = Frustum.FromViewProjection(viewProjection);
+            ViewProjection = viewProjection;
             Eye = eye;
+            Near = near;
+            Far = far;
+            Perspective = perspective;
         }
     }
 
@@ -337,7 +345,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rl = new Camera3D(RlSpace.ToRl(eye), RlSpace.ToRl(eye + fwd), RlSpace.ToRl(up),
             cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        return new View(rl, Frustum.FromViewProjection(viewM * proj), eye);
+        return new View(rl, viewM * proj, eye, near, far, !cam.Orthographic);
     }
 
     internal void SetFrameUniforms(RenderSettings s, Vector3 eye, bool fog)
@@ -403,9 +411,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly float FarDistance;
         /// <summary>The sky gradient, filled in behind the world once it is drawn; null keeps the plain clear.</summary>
         public readonly SkyBand? Sky;
+        /// <summary>Scenery wholly behind the buildings' walls is left out (the main view seen in perspective).</summary>
+        public readonly bool Occlude;
 
         private WorldPass(SceneCollector scene, in View view, RenderSettings settings, float detailDistanceSq, bool shadows, bool cullBeyondFog, float snowCover, float fogEnd, float farDistance, SkyBand? sky)
         {
+            Occlude = sky is not null && view.Perspective;
             FogEnd = fogEnd;
             FarDistance = farDistance;
             Sky = sky;
@@ -441,16 +452,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetDiffuse(_litMat, PColor.White);
         var chunks = _chunks.Chunks;
         _chunkOrder.Fill(chunks, view.Frustum, view.Eye, pass.CullBeyondFog ? pass.FogEnd : float.MaxValue);
+        bool occlude = pass.Occlude && pass.Sky is { } band && _hidden.Fill(chunks, _chunkOrder, view, band.Width, band.Height) && Occlusion;
         for (int o = 0; o < _chunkOrder.Count && Draws(WorldPart.Scenery); o++)
         {
             var c = chunks[_chunkOrder[o]];
             float nearest = Vector3.Distance(c.Center, view.Eye) - c.Radius;
             // Deep in the fog its windows and markings are a pixel or two of fog colour: the plain far mesh will do.
             bool far = c.FarVertexCount > 0 && nearest > pass.FarDistance;
-            LitState(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
+            var look = new DrawRecord.Look(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness);
             var gpu = far ? c.FarGpu : c.Gpu;
+            if (occlude && c.PartCount > 0)
+            {
+                DrawUnhidden(c, gpu, far, look);
+                continue;
+            }
+            LitState(look.Unlit, look.Snow, look.Wet);
             DrawMesh(gpu, _litMat, Matrix4x4.Identity);
-            if (_recording) Recorded.Mesh(gpu, Matrix4x4.Identity, Raylib_cs.Color.White, new(c.Unlit ? 1f : 0f, pass.SnowCover, settings.Wetness));
+            if (_recording) Recorded.Mesh(gpu, Matrix4x4.Identity, Raylib_cs.Color.White, look);
             DrawCalls++;
             VisibleVertices += far ? c.FarVertexCount : c.VertexCount;
         }
@@ -466,6 +484,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_recording) _shadows.RecordInto(Recorded, settings.Wetness * 0.4f);
         }
         if (Draws(WorldPart.Translucent)) DrawTranslucent(pass.Scene, view);
+    }
+
+    private readonly HiddenScenery _hidden = new();
+    // Room for the busiest chunk's runs from the start, so a level's first views allocate nothing.
+    private int[] _runs = new int[1024];
+
+    /// <summary>Whether the main view leaves out scenery wholly behind the buildings' walls (on in the game; tests turn it off to compare).</summary>
+    internal bool Occlusion { get; set; } = true;
+
+    /// <summary>Members of standing chunks the last main view left out as hidden behind the buildings' walls.</summary>
+    public int HiddenParts => _hidden.Hidden;
+
+    /// <summary>
+    /// A standing chunk without its members the occlusion grid hides: the rest in runs of neighbouring members,
+    /// one call per run; the whole mesh in one call, as before, when nothing is hidden.
+    /// </summary>
+    private void DrawUnhidden(StaticChunks.Chunk c, Raylib_cs.Mesh gpu, bool far, in DrawRecord.Look look)
+    {
+        if (_runs.Length < c.PartCount * 2) _runs = new int[c.PartCount * 4];
+        int runs = _hidden.Runs(c, far, _runs);
+        if (runs == 0) return;
+        LitState(look.Unlit, look.Snow, look.Wet);
+        int total = far ? c.FarVertexCount : c.VertexCount;
+        for (int r = 0; r < runs; r++)
+        {
+            int first = _runs[2 * r], count = _runs[2 * r + 1];
+            if (first == 0 && count == total)
+            {
+                DrawMesh(gpu, _litMat, Matrix4x4.Identity);
+                if (_recording) Recorded.Mesh(gpu, Matrix4x4.Identity, Raylib_cs.Color.White, look);
+            }
+            else
+            {
+                MeshRange.Draw(gpu, _litMat, first, count);
+                if (_recording) Recorded.Range(gpu, first, count, Raylib_cs.Color.White, look);
+            }
+            DrawCalls++;
+            VisibleVertices += count;
+        }
     }
 
     /// <summary>Groups the pass's dynamic meshes so repeats of one mesh go in one instanced call, and gathers their blob shadows.</summary>

@@ -38,7 +38,18 @@ internal sealed class StaticChunks : IDisposable
         /// <summary>The square seen from far away: no small props, no small faces (windows, markings, trims); 0 when it would not save enough to keep.</summary>
         public Raylib_cs.Mesh FarGpu;
         public int FarVertexCount;
+        /// <summary>The chunk's corners: its members' bounds together.</summary>
+        public Vector3 Min, Max;
+        /// <summary>Where each member's triangles lie in the full and far meshes, in member order; none for a ground chunk, whose triangles are re-sorted.</summary>
+        public Part[] Parts = [];
+        public int PartCount;
+        /// <summary>Eight world corners per member with a solid box (<see cref="Mesh.Solid"/>), in <see cref="OcclusionGrid.AddBox"/>'s order.</summary>
+        public Vector3[] Solids = [];
+        public int SolidCount;
     }
+
+    /// <summary>One member's run of vertices in the full mesh and in the far one (<paramref name="FarCount"/> 0: left out far away), and its world bounds.</summary>
+    internal readonly record struct Part(int First, int Count, int FarFirst, int FarCount, Vector3 Min, Vector3 Max);
 
     /// <summary>Faces smaller than this (square metres) are left out of a square's far mesh: a window or a road marking, not a wall.</summary>
     public const float FarMinArea = 1f;
@@ -170,6 +181,9 @@ internal sealed class StaticChunks : IDisposable
         chunk.Center = (min + max) * 0.5f;
         chunk.Radius = (max - min).Length() * 0.5f;
         chunk.Top = max.Y;
+        chunk.Min = min;
+        chunk.Max = max;
+        MapParts(chunk);
         _upload(chunk);
         chunk.HasGpu = true;
     }
@@ -183,7 +197,6 @@ internal sealed class StaticChunks : IDisposable
         GpuMesh.FinishUpload(ref gpu, at);
         chunk.Gpu = gpu;
 
-        chunk.FarVertexCount = FarVertexCount(chunk);
         if (chunk.FarVertexCount == 0) return;
         var far = GpuMesh.Allocate(chunk.FarVertexCount);
         at = 0;
@@ -198,9 +211,57 @@ internal sealed class StaticChunks : IDisposable
     internal static int FarVertexCount(Chunk chunk)
     {
         int far = 0;
-        foreach (var r in chunk.Members)
-            if (!SmallForFar(r)) far += GpuMesh.LargeTriangleCorners(r.Mesh!, r.Transform.LocalToWorld, FarMinArea);
-        return far > 0 && far <= chunk.VertexCount * FarWorthKeeping ? far : 0;
+        foreach (var r in chunk.Members) far += FarCorners(r);
+        return WorthKeeping(far, chunk.VertexCount);
+    }
+
+    private static int FarCorners(MeshRenderer r) => SmallForFar(r) ? 0 : GpuMesh.LargeTriangleCorners(r.Mesh!, r.Transform.LocalToWorld, FarMinArea);
+
+    private static int WorthKeeping(int far, int vertices) => far > 0 && far <= vertices * FarWorthKeeping ? far : 0;
+
+    /// <summary>
+    /// The far mesh's size, and for a standing chunk where each member lies in its meshes (they are written in
+    /// member order) and the solid boxes it brings, so a view can leave out the members it sees are hidden.
+    /// </summary>
+    private static void MapParts(Chunk chunk)
+    {
+        var members = chunk.Members;
+        chunk.PartCount = 0;
+        chunk.SolidCount = 0;
+        int far = 0;
+        if (chunk.Ground)
+        {
+            foreach (var r in members) far += FarCorners(r);
+            chunk.FarVertexCount = WorthKeeping(far, chunk.VertexCount);
+            return;
+        }
+        if (chunk.Parts.Length < members.Count) chunk.Parts = new Part[members.Count];
+        int solids = 0;
+        foreach (var r in members) if (r.Mesh!.Solid is not null) solids++;
+        if (chunk.Solids.Length < solids * 8) chunk.Solids = new Vector3[solids * 8];
+        int at = 0;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var r = members[i];
+            int count = GpuMesh.ExpandedVertexCount(r.Mesh!), farCount = FarCorners(r);
+            WorldBounds(r, out var min, out var max);
+            chunk.Parts[i] = new Part(at, count, far, farCount, min, max);
+            at += count;
+            far += farCount;
+            if (r.Mesh!.Solid is { } solid) AddSolid(chunk, solid, r.Transform.LocalToWorld);
+        }
+        chunk.PartCount = members.Count;
+        chunk.FarVertexCount = WorthKeeping(far, chunk.VertexCount);
+    }
+
+    private static void AddSolid(Chunk chunk, BoundingBox box, in Matrix4x4 world)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            chunk.Solids[chunk.SolidCount * 8 + i] = Vector3.Transform(corner, world);
+        }
+        chunk.SolidCount++;
     }
 
     private static bool SmallForFar(MeshRenderer r)

@@ -26,6 +26,12 @@ public sealed class Mesh
     public Color[] Colors { get; }
     public int[] Indices { get; }
     public BoundingBox Bounds { get; private set; }
+
+    /// <summary>
+    /// A box, in the local frame, that the mesh's faces close all round (a building's walls and roof): what
+    /// lies wholly behind it from the eye is hidden. Null when no part of the mesh is that solid.
+    /// </summary>
+    public BoundingBox? Solid { get; set; }
     public int Version { get; private set; }
     public int TriangleCount => Indices.Length / 3;
 

@@ -18,16 +18,7 @@ public class ChunkOrderTests
     public void The_level_seen_from_the_chase_camera_draws_what_stands_nearest_first_and_the_ground_last_highest_first(bool parking, string[] groundNames, string standingPrefix)
     {
         using var game = new MenuWorld();
-        if (parking) PlayerPositionManagerP.currentLevel = 0;
-        else PlayerPositionManager.currentLevel = 0;
-        game.Open(parking ? SceneNames.ParkingLevel : SceneNames.PassengerLevel, frames: 3);
-        game.World.RunSeconds(1f);
-        game.ButtonNamed("StartButton").Click();
-        game.World.RunSeconds(2f);
-        var scene = new SceneCollector();
-        scene.Collect(game.Engine);
-        var chunks = new StaticChunks(_ => { }, _ => { });
-        chunks.Sync(scene.Static);
+        var (scene, chunks) = StartedLevel.Open(game, parking, 0);
 
         var ground = chunks.Chunks.Where(c => c.Ground).SelectMany(c => c.Members).Select(m => m.GameObject.Name).ToHashSet();
         foreach (var name in groundNames) Assert.Contains(name, ground);
