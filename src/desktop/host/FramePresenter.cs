@@ -112,22 +112,30 @@ internal sealed class FramePresenter : IDisposable
     private readonly SceneCollector _waiting = new();
     private Kerbside.Platform.Scenes.Scene? _warmed;
     private int _warmParts;
+    private bool _widgetsDrawnUnder;
 
     /// <summary>
     /// A scene held back, uploaded, under an opaque widget, whose loader has time to spare (the main menu behind
     /// the splash), has its world drawn there a part a frame, so its first live frame does not compile every
-    /// program variant at once, and its widgets' pictures made a few a frame, so its first frames draw none.
+    /// program variant at once, and its widgets' pictures made a few a frame and then the widgets drawn once there,
+    /// so its first frames make no picture and draw no kind of widget for the first time.
     /// The loading screen's frames already carry the level's build and upload.
     /// </summary>
     private void WarmWaitingScene(Engine engine, int width, int height)
     {
         var waiting = engine.Scenes.WaitingScene;
         if (waiting is null || !engine.Scenes.WaitingSceneWarmsUnderCover || !Renderer.IsPreloaded(waiting)) return;
-        _widgets!.PicturesAhead(waiting, WaitingPicturesPerFrame);
+        bool held = _widgets!.PicturesAhead(waiting, WaitingPicturesPerFrame);
         if (!ReferenceEquals(waiting, _warmed))
         {
             _warmed = waiting;
             _warmParts = 0;
+            _widgetsDrawnUnder = false;
+        }
+        if (held && !_widgetsDrawnUnder)
+        {
+            _widgetsDrawnUnder = true;
+            _widgets.DrawUnder(waiting);
         }
         if (_warmParts >= WarmParts.Length) return;
         _waiting.CollectScene(waiting);

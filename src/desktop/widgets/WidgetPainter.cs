@@ -102,7 +102,7 @@ internal sealed class WidgetPainter : IDisposable
     private void DrawTree(GameObject obj, float alpha)
     {
         if (obj.IsDestroyed) return;
-        if (!obj.ActiveInHierarchy)
+        if (!(_offScene ? obj.ActiveSelf : obj.ActiveInHierarchy))
         {
             // Hidden until its moment (an advert's close button): its pictures are made while it waits.
             if (!obj.ActiveSelf && obj.GetComponent<Widget>() is { ShownSoon: true }) _hiddenShare = AheadTree(obj, _hiddenShare);
@@ -153,16 +153,20 @@ internal sealed class WidgetPainter : IDisposable
     /// Makes ahead the text and sprite pictures of the canvases of <paramref name="scene"/>, a scene not live yet
     /// (the main menu waiting behind the splash), asking for at most <paramref name="share"/> new ones this frame:
     /// its first frames then draw none. The ones held count as used, so no other picture takes their target.
+    /// True once every one is held.
     /// </summary>
-    public void PicturesAhead(Scene scene, int share)
+    public bool PicturesAhead(Scene scene, int share)
     {
-        float scale = _scale;
         _scale = Canvas.PixelScaleOf(scene.Engine);
         _device = scene.Engine.Input.LastDevice;
+        _missing = 0;
         var roots = scene.RootList;
         for (int i = 0; i < roots.Count; i++) share = AheadCanvases(roots[i], share);
-        _scale = scale;
+        return _missing == 0;
     }
+
+    // Pictures the last walk found not held, asked for or not.
+    private int _missing;
 
     private int AheadCanvases(GameObject obj, int share)
     {
@@ -171,6 +175,36 @@ internal sealed class WidgetPainter : IDisposable
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) share = AheadCanvases(children[i].GameObject, share);
         return share;
+    }
+
+    /// <summary>
+    /// Draws the canvases of <paramref name="scene"/>, not live yet, where they cannot show (under an opaque cover),
+    /// once its pictures are held: its first live frame then draws no kind of widget for the first time.
+    /// </summary>
+    public void DrawUnder(Scene scene)
+    {
+        _device = scene.Engine.Input.LastDevice;
+        _offScene = true;
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) DrawCanvases(roots[i]);
+        _offScene = false;
+    }
+
+    // Set while a scene that is not live is drawn: its objects' own switches say what shows.
+    private bool _offScene;
+
+    private void DrawCanvases(GameObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.GetComponent<Canvas>() is { } canvas)
+        {
+            if (!canvas.Enabled) return;
+            _scale = canvas.PixelScale;
+            DrawTree(obj, 1f);
+            return;
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawCanvases(children[i].GameObject);
     }
 
     /// <summary>
@@ -222,10 +256,17 @@ internal sealed class WidgetPainter : IDisposable
     }
 
     private int AheadText(string text, float size, bool bold, Color? outlineFill, int share) =>
-        _text.Ahead(text, size, bold, outlineFill, ask: share > 0) && share > 0 ? share - 1 : share;
+        Asked(_text.Ahead(text, size, bold, outlineFill, ask: share > 0), share);
 
     private int AheadSprite(string sprite, Rectangle rect, float degrees, PColor color, int share) =>
-        _sprites.Ahead(sprite, rect, degrees, C(color, 1f), ask: share > 0) && share > 0 ? share - 1 : share;
+        Asked(_sprites.Ahead(sprite, rect, degrees, C(color, 1f), ask: share > 0), share);
+
+    private int Asked(bool missing, int share)
+    {
+        if (!missing) return share;
+        _missing++;
+        return share > 0 ? share - 1 : 0;
+    }
 
     private Rectangle Px(RectF r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
 
