@@ -149,7 +149,9 @@ public static class ScreenLayout
             switch (w)
             {
                 case Button b:
-                    items.Add(new Item(Kind.Control, b, rect, items.Count, name, alpha));
+                    // Drawn in its colour, dimmed by the disabled tint when it cannot be clicked: a greyed cover lets what is under it through.
+                    float drawn = (b.Interactable ? b.Color.A : b.Color.A * b.DisabledColor.A / 255f) / 255f;
+                    items.Add(new Item(Kind.Control, b, rect, items.Count, name, alpha * drawn));
                     if (HintRect(b, rect) is { } hint) items.Add(new Item(Kind.Hint, b, hint, items.Count, name + " (key hint)", alpha));
                     break;
                 case Slider { Interactable: true } or Scrollbar:

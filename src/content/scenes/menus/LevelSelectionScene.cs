@@ -88,6 +88,8 @@ public static class LevelSelectionScene
             if (level > 0)
             {
                 var overlay = WidgetKit.Button(card.Transform, "Lock", "", WidgetKit.Center, Vector2.Zero, new Vector2(CardWidth, 320), new Color(20, 24, 30, 255));
+                // A lock that cannot be clicked (a parking level opens by finishing the one before) still covers the card whole.
+                overlay.DisabledColor = Color.White;
                 WidgetKit.Icon(overlay.Transform, "Padlock", Sprites.Lock, WidgetKit.Center, new Vector2(0, -30), 90f, UiPalette.Accent);
                 WidgetKit.Text(overlay.Transform, "Hint", "", 20f, WidgetKit.Bottom, new Vector2(0, -24), new Vector2(CardWidth - 20, 56)).Wrap = true;
                 unlocks[level] = overlay;
