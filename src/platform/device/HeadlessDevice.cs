@@ -11,9 +11,12 @@ public sealed class HeadlessDevice : IDeviceServices
     public int VibrateCount { get; private set; }
     public IReadOnlyList<string> OpenedUrls => _opened;
 
+    /// <summary>As a machine with nothing to open a link with: every link fails.</summary>
+    public bool NoBrowser { get; set; }
+
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url)) return false;
+        if (!UrlPolicy.IsAllowed(url) || NoBrowser) return false;
         _opened.Add(url);
         return true;
     }

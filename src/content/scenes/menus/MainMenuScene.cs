@@ -73,6 +73,12 @@ public static class MainMenuScene
         WidgetKit.Place(video, WidgetKit.TopRight, new Vector2(-30, 92), new Vector2(330, 64));
         video.PadButton = GamepadButton.RightBumper;   // the pad's Y opens Settings here
 
+        // Beside the menu card, along the bottom edge.
+        var notice = WidgetKit.Panel(canvas.Transform, "LinkNotice", WidgetKit.BottomRight, new Vector2(-30, -30), new Vector2(740, 60), UiPalette.Card, 18f);
+        social.linkNotice = WidgetKit.Text(notice.Transform, "Text", "", 22f, WidgetKit.Center, Vector2.Zero, new Vector2(720, 56));
+        social.linkNotice.Wrap = true;
+        notice.GameObject.SetActive(false);
+
         var overlay = WidgetKit.Scrim(canvas.Transform, "Loading");
         WidgetKit.Text(overlay.Transform, "Text", "Loading…", 40f, WidgetKit.Center, Vector2.Zero, new Vector2(600, 60));
         social.loading = overlay.GameObject;
