@@ -14,8 +14,9 @@ using Kerbside.Platform.Vehicle;
 // - clicks FRAMES DATA_DIR OUT_FILE: shows the main menu, has xdotool click the left button 5 times (each
 //   press and release sent back to back, well inside one frame) and writes the frame of every press the game saw;
 // - pictures SCENE FRAMES DATA_DIR OUT_FILE: plays SCENE ("-" for the game's first, the splash) and writes, one line
-//   a frame, the frame, the live scene, whether an advert's close button shows, and the text and sprite pictures
-//   the widget layer has drawn into textures so far;
+//   a frame, the frame, the live scene, whether an advert's close button shows, the text and sprite pictures
+//   the widget layer has drawn into textures so far, and whether, once the frame before was drawn, every picture of
+//   the scene then waiting to go live was held (- when none waited);
 // - weather rain|snow PITCH WIDTH HEIGHT OUT_PNG: the game's falling weather alone over black, seen from a camera
 //   3 m up pitched PITCH degrees down, in a WIDTHxHEIGHT window, saved as a picture;
 // - hidden LEVEL CAMERA FRAMES WIDTH HEIGHT DATA_DIR OUT: plays passenger level LEVEL with the bot in camera view
@@ -72,19 +73,28 @@ static int PicturesRun(string scene, int frames, string dataDir, string outFile)
 {
     using var output = new StreamWriter(outFile);
     FramePresenter? presenter = null;
+    Kerbside.Platform.Core.Engine? engine = null;
+    string heldAfter = "-";
     var host = new DesktopHost(new LaunchOptions
     {
         Scene = scene == "-" ? null : scene, Frames = frames, FixedDt = 1f / 60f, DataDir = dataDir,
     })
     {
         // Read as a frame ends: what the frames before it drew.
-        EngineReady = engine => engine.FrameEnded += () =>
+        EngineReady = ready =>
         {
-            var pictures = presenter?.Widgets is { } w ? w.TextCache.Renders + w.SpriteCache.Renders : 0;
-            bool closeShows = engine.FindFirst<Kerbside.Platform.Ads.AdOverlay>()?.CloseButton.IsVisible == true;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{engine.Time.FrameCount} {engine.Scenes.ActiveScene?.Name ?? "-"} {(closeShows ? 1 : 0)} {pictures}"));
+            engine = ready;
+            ready.FrameEnded += () =>
+            {
+                var pictures = presenter?.Widgets is { } w ? w.TextCache.Renders + w.SpriteCache.Renders : 0;
+                bool closeShows = ready.FindFirst<Kerbside.Platform.Ads.AdOverlay>()?.CloseButton.IsVisible == true;
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{ready.Time.FrameCount} {ready.Scenes.ActiveScene?.Name ?? "-"} {(closeShows ? 1 : 0)} {pictures} {heldAfter}"));
+            };
         },
+        // With a share of none, the walk asks for nothing and only says whether all are held.
+        FrameDone = _ => heldAfter = engine?.Scenes.WaitingScene is { } waiting && presenter?.Widgets is { } painter
+            ? (painter.PicturesAhead(waiting, 0) ? "1" : "0") : "-",
         PresenterReady = p => presenter = p,
     };
     return host.Run();

@@ -61,12 +61,17 @@ internal sealed class FramePresenter : IDisposable
         if (!ReferenceEquals(_held, engine))
         {
             _held = engine;
-            engine.Scenes.ActivationHold = scene => !Renderer.IsPreloaded(scene);
+            engine.Scenes.ActivationHold = scene => !Renderer.IsPreloaded(scene) || !PicturesReady(scene);
         }
         var budget = LoadingBudget.For(_lastDrawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
         engine.Scenes.BackgroundBudget = budget;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Renderer.Preload(engine.Scenes.WaitingScene, Scene.Static, budget);
+        _preloadSpent = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }
+
+    // This frame's share of the upload, so the pictures made ahead wait for a frame that has time.
+    private TimeSpan _preloadSpent;
 
     /// <summary>Begins the frame's drawing of what <see cref="Collect"/> gathered and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>
     public void Draw(Engine engine, float realDt, long frame)
@@ -83,6 +88,7 @@ internal sealed class FramePresenter : IDisposable
 
         BeginDrawing();
         _widgets!.DrawWantedPictures();
+        WarmWaitingPictures(engine);
         if (map is not null && !covered) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (covered)
@@ -108,6 +114,44 @@ internal sealed class FramePresenter : IDisposable
         WorldMs = (t3 - t2) * k;
         WidgetsMs = (t4 - t3) * k;
     }
+
+    private Kerbside.Platform.Scenes.Scene? _picturesFor;
+    private bool _picturesDone;
+    private int _pictureFrames;
+
+    /// <summary>Frames a level may wait for its pictures; past them it goes live and makes the rest itself.</summary>
+    private const int PictureFramesAtMost = 30;
+
+    /// <summary>
+    /// A level uploaded behind its loading screen, free to go live, first has the text and sprite pictures of its
+    /// interface as built made a few a frame, and goes live once all are held, so its first frames draw fewer new
+    /// ones (the HUD made 14 and then 8 a frame in the level's frames 3-7).
+    /// </summary>
+    private void WarmWaitingPictures(Engine engine)
+    {
+        var waiting = engine.Scenes.WaitingScene;
+        if (waiting is null) _picturesFor = null;
+        if (waiting is null || !WarmsPictures(engine, waiting) || !Renderer.IsPreloaded(waiting)) return;
+        if (!ReferenceEquals(waiting, _picturesFor))
+        {
+            _picturesFor = waiting;
+            _picturesDone = false;
+            _pictureFrames = 0;
+        }
+        // A frame that finished the upload asks for none: its share of the frame is spent.
+        int share = _preloadSpent.TotalMilliseconds < LoadingBudget.FloorMs ? LevelPicturesPerFrame : 0;
+        _picturesDone = _widgets!.PicturesAhead(waiting, share) || ++_pictureFrames >= PictureFramesAtMost;
+    }
+
+    // About half a millisecond each: a few milliseconds of a loading frame's spare time.
+    private const int LevelPicturesPerFrame = 6;
+
+    /// <summary>Only a level waits for its pictures: a menu held back by its own loader (the splash's) is left as it is.</summary>
+    private static bool WarmsPictures(Engine engine, Kerbside.Platform.Scenes.Scene scene) =>
+        Kerbside.Game.Flow.SceneNames.IsLevelScene(scene.BuildIndex) && !engine.Scenes.WaitingSceneHeldBack;
+
+    private bool PicturesReady(Kerbside.Platform.Scenes.Scene scene) =>
+        !WarmsPictures(scene.Engine, scene) || ReferenceEquals(scene, _picturesFor) && _picturesDone;
 
     private readonly SceneCollector _waiting = new();
     private Kerbside.Platform.Scenes.Scene? _warmed;
