@@ -37,11 +37,13 @@ public static class PhysicsStepBench
         int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 3000;
         Preferences.Use(new MemoryPreferenceStore());
 
+        // The JIT is warmed on a first pair of worlds; the timed pair is made afresh and stepped 600 times
+        // (pools, contact caches), so the timed steps are the same steps of the same scene on every run.
+        int warmUp = WarmUpJit(out double warmUpSeconds);
+        TriggerCounter.Events = 0;
         var bare = new BareWorld();
         var engine = BuildEngineWorld(out var physics, out var traffic);
-
-        // Warm up both (JIT, pools, contact caches), then measure in alternating rounds.
-        int warmUp = WarmUp(bare, engine, physics, out double warmUpSeconds);
+        for (int i = 0; i < 600; i++) { bare.Step(); EngineStep(engine, physics); }
         // Sized up front so that recording a sample allocates nothing inside the measured windows.
         var bareTimes = new List<double>(steps * 3);
         var engineTimes = new List<double>(steps * 3);
@@ -78,7 +80,7 @@ public static class PhysicsStepBench
         const double goal = 1.15;
         int total = steps * 3;
         Console.WriteLine($"physics-step: {Posts} static posts + ground, bus, {Cars} traffic cars, {Triggers} triggers; {total} steps of {Dt * 1000:F0} ms after warm-up, single thread");
-        Console.WriteLine($"  warm-up: {warmUp} steps of each world in {warmUpSeconds:F1} s, until the JIT compiled nothing for {QuietSteps} steps and {QuietSeconds:F1} s");
+        Console.WriteLine($"  JIT warm-up: {warmUp} steps of each world in {warmUpSeconds:F1} s, until the JIT compiled nothing for {QuietSteps} steps and {QuietSeconds:F1} s; then fresh worlds, 600 steps before timing");
         Console.WriteLine($"  bare Jitter world          median {bareMedian,7:F1} µs   p95 {Percentile(bareTimes, 0.95),7:F1} µs   {(double)bareBytes / total:F1} B/step");
         Console.WriteLine($"  engine physics step        median {engineMedian,7:F1} µs   p95 {Percentile(engineTimes, 0.95),7:F1} µs   {(double)engineBytes / total:F1} B/step ({engineBytes} B in all)");
         Console.WriteLine($"  of which step callbacks (bus input, traffic look-ahead) median {Percentile(logicTimes, 0.5),7:F1} µs");
@@ -98,8 +100,10 @@ public static class PhysicsStepBench
     /// time), and both worlds' steps run two to four times slower until it is done: timed earlier, the figures
     /// are the JIT's progress rather than the step's cost (the shipped game is compiled ahead of time).
     /// </summary>
-    private static int WarmUp(BareWorld bare, Engine engine, PhysicsWorld physics, out double seconds)
+    private static int WarmUpJit(out double seconds)
     {
+        var bare = new BareWorld();
+        var engine = BuildEngineWorld(out var physics, out _);
         long start = Stopwatch.GetTimestamp(), lastCompile = start;
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         int steps = 0, quiet = 0;
@@ -114,6 +118,11 @@ public static class PhysicsStepBench
             compiled = now;
         }
         seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        bare.Dispose();
+        // The warm-up worlds' garbage goes now rather than in a collection inside the timed steps.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         return steps;
     }
 
@@ -222,7 +231,7 @@ public static class PhysicsStepBench
     }
 
     /// <summary>The same scene written straight against Jitter, as a game without the engine layer would.</summary>
-    private sealed class BareWorld
+    private sealed class BareWorld : IDisposable
     {
         private readonly World _world = new();
         private readonly JBody _bus;
@@ -246,6 +255,8 @@ public static class PhysicsStepBench
         private readonly Vector3[] _loop = CarLoop();
         private readonly float _loopLength;
         public long Events;
+
+        public void Dispose() => _world.Dispose();
 
         public string Describe()
         {
