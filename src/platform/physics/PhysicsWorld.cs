@@ -211,7 +211,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             PushTransforms(dt);
             _world.Step(dt, multiThread: false);
             PullPoses();
-            _triggers.Update();
+            _triggers.Update(_bodies);
         }
         finally { _stepping = false; }
         _events.Dispatch();

@@ -35,6 +35,20 @@ internal sealed class TriggerTracker
     private readonly Dictionary<Collider, State> _states = new(128);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
+    // Bounds of every moving body's shapes, taken once a step: a bodiless trigger only ever holds moving
+    // bodies, so one whose bounds meet none of these is empty without a broadphase query.
+    private JBoundingBox[] _moving = new JBoundingBox[64];
+    private int _movingCount;
+
+    /// <summary>
+    /// Past this many moving shapes, testing a trigger against each costs about what the broadphase query it
+    /// spares does, so triggers are queried straight away.
+    /// </summary>
+    internal const int MaxMovingForBoundsTest = 32;
+
+    /// <summary>Widens the bounds tests past rounding, so they never rule out a pair the exact test would find.</summary>
+    private const float BoundsMargin = 0.01f;
+
     public TriggerTracker(World world, PhysicsWorld physics, PhysicsEventQueue events)
     {
         _world = world;
@@ -76,9 +90,10 @@ internal sealed class TriggerTracker
         }
     }
 
-    public void Update()
+    public void Update(List<RigidBody> bodies)
     {
         var tree = _world.DynamicTree;
+        _movingCount = -1;
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
@@ -96,13 +111,13 @@ internal sealed class TriggerTracker
             var scale = state.Scale;
             var box = state.Bounds;
 
-            _candidates.Clear();
-            tree.Query(_candidates, box);
             var now = state.Now;
             now.Clear();
             var ownBody = trigger.AttachedRigidbody;
             // As with most engines, two bodiless volumes never meet: a static trigger ignores static level geometry.
             bool seesStatic = ownBody is not null;
+            _candidates.Clear();
+            if (seesStatic || MayHoldMoving(box, bodies)) tree.Query(_candidates, box);
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not RigidBodyShape shape) continue;
@@ -121,6 +136,39 @@ internal sealed class TriggerTracker
             state.Now = state.Inside;
             state.Inside = now;
         }
+    }
+
+    /// <summary>Whether any moving body's shape bounds reach into <paramref name="box"/> (always true past <see cref="MaxMovingForBoundsTest"/> shapes).</summary>
+    private bool MayHoldMoving(in JBoundingBox box, List<RigidBody> bodies)
+    {
+        if (_movingCount < 0) GatherMoving(bodies);
+        if (_movingCount > MaxMovingForBoundsTest) return true;
+        for (int i = 0; i < _movingCount; i++)
+        {
+            ref readonly var m = ref _moving[i];
+            if (m.Min.X <= box.Max.X + BoundsMargin && m.Max.X + BoundsMargin >= box.Min.X &&
+                m.Min.Y <= box.Max.Y + BoundsMargin && m.Max.Y + BoundsMargin >= box.Min.Y &&
+                m.Min.Z <= box.Max.Z + BoundsMargin && m.Max.Z + BoundsMargin >= box.Min.Z)
+                return true;
+        }
+        return false;
+    }
+
+    private void GatherMoving(List<RigidBody> bodies)
+    {
+        int n = 0;
+        for (int b = 0; b < bodies.Count && n <= MaxMovingForBoundsTest; b++)
+        {
+            var jb = bodies[b].Body;
+            if (jb is null) continue;
+            var shapes = jb.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                if (n == _moving.Length) Array.Resize(ref _moving, n * 2);
+                _moving[n++] = shapes[k].WorldBoundingBox;
+            }
+        }
+        _movingCount = n;
     }
 
     public bool IsInside(Collider trigger, Collider other) =>

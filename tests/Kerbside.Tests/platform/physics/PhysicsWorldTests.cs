@@ -263,6 +263,75 @@ public class PhysicsWorldTests
         Assert.Single(log.Events, e => e.what == "enter");
     }
 
+    // A bodiless trigger skips its broadphase query when no moving body's bounds reach it; past a few dozen
+    // moving shapes it always queries. Both ways must report the same steps, down to a capsule grazing a
+    // turned box's corner in 2.5 mm moves (alone in its volume), and a crate falling into another volume
+    // beside one asleep there.
+    [Fact]
+    public void A_bodiless_trigger_reports_the_same_steps_whether_few_or_many_bodies_move()
+    {
+        var few = GateAndBayEvents(parked: 0);
+        var many = GateAndBayEvents(parked: TriggerTracker.MaxMovingForBoundsTest + 8);
+        Assert.Contains(few, e => e.what == "enter" && e.other == "walker");
+        Assert.Contains(few, e => e.what == "exit" && e.other == "walker");
+        Assert.Contains(few, e => e.what == "enter" && e.other == "faller");
+        Assert.Contains(few, e => e.what == "stay" && e.other == "sleeper");
+        // Within a step the order of different bodies' events follows the broadphase tree, which the parked
+        // bodies reshape; which events come in which step must not change.
+        Assert.Equal(few.Order(), many.Order());
+    }
+
+    private static List<(long step, string what, string other)> GateAndBayEvents(int parked)
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Ground(scene);
+        var gate = scene.CreateObject("gate");
+        gate.Transform.Position = new Vector3(0f, 1f, 0f);
+        gate.Transform.Rotation = MathX.Euler(0f, 30f, 0f);
+        var volume = gate.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(4f, 2f, 1f);
+        volume.IsTrigger = true;
+        var log = gate.AddComponent<TriggerLog>();
+        var bay = scene.CreateObject("bay");
+        bay.Transform.Position = new Vector3(10f, 1f, 0f);
+        var bayVolume = bay.AddComponent<BoxCollider>();
+        bayVolume.Size = new Vector3(4f, 2f, 4f);
+        bayVolume.IsTrigger = true;
+        var bayLog = bay.AddComponent<TriggerLog>();
+
+        var walker = scene.CreateObject("walker");
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        walker.AddComponent<RigidBody>().IsKinematic = true;
+        var faller = scene.CreateObject("faller");
+        faller.Transform.Position = new Vector3(9.5f, 4f, 0f);
+        faller.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        faller.AddComponent<RigidBody>();
+        var sleeper = scene.CreateObject("sleeper");
+        sleeper.Transform.Position = new Vector3(10.8f, 0.3f, 0f);
+        sleeper.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        sleeper.AddComponent<RigidBody>();
+        for (int i = 0; i < parked; i++)
+        {
+            var car = scene.CreateObject($"parked{i}");
+            car.Transform.Position = new Vector3(60f + i * 3f, 1f, 60f);
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4.2f);
+            car.AddComponent<RigidBody>().IsKinematic = true;
+        }
+
+        // Past the gate's corner at (-2, 0.5) in its frame, (-1.482, 1.433) in the world and the box's
+        // furthest point in z: the capsule reaches 2 mm past it, so it clips the corner for a few centimetres.
+        for (int step = 0; step < 400; step++)
+        {
+            walker.Transform.Position = new Vector3(-2f + step * 0.0025f, 1f, 1.731f);
+            world.Step();
+        }
+        log.Events.AddRange(bayLog.Events);
+        return log.Events;
+    }
+
     [Fact]
     public void Ray_cast_returns_the_nearest_hit_and_reports_the_body_root_for_a_child_volume()
     {
