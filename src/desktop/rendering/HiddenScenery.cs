@@ -1,8 +1,11 @@
+using System.Numerics;
+using Kerbside.Platform.Rendering;
+
 namespace Kerbside.Desktop.Rendering;
 
 /// <summary>
-/// Which members of the standing chunks a view leaves out as wholly behind the buildings' walls, and the runs
-/// of neighbouring members it draws instead of each chunk's whole mesh. Works on the chunks alone, without the
+/// Which members of the standing chunks (and which moving things) a view leaves out as wholly behind the
+/// buildings' walls, and the runs of neighbouring members it draws instead of each chunk's whole mesh. Works on the chunks alone, without the
 /// window; filled anew every view without allocating.
 /// </summary>
 internal sealed class HiddenScenery
@@ -29,6 +32,15 @@ internal sealed class HiddenScenery
             for (int s = 0; s < c.SolidCount; s++) _grid.AddBox(c.Solids.AsSpan(s * 8, 8));
         }
         return _grid.HasOccluders;
+    }
+
+    /// <summary>Whether a mesh with local <paramref name="bounds"/> placed by <paramref name="world"/> (a moving thing) is wholly hidden; counted in <see cref="Hidden"/>.</summary>
+    public bool Hides(BoundingBox bounds, in Matrix4x4 world)
+    {
+        StaticChunks.WorldBounds(bounds, world, out var min, out var max);
+        if (!_grid.Hides(min, max)) return false;
+        Hidden++;
+        return true;
     }
 
     /// <summary>

@@ -445,14 +445,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ref readonly var view = ref pass.View;
         var settings = pass.Settings;
-        // What moves first: the bus fills much of the chase view and hides the road under it.
-        CollectDynamic(pass);
-        if (Draws(WorldPart.Moving)) DrawDynamic(settings);
-        // Merged static scenery: what stands nearest first, the ground's layers last.
-        SetDiffuse(_litMat, PColor.White);
         var chunks = _chunks.Chunks;
         _chunkOrder.Fill(chunks, view.Frustum, view.Eye, pass.CullBeyondFog ? pass.FogEnd : float.MaxValue);
         bool occlude = pass.Occlude && pass.Sky is { } band && _hidden.Fill(chunks, _chunkOrder, view, band.Width, band.Height) && Occlusion;
+        // What moves first: the bus fills much of the chase view and hides the road under it.
+        CollectDynamic(pass, occlude);
+        if (Draws(WorldPart.Moving)) DrawDynamic(settings);
+        // Merged static scenery: what stands nearest first, the ground's layers last.
+        SetDiffuse(_litMat, PColor.White);
         for (int o = 0; o < _chunkOrder.Count && Draws(WorldPart.Scenery); o++)
         {
             var c = chunks[_chunkOrder[o]];
@@ -526,7 +526,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Groups the pass's dynamic meshes so repeats of one mesh go in one instanced call, and gathers their blob shadows.</summary>
-    private void CollectDynamic(in WorldPass pass)
+    private void CollectDynamic(in WorldPass pass, bool occlude)
     {
         ref readonly var view = ref pass.View;
         _activeGroups.Clear();
@@ -540,6 +540,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = MeshSeenFrom(r, world, view.Eye);
             if (pass.Shadows && r.CastShadows && !r.Unlit) _shadows.Add(r, mesh, world);
             if (!Visible(view.Frustum, mesh, world, view.Eye, pass.DetailDistanceSq)) continue;
+            // A car on the next street or a passenger round the corner, wholly behind the walls.
+            if (occlude && _hidden.Hides(mesh.Bounds, world)) continue;
             var key = new GroupKey(mesh, r.Tint, r.Unlit);
             var g = GroupFor(key);
             if (g.Count == 0) _activeGroups.Add(g);

@@ -131,10 +131,11 @@ internal sealed class StaticChunks : IDisposable
         return new ChunkKey((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize), r.Unlit, flat);
     }
 
-    private static void WorldBounds(MeshRenderer r, out Vector3 min, out Vector3 max)
+    private static void WorldBounds(MeshRenderer r, out Vector3 min, out Vector3 max) => WorldBounds(r.Mesh!.Bounds, r.Transform.LocalToWorld, out min, out max);
+
+    /// <summary>The world-aligned box round local <paramref name="b"/> placed by <paramref name="world"/>.</summary>
+    internal static void WorldBounds(BoundingBox b, in Matrix4x4 world, out Vector3 min, out Vector3 max)
     {
-        var world = r.Transform.LocalToWorld;
-        var b = r.Mesh!.Bounds;
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
         for (int i = 0; i < 8; i++)

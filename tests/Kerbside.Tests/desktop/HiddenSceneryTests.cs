@@ -105,7 +105,7 @@ public class HiddenSceneryTests
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(9)]
-    public void In_the_shipped_city_the_chase_view_leaves_out_only_members_that_nearer_walls_really_hide(int level)
+    public void In_the_shipped_city_the_chase_view_leaves_out_only_scenery_and_moving_things_that_nearer_walls_really_hide(int level)
     {
         using var game = new MenuWorld();
         var (scene, chunks) = StartedLevel.Open(game, parking: false, level);
@@ -143,6 +143,17 @@ public class HiddenSceneryTests
         // Seen down a street, the blocks behind the first row are left out.
         Assert.InRange(hiddenBuildings, buildings / 3, buildings);
         Assert.True(runs > 0);
+
+        // Moving things too: the passengers and cars round the corner.
+        int hiddenMoving = 0;
+        foreach (var r in scene.Dynamic)
+        {
+            if (!hidden.Hides(r.Mesh!.Bounds, r.Transform.LocalToWorld)) continue;
+            hiddenMoving++;
+            StaticChunks.WorldBounds(r.Mesh.Bounds, r.Transform.LocalToWorld, out var min, out var max);
+            AssertHidden(new StaticChunks.Part(0, 0, 0, 0, min, max), null, solids, view);
+        }
+        Assert.True(hiddenMoving > 0);
     }
 
     private static Vector3[] SolidOf(StaticChunks.Chunk c, int member)
