@@ -12,6 +12,8 @@ namespace Kerbside.Platform.Storage;
 /// Values are served from memory; a set that cannot reach the disk (full disk, read-only folder) keeps its
 /// value in memory, says so once, and is written with the next set that can. A damaged file is set aside
 /// untouched, the player is told once, and play goes on with an empty store.
+/// A save allocates nothing once the key is known (and while spare entries last for new keys): values are
+/// written over in place and go to the file through statements prepared when it opens.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -24,13 +26,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>A store that could not be opened tries again on a set at most this often.</summary>
     private static readonly TimeSpan ReopenInterval = TimeSpan.FromSeconds(1);
 
-    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    /// <summary>Keys a session can add after the file is read before a save allocates an entry.</summary>
+    internal const int SpareKeys = 64;
+
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+    private readonly Stack<StoredValue> _spare = new(SpareKeys);
     private readonly string _connectionString;
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _keyParameter, _valueParameter;
+    private SaveStatements? _statements;
     private bool _neverWrite;
     private bool _failureReported;
     private long _nextOpenAttempt;
@@ -49,6 +54,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // Saves take the write lock without waiting (see WriteUnsaved); anything else waits at most this.
             DefaultTimeout = 1,
         }.ToString();
+        for (int i = 0; i < SpareKeys; i++) _spare.Push(new StoredValue());
+        _values.EnsureCapacity(SpareKeys);
+        _unsaved.EnsureCapacity(SpareKeys);
     }
 
     public string FilePath { get; }
@@ -71,33 +79,47 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public bool TryGetInt(string key, out int value)
     {
         value = 0;
-        if (!_values.TryGetValue(key, out var text)) return false;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
-        KeepUnreadable(key, text);
+        if (!_values.TryGetValue(key, out var stored)) return false;
+        if (stored.TryRead(out value)) return true;
+        KeepUnreadable(key, stored.Text);
         return false;
     }
 
     public bool TryGetFloat(string key, out float value)
     {
         value = 0f;
-        if (!_values.TryGetValue(key, out var text)) return false;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) return true;
-        KeepUnreadable(key, text);
+        if (!_values.TryGetValue(key, out var stored)) return false;
+        if (stored.TryRead(out value)) return true;
+        KeepUnreadable(key, stored.Text);
         return false;
     }
 
     public bool TryGetString(string key, out string value)
     {
-        if (_values.TryGetValue(key, out var text)) { value = text; return true; }
+        if (_values.TryGetValue(key, out var stored)) { value = stored.Text; return true; }
         value = "";
         return false;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
-    public void SetFloat(string key, float value) => Set(key, value.ToString("R", CultureInfo.InvariantCulture));
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetInt(string key, int value)
+    {
+        ValueOf(key).Set(value);
+        Changed(key);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ValueOf(key).Set(value);
+        Changed(key);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ValueOf(key).Set(value ?? "");
+        Changed(key);
+    }
 
     public void BeginBatch() => _batchDepth++;
 
@@ -201,9 +223,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             : $"A saved value ({key}) could not be read: it holds {shown}. It counts as none, and your progress as it was is kept as {Path.GetFileName(kept)}.");
     }
 
-    private void Set(string key, string text)
+    /// <summary>The entry of <paramref name="key"/>, a spare one taken for a key not seen before.</summary>
+    private StoredValue ValueOf(string key)
     {
-        _values[key] = text;
+        if (_values.TryGetValue(key, out var stored)) return stored;
+        stored = _spare.Count > 0 ? _spare.Pop() : new StoredValue();
+        _values.Add(key, stored);
+        return stored;
+    }
+
+    private void Changed(string key)
+    {
         if (_neverWrite) return;
         _unsaved.Add(key);
         Flush();
@@ -216,26 +246,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     private void WriteUnsaved(SqliteConnection connection)
     {
-        int rc = raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE");
-        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        var statements = _statements!;
+        statements.Begin();
         try
         {
-            foreach (var key in _unsaved) Upsert(key);
-            rc = raw.sqlite3_exec(connection.Handle, "COMMIT");
-            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+            foreach (var key in _unsaved) statements.Upsert(key, _values[key].Chars);
+            statements.Commit();
         }
         catch
         {
-            raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+            statements.Rollback();
             throw;
         }
-    }
-
-    private void Upsert(string key)
-    {
-        _keyParameter!.Value = key;
-        _valueParameter!.Value = _values[key];
-        _upsert!.ExecuteNonQuery();
     }
 
     private void OpenAtStart()
@@ -316,7 +338,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
             LoadValues(connection);
-            PrepareUpsert(connection);
+            _statements = SaveStatements.Prepare(connection);
             _connection = connection;
             var (journal, synchronous) = Durability();
             GameLog.Debug($"Progress store {FilePath}: {_values.Count} keys, journal {journal}, synchronous {synchronous}");
@@ -328,22 +350,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
+            _statements?.Dispose();
+            _statements = null;
             connection?.Dispose();
-            _upsert = null;
             ReportOpenFailure(Reason(ex));
             if (!File.Exists(FilePath)) return;
             // The file may be healthy but out of reach for writing (read-only folder): show its progress.
             TryLoadReadOnly();
         }
-    }
-
-    private void PrepareUpsert(SqliteConnection connection)
-    {
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Text);
-        _upsert.Prepare();
     }
 
     /// <summary>Reads every stored value; values set this session and not yet saved win over the file.</summary>
@@ -357,8 +371,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (reader.IsDBNull(0)) continue;
             string key = reader.GetString(0);
             if (_unsaved.Contains(key)) continue;
-            _values[key] = reader.IsDBNull(1) ? "" : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+            if (!_values.TryGetValue(key, out var stored)) _values.Add(key, stored = new StoredValue());
+            stored.Set(reader.IsDBNull(1) ? "" : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "");
         }
+        // Room for the keys this session adds, so a save never grows the tables.
+        _values.EnsureCapacity(_values.Count + SpareKeys);
+        _unsaved.EnsureCapacity(_values.Count + SpareKeys);
     }
 
     private void TryLoadReadOnly()
@@ -409,7 +427,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             foreach (var (key, value) in salvaged)
             {
-                if (_values.TryAdd(key, value)) carried++;
+                var stored = new StoredValue();
+                stored.Set(value);
+                if (_values.TryAdd(key, stored)) carried++;
             }
         }
         // Found damaged mid-game (on a reopen): what the player has now goes into the fresh file.
@@ -486,8 +506,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void CloseConnection()
     {
-        _upsert?.Dispose();
-        _upsert = null;
+        _statements?.Dispose();
+        _statements = null;
         _connection?.Dispose();
         _connection = null;
     }
