@@ -27,6 +27,11 @@ public abstract class LevelController : Component
 
     private Action? _focusLost;
 
+    // The complete panel's cash line for the total the level pays up to, made when the level starts so its
+    // end builds no string (made again there only if the wallet changed during the level).
+    private string? _cashLine, _cashLineLabel;
+    private int _cashLineTotal;
+
     // ---- What each mode supplies ----
     protected abstract bool TimerPaused { get; set; }
     protected abstract int CurrentLevel { get; set; }
@@ -73,6 +78,7 @@ public abstract class LevelController : Component
             mAudioSource.Clip = bgMusic;
             mAudioSource.Play();
         }
+        if (LevelRewards.TryGet(CurrentLevel, out int reward, out string label)) CashLine(label, ZORBEL.CashPlus(reward));
         bool last = CurrentLevel == 9;
         nextLevelBtn?.SetActive(!last);
         congoText?.SetActive(last);
@@ -163,7 +169,18 @@ public abstract class LevelController : Component
         if (!LevelRewards.TryGet(number, out int reward, out string label)) return;
         ZORBEL.PLAYER_CASH = ZORBEL.CashPlus(reward);
         Preferences.SetInt(PersistentKeys.PLAYER_CASH, ZORBEL.PLAYER_CASH);
-        if (cashEarn is not null) cashEarn.Text = label + ZORBEL.PLAYER_CASH.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (cashEarn is not null) cashEarn.Text = CashLine(label, ZORBEL.PLAYER_CASH);
+    }
+
+    private string CashLine(string label, int total)
+    {
+        if (_cashLine is null || total != _cashLineTotal || !ReferenceEquals(label, _cashLineLabel))
+        {
+            _cashLine = label + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _cashLineLabel = label;
+            _cashLineTotal = total;
+        }
+        return _cashLine;
     }
 
     public void unlockLevels(int number)

@@ -8,7 +8,21 @@ namespace Kerbside.Game.Menus;
 /// </summary>
 public static class BestStars
 {
-    public static string Key(bool parking, int level) => (parking ? "bestStarsP" : "bestStars") + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private const int Levels = 10;
+    private static readonly string[] PassengerKeys = MakeKeys("bestStars"), ParkingKeys = MakeKeys("bestStarsP");
+
+    /// <summary>The key of a level; the ten of each mode are made once, so recording a grade builds no string.</summary>
+    public static string Key(bool parking, int level) =>
+        level >= 0 && level < Levels ? (parking ? ParkingKeys : PassengerKeys)[level] : MakeKey(parking ? "bestStarsP" : "bestStars", level);
+
+    private static string[] MakeKeys(string prefix)
+    {
+        var keys = new string[Levels];
+        for (int i = 0; i < Levels; i++) keys[i] = MakeKey(prefix, i);
+        return keys;
+    }
+
+    private static string MakeKey(string prefix, int level) => prefix + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static int Get(bool parking, int level) => Math.Clamp(Preferences.GetInt(Key(parking, level), 0), 0, 3);
 

@@ -34,6 +34,8 @@ public sealed class parkingManager : Component
     public GameObject? drvCamera;
     public GameObject? turnYourBus;
 
+    private Action? _completeF;
+
     protected override void OnTriggerStay(Collider other)
     {
         var carrier = other.BodyObject;
@@ -53,9 +55,10 @@ public sealed class parkingManager : Component
             actionCamera?.SetActive(true);
             drvCamera?.SetActive(false);
             complete = true;
-            Invoke(completeF, CompletionDelay);
+            // The delayed call is made once; the bus in the bay is the one that stops taking input.
+            Invoke(_completeF ??= completeF, CompletionDelay);
             arrow?.SetActive(false);
-            var controller = Engine.FindFirst<VehicleController>();
+            var controller = carrier.GetComponent<VehicleController>() ?? Engine.FindFirst<VehicleController>();
             if (controller is not null) controller.DrivingInputEnabled = false;
         }
         if (angle > WrongWayAngle)

@@ -44,8 +44,6 @@ public static class GameLog
         for (int i = 0; i < sinks.Length; i++) sinks[i].Line(text);
     }
 
-    [ThreadStatic] private static char[]? _scratch;
-
     /// <summary>Writes a number as its own line, made without a new string for sinks that take spans.</summary>
     public static void Write(float number) => Write("", number);
 
@@ -54,15 +52,16 @@ public static class GameLog
     {
         var sinks = _sinks;
         if (sinks.Length == 0) return;
-        var buffer = _scratch ??= new char[128];
         if (prefix.Length > 64) { Write(prefix + number.ToString(CultureInfo.InvariantCulture)); return; }
+        // On the stack: the first line of a thread makes no buffer either.
+        Span<char> buffer = stackalloc char[128];
         prefix.AsSpan().CopyTo(buffer);
-        if (!number.TryFormat(buffer.AsSpan(prefix.Length), out int written, default, CultureInfo.InvariantCulture))
+        if (!number.TryFormat(buffer[prefix.Length..], out int written, default, CultureInfo.InvariantCulture))
         {
             Write(prefix + number.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        var line = new ReadOnlySpan<char>(buffer, 0, prefix.Length + written);
+        ReadOnlySpan<char> line = buffer[..(prefix.Length + written)];
         for (int i = 0; i < sinks.Length; i++) sinks[i].Line(line);
     }
 
