@@ -13,8 +13,10 @@ namespace Kerbside.Bench.Game;
 /// driven, after a warm-up in each level. Counts the game thread exactly per frame, all threads across each
 /// stretch of driving, and gen-0 collections. The F3 panel is shown throughout (its figure is the same
 /// per-frame count). Goal: 0 B per frame. Needs a display.
-/// Usage: <c>window-alloc [frames=10000] [--mode passenger|parking] [--list]</c> (both modes unless one is
-/// named; --list prints every frame that allocated).
+/// Usage: <c>window-alloc [frames=10000] [--mode passenger|parking] [--list] [--trace]</c> (both modes unless one is
+/// named; --list prints every frame that allocated; --trace also prints the runtime's allocation samples of the
+/// game thread as they arrive, with the type and size of the object that took each, and any collection in a
+/// frame, to put a rare large frame down to what made it).
 /// </summary>
 public static class WindowAllocBench
 {
@@ -28,6 +30,7 @@ public static class WindowAllocBench
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
 
+        using var ticks = args.Contains("--trace") ? new AllocationTicks() : null;
         bool ok = true;
         foreach (var mode in new[] { "passenger", "parking" })
         {
@@ -35,7 +38,7 @@ public static class WindowAllocBench
             var tally = new Tally();
             for (int level = 0; level < 10 && tally.Frames < frames; level++)
             {
-                if (!Drive(mode, level, frames, tally, args.Contains("--list"))) return 1;
+                if (!Drive(mode, level, frames, tally, args.Contains("--list"), ticks)) return 1;
             }
             double perFrame = tally.Frames == 0 ? double.NaN : (double)tally.MainBytes / tally.Frames;
             Console.WriteLine($"window-alloc {mode}: {tally.Frames} frames driven by the bot in {tally.Levels} levels (1280x720, after {WarmupFrames} warm-up frames in each): " +
@@ -52,9 +55,23 @@ public static class WindowAllocBench
         public int Gen0, Levels;
     }
 
-    /// <summary>One level in the game's window until the bot finishes it or the frames are driven.</summary>
-    private static bool Drive(string mode, int level, int wanted, Tally tally, bool list)
+    /// <summary>Prints the game thread's allocation samples that came in since the last frame, and a collection if one ran.</summary>
+    private static void Trace(AllocationTicks ticks, long gameThread, string mode, int level, long frame, ref int gen0Seen)
     {
+        while (ticks.TryTake(out var tick))
+        {
+            if (tick.Thread == gameThread) Console.WriteLine($"    {mode} level {level + 1} by frame {frame}: sample {tick.Type}, {tick.Size} B");
+        }
+        int gen0 = GC.CollectionCount(0);
+        if (gen0 != gen0Seen && gen0Seen != 0) Console.WriteLine($"    {mode} level {level + 1} frame {frame}: {gen0 - gen0Seen} gen-0 collection(s)");
+        gen0Seen = gen0;
+    }
+
+    /// <summary>One level in the game's window until the bot finishes it or the frames are driven.</summary>
+    private static bool Drive(string mode, int level, int wanted, Tally tally, bool list, AllocationTicks? ticks)
+    {
+        long gameThread = -1;
+        int gen0Seen = 0;
         var data = Path.Combine(Path.GetTempPath(), $"kerbside-window-alloc-{Environment.ProcessId}-{mode}-{level}");
         if (Directory.Exists(data)) Directory.Delete(data, true);
         Engine? engine = null;
@@ -67,6 +84,7 @@ public static class WindowAllocBench
             EngineReady = e =>
             {
                 engine = e;
+                gameThread = AllocationTicks.CurrentThread();
                 // The F3 panel shows, so what it costs is counted too and its figure is the one printed here.
                 DisplaySettings.SetPerformancePanel(true);
                 PassengerBot? p = null;
@@ -82,6 +100,7 @@ public static class WindowAllocBench
             FrameDone = bytes =>
             {
                 seen++;
+                if (ticks is not null) Trace(ticks, gameThread, mode, level, seen, ref gen0Seen);
                 bool now = seen > WarmupFrames && tally.Frames < wanted && driving!();
                 if (now && !counting)
                 {
