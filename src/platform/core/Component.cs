@@ -127,10 +127,10 @@ public abstract class Component : EngineObject
     // ---- Conveniences for game code --------------------------------------------------------------
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="delaySeconds"/> of game time; cancel it by the method's name.</summary>
-    public void Invoke(Action action, float delaySeconds) => Engine.Scheduler.Invoke(this, action, action.Method.Name, delaySeconds, 0f);
+    public void Invoke(Action action, float delaySeconds) => Engine.Scheduler.Invoke(this, action, null, delaySeconds, 0f);
 
     public void InvokeRepeating(Action action, float delaySeconds, float repeatSeconds) =>
-        Engine.Scheduler.Invoke(this, action, action.Method.Name, delaySeconds, repeatSeconds);
+        Engine.Scheduler.Invoke(this, action, null, delaySeconds, repeatSeconds);
 
     public void CancelInvoke(string operationName) => Engine.Scheduler.Cancel(this, operationName);
 

@@ -30,7 +30,8 @@ public sealed class Scheduler
     public int PendingCallCount => _calls.Count;
     public int RoutineCount => _routines.Count;
 
-    internal void Invoke(Component owner, Action action, string name, float delay, float repeat)
+    /// <summary>A call cancelled by <paramref name="name"/>; null names it after the action's method, looked up only when asked.</summary>
+    internal void Invoke(Component owner, Action action, string? name, float delay, float repeat)
     {
         var call = _spareCalls.TryPop(out var spare) ? spare : new DelayedCall();
         call.Set(owner, action, name, _engine.Time.Now + MathF.Max(0f, delay), repeat, _engine.Time.FrameCount);
@@ -147,11 +148,11 @@ public sealed class Scheduler
 
     private sealed class DelayedCall
     {
-        public void Set(Component owner, Action action, string name, double due, float repeat, long addedFrame)
+        public void Set(Component owner, Action action, string? name, double due, float repeat, long addedFrame)
         {
             Owner = owner;
             Action = action;
-            Name = name;
+            _name = name;
             Due = due;
             Repeat = repeat;
             AddedFrame = addedFrame;
@@ -163,12 +164,15 @@ public sealed class Scheduler
         {
             Owner = null!;
             Action = null!;
-            Name = "";
+            _name = "";
         }
 
         public Component Owner { get; private set; } = null!;
         public Action Action { get; private set; } = null!;
-        public string Name { get; private set; } = "";
+        // The method's name costs a reflection lookup (and its garbage) the first time: made only when a
+        // cancel or a fault asks for it, not when the call is made.
+        private string? _name = "";
+        public string Name => _name ??= Action.Method.Name;
         public double Due;
         public float Repeat { get; private set; }
         public long AddedFrame { get; private set; }

@@ -156,6 +156,28 @@ public class GameTimeTests
     }
 
     [Fact]
+    public void A_call_made_with_a_new_components_delegate_does_not_look_its_method_up_until_cancelled_by_name()
+    {
+        var (world, probe) = Setup();
+        using (world)
+        {
+            probe.Invoke(probe.Fire, 0f);
+            probe.CancelInvoke(nameof(Probe.Fire));
+            world.Step(2);
+            // Each level's components make their delegates afresh: the first call of each must not pay for the name.
+            var fresh = new Action[50];
+            for (int i = 0; i < fresh.Length; i++) fresh[i] = probe.Other;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < fresh.Length; i++) probe.Invoke(fresh[i], 5f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.True(probe.IsInvoking(nameof(Probe.Other)));
+            probe.CancelInvoke(nameof(Probe.Other));
+            Assert.False(probe.IsInvoking(nameof(Probe.Other)));
+        }
+    }
+
+    [Fact]
     public void Delayed_calls_cancel_by_name_and_die_with_their_component()
     {
         var (world, probe) = Setup();
