@@ -36,7 +36,7 @@ internal sealed class WidgetPainter : IDisposable
         public float Width;
         public float Size;
         public bool Bold;
-        public readonly List<string> Lines = new();
+        public readonly List<string> Lines = new(4); // room for a short wrap: a card's first showing adds no array
     }
 
     public WidgetPainter(FontSet fonts, IRenderTargets? targets = null)

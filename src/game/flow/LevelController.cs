@@ -79,6 +79,7 @@ public abstract class LevelController : Component
             mAudioSource.Play();
         }
         if (LevelRewards.TryGet(CurrentLevel, out int reward, out string label)) CashLine(label, ZORBEL.CashPlus(reward));
+        _ = Kerbside.Game.Menus.BestStars.Key(IsParking, CurrentLevel); // the keys' table is made now, not at the level's end
         bool last = CurrentLevel == 9;
         nextLevelBtn?.SetActive(!last);
         congoText?.SetActive(last);

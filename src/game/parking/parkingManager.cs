@@ -34,7 +34,10 @@ public sealed class parkingManager : Component
     public GameObject? drvCamera;
     public GameObject? turnYourBus;
 
+    // Made with the bay: parking the bus makes no delegate.
     private Action? _completeF;
+
+    protected override void OnCreate() => _completeF = completeF;
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -55,7 +58,7 @@ public sealed class parkingManager : Component
             actionCamera?.SetActive(true);
             drvCamera?.SetActive(false);
             complete = true;
-            // The delayed call is made once; the bus in the bay is the one that stops taking input.
+            // The bus in the bay is the one that stops taking input.
             Invoke(_completeF ??= completeF, CompletionDelay);
             arrow?.SetActive(false);
             var controller = carrier.GetComponent<VehicleController>() ?? Engine.FindFirst<VehicleController>();

@@ -22,8 +22,13 @@ public sealed class DestinationManager : Component
     public const float FreezeDelay = 1f;
     public const float CompleteDelay = 7f;
 
+    // Made once: the arrival makes no delegates.
+    private Action? _stopTheTruck, _gameComplete;
+
     protected override void OnCreate()
     {
+        _stopTheTruck = stopTheTruck;
+        _gameComplete = gameComplete;
         fireWorks?.SetActive(false);
         DestinationCamra?.SetActive(false);
     }
@@ -37,18 +42,18 @@ public sealed class DestinationManager : Component
     {
         var body = BodyObject.Of(other);
         if (body.Tag != Tag) return;
-        GameLog.Write("inside the triggerEnter" + body.Name);
+        GameLog.Write("inside the triggerEnter", body.Name);
         showFireWorks();
         playerRigidbody = body.GetComponent<RigidBody>();
-        Invoke(stopTheTruck, FreezeDelay);
-        Invoke(gameComplete, CompleteDelay);
+        Invoke(_stopTheTruck ??= stopTheTruck, FreezeDelay);
+        Invoke(_gameComplete ??= gameComplete, CompleteDelay);
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
         if (other.Tag != Tag) return;
-        GameLog.Write("inside the CollsionEnter" + other.Name);
+        GameLog.Write("inside the CollsionEnter", other.Name);
         mGameManager?.levelComplete();
     }
 

@@ -91,8 +91,13 @@ public sealed class DropPassangers : BusStop
     public void Drop()
     {
         PassangerDrop++;
-        if (PassangerDrop == stationPassanger) Invoke(closeGate, ButtonDelay);
+        if (PassangerDrop == stationPassanger) Invoke(_closeGate ??= closeGate, ButtonDelay);
     }
 
     public void closeGate() => gateButton?.SetActive(true);
+
+    // Made with the stop: the last passenger off makes no delegate.
+    private Action? _closeGate;
+
+    protected override void OnCreate() => _closeGate = closeGate;
 }

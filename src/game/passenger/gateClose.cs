@@ -24,8 +24,12 @@ public sealed class gateClose : Component
     /// <summary>Seconds from the door closing to the chase camera and the next marker.</summary>
     public const float CameraDelay = 2f;
 
+    // Made when the bus starts: closing the doors makes no delegate.
+    private Action? _cameraOn;
+
     protected override void OnStart()
     {
+        _cameraOn = cameraOn;
         drvCamera?.SetActive(true);
         DrvController ??= GetComponent<VehicleController>();
         var body = GetComponent<RigidBody>();
@@ -48,7 +52,7 @@ public sealed class gateClose : Component
             thisAnimator.SetBool("doorOpen", false);
             thisAnimator.SetBool("doorClose", true);
         }
-        Invoke(cameraOn, CameraDelay);
+        Invoke(_cameraOn ??= cameraOn, CameraDelay);
         TimeManager.isTimerPaused = false;
     }
 

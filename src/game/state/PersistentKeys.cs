@@ -16,13 +16,17 @@ public static class PersistentKeys
     public const string playerName = "playerName";
 
     /// <summary>Unlock keys of passenger levels 2 to 10; index i opens level number i + 1.</summary>
-    public static readonly IReadOnlyList<string> PassengerLevelKeys = new[]
+    public static IReadOnlyList<string> PassengerLevelKeys => PassengerKeys;
+
+    /// <summary>Unlock keys of parking levels 2 to 10; index i opens level number i + 1.</summary>
+    public static IReadOnlyList<string> ParkingLevelKeys => ParkingKeys;
+
+    private static readonly string[] PassengerKeys =
     {
         "levelTwo", "levelThere", "levelFour", "levelFive", "levelSix", "levelSeven", "levelEight", "levelNine", "levelTen",
     };
 
-    /// <summary>Unlock keys of parking levels 2 to 10; index i opens level number i + 1.</summary>
-    public static readonly IReadOnlyList<string> ParkingLevelKeys = new[]
+    private static readonly string[] ParkingKeys =
     {
         "levelTwoP", "levelThereP", "levelFourP", "levelFiveP", "levelSixP", "levelSevenP", "levelEightP", "levelNineP", "levelTenP",
     };
@@ -30,8 +34,9 @@ public static class PersistentKeys
     /// <summary>The key that completing level <paramref name="completedLevel"/> writes, or null (level 9 and out of range).</summary>
     public static string? UnlockKeyAfter(int completedLevel, bool parking)
     {
-        var keys = parking ? ParkingLevelKeys : PassengerLevelKeys;
-        return completedLevel >= 0 && completedLevel < keys.Count ? keys[completedLevel] : null;
+        // The arrays themselves: a level's end makes no interface call on them (its first one allocates).
+        var keys = parking ? ParkingKeys : PassengerKeys;
+        return completedLevel >= 0 && completedLevel < keys.Length ? keys[completedLevel] : null;
     }
 
     /// <summary>The key that opens level <paramref name="levelNumber"/> (1 to 9), or null for the always-open first level.</summary>

@@ -65,6 +65,19 @@ public static class GameLog
         for (int i = 0; i < sinks.Length; i++) sinks[i].Line(line);
     }
 
+    /// <summary>Writes <paramref name="prefix"/> directly followed by <paramref name="text"/> as one line, joined without a new string.</summary>
+    public static void Write(string prefix, string text)
+    {
+        var sinks = _sinks;
+        if (sinks.Length == 0) return;
+        if (prefix.Length + text.Length > 256) { Write(prefix + text); return; }
+        Span<char> buffer = stackalloc char[256];
+        prefix.AsSpan().CopyTo(buffer);
+        text.AsSpan().CopyTo(buffer[prefix.Length..]);
+        ReadOnlySpan<char> line = buffer[..(prefix.Length + text.Length)];
+        for (int i = 0; i < sinks.Length; i++) sinks[i].Line(line);
+    }
+
     public static void Error(string text)
     {
         var sinks = _sinks;
