@@ -3,10 +3,13 @@ namespace Kerbside.Platform.Audio;
 /// <summary>Plays nothing and remembers what it was asked to play, for tests and machines without a sound device.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly List<string> _played = new();
-    private readonly HashSet<AudioSource> _playing = new();
+    // Sized up front, and the record of started clips bounded: a long session on a machine without a sound
+    // device plays thousands of sounds, and a growing list made garbage (and kept it) as it went.
+    internal const int PlayedKept = 4096;
+    private readonly List<string> _played = new(PlayedKept);
+    private readonly HashSet<AudioSource> _playing = new(256);
 
-    /// <summary>Names of the clips started, in order.</summary>
+    /// <summary>Names of the clips started, in order (the latest few thousand).</summary>
     public IReadOnlyList<string> Played => _played;
     public int PlayingCount => _playing.Count;
     public AudioMix Mix { get; } = new();
@@ -22,6 +25,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Play(AudioSource source)
     {
+        if (_played.Count == PlayedKept) _played.RemoveRange(0, PlayedKept / 2);
         _played.Add(source.Clip?.Name ?? "");
         _playing.Add(source);
     }
