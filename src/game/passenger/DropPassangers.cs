@@ -24,6 +24,9 @@ public sealed class DropPassangers : BusStop
     /// <summary>Seconds between two passengers getting off.</summary>
     public const float DropInterval = 2f;
 
+    // A wait holds only its length, so every drop shares one.
+    private static readonly WaitSeconds DropWait = Wait.Seconds(DropInterval);
+
     /// <summary>Seconds from the last passenger off to the door-close button.</summary>
     public const float ButtonDelay = 5f;
 
@@ -84,7 +87,7 @@ public sealed class DropPassangers : BusStop
             }
             seated.Remove(figure);
             Drop();
-            yield return Wait.Seconds(DropInterval);
+            yield return DropWait;
         }
     }
 
