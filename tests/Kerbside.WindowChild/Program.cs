@@ -16,7 +16,7 @@ using Kerbside.Platform.Vehicle;
 // - pictures SCENE FRAMES DATA_DIR OUT_FILE: plays SCENE ("-" for the game's first, the splash) and writes, one line
 //   a frame, the frame, the live scene, whether an advert's close button shows, the text and sprite pictures
 //   the widget layer has drawn into textures so far, and whether, once the frame before was drawn, every picture of
-//   the scene then waiting to go live was held (- when none waited);
+//   the scene then waiting to go live was held (- when none waited), and the methods compiled on the game thread so far;
 // - weather rain|snow PITCH WIDTH HEIGHT OUT_PNG: the game's falling weather alone over black, seen from a camera
 //   3 m up pitched PITCH degrees down, in a WIDTHxHEIGHT window, saved as a picture;
 // - hidden LEVEL CAMERA FRAMES WIDTH HEIGHT DATA_DIR OUT: plays passenger level LEVEL with the bot in camera view
@@ -89,7 +89,7 @@ static int PicturesRun(string scene, int frames, string dataDir, string outFile)
                 var pictures = presenter?.Widgets is { } w ? w.TextCache.Renders + w.SpriteCache.Renders : 0;
                 bool closeShows = ready.FindFirst<Kerbside.Platform.Ads.AdOverlay>()?.CloseButton.IsVisible == true;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{ready.Time.FrameCount} {ready.Scenes.ActiveScene?.Name ?? "-"} {(closeShows ? 1 : 0)} {pictures} {heldAfter}"));
+                    $"{ready.Time.FrameCount} {ready.Scenes.ActiveScene?.Name ?? "-"} {(closeShows ? 1 : 0)} {pictures} {heldAfter} {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)}"));
             };
         },
         // With a share of none, the walk asks for nothing and only says whether all are held.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Diagnostics;
 
@@ -182,8 +183,10 @@ public sealed class SceneManager
             BuildSlice(op);
             return; // activate no earlier than the frame after building ended
         }
+        if (!op.AllowActivation && op.WarmUnderCover) WarmCode(op);
         if (!op.AllowActivation || ActivationHold?.Invoke(op.Scene!) == true) return;
         _background.RemoveAt(0);
+        if (ReferenceEquals(_codeWarmed, op.Scene)) (_codeWarmer, _codeWarmed) = (null, null);
         Activate(op.Scene!, op.Additive);
         op.Progress = 1f;
         op.IsDone = true;
@@ -225,6 +228,31 @@ public sealed class SceneManager
             op.Progress = MathF.Min(0.9f, MathF.Max(op.Progress, op.Steps.Current * 0.9f));
         } while (now - start + op.LongestStepTicks <= budget);
         LongestBuildStep = TimeSpan.FromSeconds((double)op.LongestStepTicks / Stopwatch.Frequency);
+    }
+
+    /// <summary>Time a frame gives to compiling ahead the code of a scene held at its gate.</summary>
+    public static readonly TimeSpan CodeWarmBudget = TimeSpan.FromMilliseconds(1);
+
+    private CodeWarmer? _codeWarmer;
+    private Scene? _codeWarmed;
+
+    /// <summary>The code being compiled ahead for the scene held at its gate, once it has begun (tests read it).</summary>
+    internal CodeWarmer? CodeWarming => _codeWarmer;
+
+    // A loader with time to spare (the splash) lets the switch's code be compiled ahead, a slice a frame.
+    private void WarmCode(SceneLoadOperation op)
+    {
+        if (!CodeWarmer.Compiles) return;
+        if (!ReferenceEquals(_codeWarmed, op.Scene))
+        {
+            _codeWarmed = op.Scene;
+            _codeWarmer = new CodeWarmer();
+            _codeWarmer.AddScene(op.Scene!);
+            for (int i = 0; i < _loaded.Count; i++) _codeWarmer.AddScene(_loaded[i]);
+            _codeWarmer.AddScene(Persistent);
+            _codeWarmer.Add(typeof(SceneManager).GetMethod(nameof(Activate), BindingFlags.Instance | BindingFlags.NonPublic)!);
+        }
+        if (!_codeWarmer!.Done) _codeWarmer.Step(BuildClock, (long)(CodeWarmBudget.TotalSeconds * Stopwatch.Frequency));
     }
 
     private void Queue(string name, bool additive)

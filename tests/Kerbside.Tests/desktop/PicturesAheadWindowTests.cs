@@ -19,7 +19,7 @@ public class PicturesAheadWindowTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private sealed record Frame(long Number, string Scene, bool CloseShows, long Pictures);
+    private sealed record Frame(long Number, string Scene, bool CloseShows, long Pictures, long Compiled);
 
     [Theory]
     [InlineData(1280, 720)]
@@ -35,6 +35,11 @@ public class PicturesAheadWindowTests : IDisposable
         _out.WriteLine($"{width}x{height}: menu live at frame {frames[live].Number}; pictures {splashOwn} by frame 5, {made} when it went live, {frames[live + 30].Pictures} 30 frames on");
         Assert.True(made > splashOwn + 10, $"only {made - splashOwn} pictures were made behind the splash");
         Assert.Equal(made, frames[live + 30].Pictures);
+        // The switch's code was compiled behind the splash too (about 70 methods compiled in that frame without it);
+        // the few left are class set-ups and log lines, run only there.
+        long compiled = frames[live].Compiled - frames[live - 1].Compiled;
+        _out.WriteLine($"{compiled} methods compiled on the game thread from the frame before the menu went live to the frame it did");
+        Assert.True(compiled < 25, $"{compiled} methods were compiled as the menu went live");
     }
 
     [Fact]
@@ -60,7 +65,8 @@ public class PicturesAheadWindowTests : IDisposable
         return File.ReadAllLines(file).Select(line =>
         {
             var f = line.Split(' ');
-            return new Frame(long.Parse(f[0], CultureInfo.InvariantCulture), f[1], f[2] == "1", long.Parse(f[3], CultureInfo.InvariantCulture));
+            return new Frame(long.Parse(f[0], CultureInfo.InvariantCulture), f[1], f[2] == "1", long.Parse(f[3], CultureInfo.InvariantCulture),
+                long.Parse(f[5], CultureInfo.InvariantCulture));
         }).ToList();
     }
 }

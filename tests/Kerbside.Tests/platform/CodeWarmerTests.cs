@@ -1,0 +1,71 @@
+using System.Reflection;
+using Kerbside.Platform.Core;
+using Kerbside.Platform.Scenes;
+using Kerbside.Tests.Harness;
+
+namespace Kerbside.Tests.Platform;
+
+/// <summary>
+/// A scene held at its gate by a loader with time to spare has the code its switch runs compiled ahead, a slice a
+/// frame: its components' callbacks, the leaving scene's, and the game code they call, not the runtime's own.
+/// </summary>
+public class CodeWarmerTests
+{
+    private sealed class Arriving : Component
+    {
+        public int Steps;
+        protected override void OnStart() => Steps = FirstStep(3);
+        protected override void OnUpdate() => Steps++;
+        private static int FirstStep(int n) => SecondStep(n) + 1;
+        private static int SecondStep(int n) => new List<int> { n }.Count;
+    }
+
+    private sealed class Leaving : Component
+    {
+        public static int Gone;
+        protected override void OnDestroyed() => Gone++;
+    }
+
+    private static MethodBase Method(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]  // the loading screen's way: its frames carry the level's build, nothing more
+    public void A_scene_waiting_under_cover_has_its_switch_compiled_ahead(bool warmsUnderCover)
+    {
+        using var world = new TestWorld();
+        world.Engine.Scenes.Register("splash", s => s.CreateObject("logo").AddComponent<Leaving>());
+        world.Engine.Scenes.Register("menu", s => s.CreateObject("card").AddComponent<Arriving>());
+        world.Engine.Scenes.LoadImmediately("splash");
+        var op = world.Engine.Scenes.LoadInBackground("menu");
+        op.AllowActivation = false;
+        op.WarmUnderCover = warmsUnderCover;
+        for (int i = 0; i < 60; i++) world.Step();
+
+        var warmer = world.Engine.Scenes.CodeWarming;
+        if (!warmsUnderCover)
+        {
+            Assert.Null(warmer);
+            return;
+        }
+        Assert.NotNull(warmer);
+        Assert.True(warmer.Done, "60 frames of a millisecond each did not finish so small a scene");
+        foreach (var (type, name) in new[]
+        {
+            (typeof(Arriving), "OnStart"), (typeof(Arriving), "OnUpdate"), (typeof(Arriving), "FirstStep"), (typeof(Arriving), "SecondStep"),
+            (typeof(Leaving), "OnDestroyed"), (typeof(SceneManager), "Activate"), (typeof(SceneManager), "Unload"),
+        })
+            Assert.True(warmer.Covers(Method(type, name)), $"{type.Name}.{name} was not compiled ahead");
+        // The runtime's own code is compiled ahead of time already.
+        Assert.False(warmer.Covers(typeof(List<int>).GetProperty("Count")!.GetMethod!));
+
+        // Going live is what it always was, and lets the warmer go.
+        op.AllowActivation = true;
+        world.Step();
+        world.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(4, world.Engine.FindFirst<Arriving>()!.Steps);
+        Assert.Null(world.Engine.Scenes.CodeWarming);
+    }
+}
