@@ -197,12 +197,15 @@ public sealed class WidgetRouter
         {
             var b = _buttons[i];
             if (ShortcutPressed(input, b.HotKey, i) || ShortcutPressed(input, b.AltHotKey, i)) { b.Click(); continue; }
-            if (b.PadButton is { } pad && input.WasPadPressed(pad) && !ClaimedPad(pad, i)) b.Click();
+            if (b.PadButton is { } pad && input.WasPadPressed(pad) && !ClaimedPad(pad, i) && !(pad == GamepadButton.South && FocusTakesConfirm)) b.Click();
         }
     }
 
+    // With a button focused, Return and the pad's A press that button, not another button's shortcut on the same key.
+    private bool FocusTakesConfirm => NavigationEnabled && _focused is not null;
+
     private bool ShortcutPressed(InputState input, Key key, int index) =>
-        key != Key.None && input.WasPressed(key) && !ClaimedKey(key, index);
+        key != Key.None && input.WasPressed(key) && !ClaimedKey(key, index) && !(key == Key.Return && FocusTakesConfirm);
 
     private bool ClaimedKey(Key key, int index)
     {
