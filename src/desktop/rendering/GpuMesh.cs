@@ -101,19 +101,44 @@ internal static unsafe class GpuMesh
     public static void SortHighestFirst(Span<Vector3> pos, Span<Vector3> nrm, Span<Raylib_cs.Color> col)
     {
         int triangles = pos.Length / 3;
-        // One long per triangle, its height's bits ordered as the height and its index below them: the plain
-        // sort of longs keeps equals in order and is many times quicker than sorting pairs (a ground square
-        // took ~6 ms of a loading frame).
-        var order = new long[triangles];
-        for (int t = 0; t < triangles; t++)
-            order[t] = (long)OrderedBits(MathF.Max(pos[3 * t].Y, MathF.Max(pos[3 * t + 1].Y, pos[3 * t + 2].Y))) << 32 | (uint)t;
-        Array.Sort(order);
-        var p0 = pos.ToArray();
-        var n0 = nrm.ToArray();
-        var c0 = col.ToArray();
+        // A radix sort of one key per triangle, a byte at a time: stable, a few passes over the triangles, and
+        // into buffers kept from the last square. Sorting the keys with their indices took a ground square's
+        // 5,800 triangles 4-20 ms of a loading frame, and its copies of the corners landed on the large-object heap.
+        var keys = Grown(ref _keys, triangles);
+        var keysOut = Grown(ref _keysOut, triangles);
+        var order = Grown(ref _order, triangles);
+        var orderOut = Grown(ref _orderOut, triangles);
         for (int t = 0; t < triangles; t++)
         {
-            int from = (int)(uint)order[t] * 3;
+            // Unsigned order of the flipped sign bit is the signed order of the bits.
+            keys[t] = (uint)OrderedBits(MathF.Max(pos[3 * t].Y, MathF.Max(pos[3 * t + 1].Y, pos[3 * t + 2].Y))) ^ 0x80000000u;
+            order[t] = t;
+        }
+        Span<int> counts = stackalloc int[256];
+        for (int shift = 0; shift < 32 && triangles > 0; shift += 8)
+        {
+            counts.Clear();
+            for (int t = 0; t < triangles; t++) counts[(int)(keys[t] >> shift) & 0xFF]++;
+            if (counts[(int)(keys[0] >> shift) & 0xFF] == triangles) continue; // every key has this byte alike
+            for (int b = 0, sum = 0; b < 256; b++) (counts[b], sum) = (sum, sum + counts[b]);
+            for (int t = 0; t < triangles; t++)
+            {
+                int at = counts[(int)(keys[t] >> shift) & 0xFF]++;
+                keysOut[at] = keys[t];
+                orderOut[at] = order[t];
+            }
+            (keys, keysOut) = (keysOut, keys);
+            (order, orderOut) = (orderOut, order);
+        }
+        var p0 = Grown(ref _pos, pos.Length);
+        var n0 = Grown(ref _nrm, nrm.Length);
+        var c0 = Grown(ref _col, col.Length);
+        pos.CopyTo(p0);
+        nrm.CopyTo(n0);
+        col.CopyTo(c0);
+        for (int t = 0; t < triangles; t++)
+        {
+            int from = order[t] * 3;
             for (int k = 0; k < 3; k++)
             {
                 pos[3 * t + k] = p0[from + k];
@@ -121,6 +146,18 @@ internal static unsafe class GpuMesh
                 col[3 * t + k] = c0[from + k];
             }
         }
+    }
+
+    // The sort's buffers, grown to the largest square seen (one set a thread: the window merges on its own).
+    [ThreadStatic] private static uint[]? _keys, _keysOut;
+    [ThreadStatic] private static int[]? _order, _orderOut;
+    [ThreadStatic] private static Vector3[]? _pos, _nrm;
+    [ThreadStatic] private static Raylib_cs.Color[]? _col;
+
+    private static T[] Grown<T>(ref T[]? buffer, int length)
+    {
+        if (buffer is null || buffer.Length < length) buffer = new T[length];
+        return buffer;
     }
 
     /// <summary>Bits of <paramref name="height"/> whose signed order is highest first (0 and -0 alike).</summary>
