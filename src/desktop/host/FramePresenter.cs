@@ -124,7 +124,7 @@ internal sealed class FramePresenter : IDisposable
 
     /// <summary>
     /// A level uploaded behind its loading screen, free to go live, first has the text and sprite pictures of its
-    /// interface as built made a few a frame, and goes live once all are held, so its first frames draw fewer new
+    /// interface as built made two a frame, and goes live once all are held, so its first frames draw fewer new
     /// ones (the HUD made 14 and then 8 a frame in the level's frames 3-7).
     /// </summary>
     private void WarmWaitingPictures(Engine engine)
@@ -143,8 +143,9 @@ internal sealed class FramePresenter : IDisposable
         _picturesDone = _widgets!.PicturesAhead(waiting, share) || ++_pictureFrames >= PictureFramesAtMost;
     }
 
-    // About half a millisecond each: a few milliseconds of a loading frame's spare time.
-    private const int LevelPicturesPerFrame = 6;
+    // Each costs a loading frame about a millisecond of drawing and more of presenting: six a frame made those
+    // frames the loading screen's longest.
+    private const int LevelPicturesPerFrame = 2;
 
     /// <summary>Only a level waits for its pictures: a menu held back by its own loader (the splash's) is left as it is.</summary>
     private static bool WarmsPictures(Engine engine, Kerbside.Platform.Scenes.Scene scene) =>
