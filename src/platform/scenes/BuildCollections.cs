@@ -1,16 +1,17 @@
 namespace Kerbside.Platform.Scenes;
 
 /// <summary>
-/// Young-generation collections taken a little at a time while a scene builds in the background. What a build
-/// makes outlives the collections that come meanwhile, so one left to the runtime copies everything made since
-/// the last, in whichever step it lands (10-15 ms for a passenger level, a loading frame over budget); taken at
-/// the start of a slice once <see cref="Every"/> bytes have piled up, each copies about that much (about 1 ms a
-/// megabyte) and is counted in the slice's budget.
+/// Young-generation collections taken a few megabytes at a time while a scene builds in the background. What a
+/// build makes outlives the collections that come meanwhile, so one left to the runtime copies everything made
+/// since the last, in whichever step it lands (a passenger level's longest pause 10-15 ms); taken at the start of
+/// a slice once <see cref="Every"/> bytes have piled up, each copies no more than that and counts in the slice's
+/// budget. Each also costs a fixed couple of milliseconds, so taken every megabyte they added up to more pause in
+/// all than they saved.
 /// </summary>
 public sealed class BuildCollections
 {
     /// <summary>Bytes made by the builder's thread between two collections.</summary>
-    public long Every { get; set; } = 1 << 20;
+    public long Every { get; set; } = 4 << 20;
 
     /// <summary>Bytes the builder's thread has made so far; tests give their own.</summary>
     public Func<long> Allocated { get; set; } = GC.GetAllocatedBytesForCurrentThread;
