@@ -20,7 +20,7 @@ namespace Kerbside.Bench.Render;
 /// window in that frame (<see cref="UiRecord"/>: text and sprite pictures, panel slices, rectangles, the minimap),
 /// in blocks interleaved with the game's, so both see the same load.
 /// The loading row plays whole loads: the loading screen while the level builds, the switch and the level's
-/// first ten frames; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
+/// first ten frames, after at least one whole load of warm-up; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH] [--quality Low|Medium|High] [--phases] [--trace] [--shots DIR]</c>;
 /// <c>--phases</c> adds each scene's main-thread ms per part of the frame, <c>--trace</c> prints every measured frame over
@@ -131,7 +131,7 @@ public static class FrameBudgetBench
         // switch, and the level's first frames; then back the way a player comes, through the level selection
         // (whose frames, the level's teardown among them, are not counted) to the loading screen again.
         bool cycleLoading = c.Options.Scene == SceneNames.Loading;
-        int levelFrames = 0;
+        int levelFrames = 0, loadsPlayed = 0;
         TimeSpan uncountedCpu = TimeSpan.Zero;
 
         var phases = new Phases();
@@ -184,6 +184,7 @@ public static class FrameBudgetBench
             if (cycleLoading && SceneNames.IsLevelScene(engine.Scenes.ActiveBuildIndex) && ++levelFrames > 10)
             {
                 levelFrames = 0;
+                loadsPlayed++;
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 engine.Scenes.Load(SceneNames.LevelSelection);
                 bool was = measuring;
@@ -196,7 +197,9 @@ public static class FrameBudgetBench
             return OneFrame();
         }
 
-        for (int i = 0; i < warmup; i++) GameFrame();
+        // The loading row warms up over at least one whole load: the process's first pays for the JIT and the
+        // first compile of every program, as level-load reports apart.
+        for (int i = 0; i < warmup || cycleLoading && loadsPlayed == 0; i++) GameFrame();
         uncountedCpu = TimeSpan.Zero;
         measuring = true;
         phases.Reset();
