@@ -39,8 +39,8 @@ public class LoadingScreenTests
     }
 
     /// <summary>
-    /// The passenger level makes several megabytes of objects as it builds: they are collected a megabyte or more
-    /// at a time, each time at the start of a slice, instead of all at once in whichever step the runtime picks.
+    /// The passenger level makes several megabytes of objects as it builds: they are collected a few megabytes at a
+    /// time, each time at the start of a slice, instead of all at once in whichever step the runtime picks.
     /// </summary>
     [Fact]
     public void The_passenger_level_is_collected_a_little_at_a_time_while_it_builds()
@@ -55,11 +55,21 @@ public class LoadingScreenTests
             collect();
         };
         scenes.BackgroundBudget = TimeSpan.FromMilliseconds(3);
+        long started = GC.GetAllocatedBytesForCurrentThread();
         m.Open(SceneNames.Loading, 1);
-        for (int frames = 0; m.Active == SceneNames.Loading && frames < 400; frames++) m.World.Step();
+        long lastLoadingFrame = 0;
+        for (int frames = 0; m.Active == SceneNames.Loading && frames < 400; frames++)
+        {
+            lastLoadingFrame = GC.GetAllocatedBytesForCurrentThread();
+            m.World.Step();
+        }
 
         Assert.Equal(SceneNames.PassengerLevel, m.Active);
-        Assert.True(collectedAt.Count >= 2, $"{collectedAt.Count} collections while the level built");
-        for (int i = 1; i < collectedAt.Count; i++) Assert.True(collectedAt[i] - collectedAt[i - 1] >= scenes.Collections.Every);
+        long every = scenes.Collections.Every;
+        for (int i = 1; i < collectedAt.Count; i++) Assert.True(collectedAt[i] - collectedAt[i - 1] >= every);
+        // What piled up after the last (or since the start): less than a collection's worth and the slice that
+        // ended the build. The level makes less once earlier builds made the meshes it shares.
+        long since = collectedAt.Count > 0 ? collectedAt[^1] : started;
+        Assert.True(lastLoadingFrame - since < 2 * every, $"{(lastLoadingFrame - since) >> 20} MB left uncollected as the build ended, {collectedAt.Count} collections");
     }
 }
