@@ -7,8 +7,8 @@ namespace Kerbside.Game.Passenger;
 /// <summary>
 /// Places the stop camera when a stop switches it on and holds it there while the passengers walk: above the
 /// pavement a little ahead of the stop's door mark, between the stop's
-/// sign and its shelter, looking down at the open door and the people walking to it. The stop's guide beam has done its work by then, so it
-/// is hidden while the camera shows, and shown again as it was when the camera goes.
+/// sign and its shelter, looking down at the open door and the people walking to it. The stop's guide beam has done its work by then:
+/// it goes out when the camera comes and stays out, as the stop's mark leaves the minimap, since a stop is served only once.
 /// </summary>
 public sealed class ActionCameraAim : Component
 {
@@ -27,7 +27,7 @@ public sealed class ActionCameraAim : Component
     public Camera? View;
     private bool _placed;
     // Kept and sized up front: the camera is placed mid-level, at every stop.
-    private readonly List<MeshRenderer> _hidden = new(32);
+    private readonly List<MeshRenderer> _beam = new(32);
     private readonly List<BusStop> _stops = new(32);
 
     protected override void OnAnimationPass()
@@ -35,7 +35,6 @@ public sealed class ActionCameraAim : Component
         if (View is null) return;
         if (!View.Enabled)
         {
-            if (_placed) ShowBeam();
             _placed = false;
             return;
         }
@@ -61,7 +60,7 @@ public sealed class ActionCameraAim : Component
             look += mark.Forward * (markAhead * 0.5f);
         }
         Transform.LookAt(look);
-        HideBeam(door.Position);
+        PutOutBeam(door.Position);
         _placed = true;
     }
 
@@ -80,7 +79,7 @@ public sealed class ActionCameraAim : Component
     private static Vector3 At(Vector3 door, Transform bus, Vector3 offset) =>
         door + bus.Right * offset.X + Vector3.UnitY * offset.Y + bus.Forward * offset.Z;
 
-    private void HideBeam(Vector3 door)
+    private void PutOutBeam(Vector3 door)
     {
         var beams = Find("allDestination");
         if (beams is null) return;
@@ -90,20 +89,10 @@ public sealed class ActionCameraAim : Component
             var beam = route.GetChild(i);
             var offset = beam.Position - door;
             if (new Vector2(offset.X, offset.Z).Length() > OwnBeamDistance) continue;
-            int before = _hidden.Count;
-            beam.GameObject.GetComponentsInChildren(_hidden);
-            for (int r = _hidden.Count - 1; r >= before; r--)
-            {
-                if (_hidden[r].Enabled) _hidden[r].Enabled = false;
-                else _hidden.RemoveAt(r);
-            }
+            // Its renderers, not the marker itself: a stop served out of turn has its marker switched on by a later door closing, and it must stay dark.
+            beam.GameObject.GetComponentsInChildren(_beam, includeInactive: true);
+            for (int r = 0; r < _beam.Count; r++) _beam[r].Enabled = false;
+            _beam.Clear();
         }
-    }
-
-    private void ShowBeam()
-    {
-        foreach (var renderer in _hidden)
-            if (IsAlive(renderer)) renderer.Enabled = true;
-        _hidden.Clear();
     }
 }
