@@ -23,6 +23,11 @@ using Kerbside.Platform.Vehicle;
 //   CAMERA, then draws its last frame twice, leaving out the scenery behind the walls and drawing all of it,
 //   saved as OUT-on.png and OUT-off.png; prints how many members the first left out.
 if (args.Length == 8 && args[0] == "hidden") return HiddenRun(args[1..]);
+// - flash on|off FRAMES DATA_DIR OUT_PNG: passenger level 1 with the bot as the first run, its last frame saved,
+//   with the knock flash held on over the last frames (on) or not (off); OUT_PNG.hud gets the window rectangle
+//   of each of the HUD's pieces in that frame and its opacity, one "name x y width height alpha" a line.
+if (args.Length == 5 && args[0] == "flash" && int.TryParse(args[2], out int flashFrames))
+    return FlashRun(args[1] == "on", flashFrames, args[3], args[4]).Run();
 if (args.Length == 6 && args[0] == "weather") return WeatherRun(args[1], float.Parse(args[2], CultureInfo.InvariantCulture),
     int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), args[5]);
 if (args.Length == 5 && args[0] == "pictures") return PicturesRun(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args[4]);
@@ -99,6 +104,42 @@ static int PicturesRun(string scene, int frames, string dataDir, string outFile)
     };
     return host.Run();
 }
+
+static DesktopHost FlashRun(bool on, int frames, string dataDir, string png) => new(new LaunchOptions
+{
+    Mode = "passenger", Level = 0, Autoplay = true, Frames = frames, FixedDt = 1f / 60f, DataDir = dataDir, Screenshot = png,
+})
+{
+    EngineReady = engine => engine.FrameEnded += () =>
+    {
+        if (engine.Time.FrameCount < frames - 5) return;
+        if (engine.Time.FrameCount == frames - 1) WriteHudRects(engine, png + ".hud");
+        if (!on) return;
+        // Held at its brightest, as a knock leaves it.
+        var flash = engine.FindFirst<Kerbside.Game.Hazards.KnockFeedback>()?.Flash;
+        if (flash is null) return;
+        flash.Alpha = Kerbside.Game.Hazards.KnockFeedback.FlashAlpha;
+        flash.GameObject.SetActive(true);
+    },
+};
+
+static void WriteHudRects(Kerbside.Platform.Core.Engine engine, string file)
+{
+    string[] pieces = ["pauseButton", "passengerCounter", "minimapArea", "Speedometer", "Engine", "Horn", "CameraView"];
+    using var hud = new StreamWriter(file);
+    foreach (var widget in engine.FindAll<Kerbside.Platform.Widgets.Widget>())
+    {
+        if (Array.IndexOf(pieces, widget.GameObject.Name) < 0 || !widget.IsVisible) continue;
+        var canvas = widget.Canvas!;
+        var r = widget.ScreenRect;
+        float k = canvas.PixelScale;
+        hud.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{widget.GameObject.Name} {r.X * k:0} {r.Y * k:0} {r.Width * k:0} {r.Height * k:0} {Opacity(widget)}"));
+    }
+}
+
+// The minimap's frame is an empty panel: the minimap's own picture fills it.
+static float Opacity(Kerbside.Platform.Widgets.Widget widget) =>
+    widget.GameObject.Name == "minimapArea" ? 255f : ((widget as Kerbside.Platform.Widgets.Image)?.Color.A ?? 255) * widget.EffectiveAlpha;
 
 static int WeatherRun(string kind, float pitchDegrees, int width, int height, string png)
 {

@@ -99,12 +99,15 @@ internal sealed class FramePresenter : IDisposable
         else DrawWorld(settings, screen.Width, screen.Height, realDt, Kerbside.Game.Settings.CameraSettings.ShakesView ? screen.ShakeSecondsLeft : 0f, frame);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int firstCanvas = Math.Max(0, cover);
         if (!covered)
         {
+            // A flash over the world tints the 3D view only: it goes under the minimap and the HUD.
+            firstCanvas = _widgets!.DrawWorldTints(engine);
             if (map is not null) Minimap.Draw(map, Scene.Markers, pixelScale, screen.Height);
             DrawOverlays(map, settings, screen.Width, screen.Height);
         }
-        _widgets!.Draw(engine, firstCanvas: Math.Max(0, cover));
+        _widgets!.Draw(engine, firstCanvas);
         Overlay.Draw(Fonts, Stats, Renderer.DrawCalls, Renderer.ChunkCount, pixelScale);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -68,28 +68,42 @@ internal sealed class WidgetPainter : IDisposable
         _text.DrawWanted();
         _sprites.DrawWanted();
         _picturesDrawn = true;
+        WidgetsDrawn = 0;
+        _hiddenShare = HiddenPicturesPerFrame;
     }
 
-    /// <summary>Draws the canvases from <paramref name="firstCanvas"/> on (those before it are hidden under it).</summary>
+    /// <summary>
+    /// Draws the canvases that tint the 3D view only, from <paramref name="firstCanvas"/> on, and returns the
+    /// index of the first canvas left for <see cref="Draw"/>. Called straight after the world, before the minimap.
+    /// </summary>
+    public int DrawWorldTints(Engine engine, int firstCanvas = 0)
+    {
+        if (!_picturesDrawn) DrawWantedPictures();
+        var canvases = engine.Widgets.Canvases;
+        int i = firstCanvas;
+        for (; i < canvases.Count && canvases[i].TintsWorld; i++) DrawCanvas(canvases[i], engine);
+        return i;
+    }
+
+    /// <summary>Draws the canvases from <paramref name="firstCanvas"/> on (those before it are hidden under it, or drawn already).</summary>
     public void Draw(Engine engine, int firstCanvas = 0)
     {
         if (!_picturesDrawn) DrawWantedPictures();
         _picturesDrawn = false;
-        WidgetsDrawn = 0;
-        _device = engine.Input.LastDevice;
-        _hiddenShare = HiddenPicturesPerFrame;
         var canvases = engine.Widgets.Canvases;
-        for (int i = firstCanvas; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
-            _scale = canvas.PixelScale;
-            DrawTree(canvas.GameObject, 1f);
-        }
+        for (int i = firstCanvas; i < canvases.Count; i++) DrawCanvas(canvases[i], engine);
         DrawImmediate(engine);
         if (_wraps.Count > WrapLabels) ForgetWraps();
         _text.EndFrame();
         _sprites.EndFrame();
+    }
+
+    private void DrawCanvas(Kerbside.Platform.Widgets.Canvas canvas, Engine engine)
+    {
+        if (!canvas.IsActiveAndEnabled) return;
+        _device = engine.Input.LastDevice;
+        _scale = canvas.PixelScale;
+        DrawTree(canvas.GameObject, 1f);
     }
 
     public void Dispose()

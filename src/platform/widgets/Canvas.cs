@@ -16,6 +16,15 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw over lower ones and get the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// The order of a canvas that tints the 3D view only (a flash over the world): any order below zero is
+    /// drawn straight over the world, under the minimap and every canvas of order zero or more.
+    /// </summary>
+    public const int WorldTintOrder = -1;
+
+    /// <summary>Whether this canvas tints the 3D view only (see <see cref="WorldTintOrder"/>).</summary>
+    public bool TintsWorld => SortOrder < 0;
+
     /// <summary>While set, canvases below this one get no pointer, shortcut or focus input (full-screen overlays).</summary>
     public bool BlocksInputBelow { get; set; }
 

@@ -55,7 +55,7 @@ public static class PassengerCity
             BusCabin.Equip(scene, context.VehicleRigs[i], context.CarCam);
             yield return 0.62f + 0.04f * (i + 1);
         }
-        BuildKnockFeedback(scene, canvas, context.Vehicles);
+        BuildKnockFeedback(scene, context.Vehicles);
 
         IReadOnlyList<PassengerLayout?>? layouts = null;
         try { layouts = PassengerLayouts.Levels; }
@@ -230,10 +230,15 @@ public static class PassengerCity
         depot.SetActive(true);
     }
 
-    /// <summary>No hits are counted here, but a knock still shakes the view, sounds and flashes red.</summary>
-    private static void BuildKnockFeedback(Scene scene, Transform canvas, GameObject[] vehicles)
+    /// <summary>
+    /// No hits are counted here, but a knock still shakes the view, sounds and flashes red. The flash has a
+    /// canvas of its own that tints the world only, so the HUD and the minimap stay clear to read over it.
+    /// </summary>
+    private static void BuildKnockFeedback(Scene scene, GameObject[] vehicles)
     {
-        var flash = scene.CreateObject("KnockFlash", canvas).AddComponent<Image>();
+        var layer = scene.CreateObject("KnockFlashCanvas");
+        layer.AddComponent<Canvas>().SortOrder = Canvas.WorldTintOrder;
+        var flash = scene.CreateObject("KnockFlash", layer.Transform).AddComponent<Image>();
         flash.Stretch = true;
         flash.Color = new Color(214, 40, 40, 255);
         flash.BlocksPointer = false;
