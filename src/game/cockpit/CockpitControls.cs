@@ -13,7 +13,7 @@ namespace Kerbside.Game.Cockpit;
 /// engine gives no throttle), the D/R marks mirror the automatic gearbox, the horn sounds while its button
 /// or a key or pad button bound to it is held, the speedometer reads the speed, the camera button cycles the
 /// chase views, and the free-view button switches to the follow camera the player zooms with the wheel and
-/// pans with the arrows and drag (or, with the free view set to hold, shows it while its key is held).
+/// pans with the steering keys and drag (or, with the free view set to hold, shows it while its key is held).
 /// Finds the player's vehicle itself when none is given (the level keeps one of five).
 /// </summary>
 public sealed class CockpitControls : Component

@@ -129,7 +129,7 @@ public static class CockpitHud
         return controls;
     }
 
-    /// <summary>The free view: a follow camera the player zooms with the wheel, pans with the arrows, and swings by dragging.</summary>
+    /// <summary>The free view: a follow camera the player zooms with the wheel, pans with the steering keys, and swings by dragging.</summary>
     private static GameObject BuildFreeView(Platform.Scenes.Scene scene)
     {
         var obj = scene.CreateObject("FreeViewCamera");
@@ -152,7 +152,7 @@ public static class CockpitHud
         follow.bumper.offset = new Vector3(0f, 2f, 0f);
         follow.bumper.newCameraHeight = 1.5f;
         obj.AddComponent(follow);
-        obj.AddComponent<FreeViewAxes>().Follow = follow;
+        obj.AddComponent<FreeViewControls>().Follow = follow;
         obj.SetActive(false);
         return obj;
     }

@@ -94,6 +94,33 @@ public class RebindingInLevelTests : IDisposable
         Assert.Equal("Start engine (Y)", engineButton.GetComponent<BoundShortcut>()!.Hint!.Text);
     }
 
+    [Theory]
+    // The free view's key pan: the keys bound to steering, whichever they are, and no other (-1 left, +1 right).
+    [InlineData("{}", Key.LeftArrow, -1)]
+    [InlineData("{}", Key.RightArrow, 1)]
+    [InlineData("{}", Key.A, -1)]
+    [InlineData("{}", Key.D, 1)]
+    [InlineData("""{ "keysSteerLeft": "J None", "keysSteerRight": "L None" }""", Key.J, -1)]
+    [InlineData("""{ "keysSteerLeft": "J None", "keysSteerRight": "L None" }""", Key.L, 1)]
+    [InlineData("""{ "keysSteerLeft": "J None", "keysSteerRight": "L None" }""", Key.LeftArrow, 0)]
+    [InlineData("""{ "keysSteerLeft": "A None", "keysHorn": "LeftArrow None" }""", Key.LeftArrow, 0)]
+    [InlineData("""{ "keysSteerLeft": "J None", "invertFreeViewX": true }""", Key.J, 1)]
+    public void The_free_view_pans_with_the_keys_bound_to_steering(string json, Key held, int direction)
+    {
+        using var level = LevelWith(json);
+        var controls = level.Engine.FindFirst<CockpitControls>()!;
+        controls.SetFreeView(true);
+        level.World.Step(2);
+        var follow = controls.freeView!.GetComponent<Kerbside.Game.Cameras.SmoothCameraAdvanced>()!;
+        float before = follow.panX.current;
+        level.Engine.Input.SetKey(held, true);
+        level.World.RunSeconds(1f);
+        level.Engine.Input.SetKey(held, false);
+        float moved = follow.panX.current - before;
+        if (direction == 0) Assert.True(MathF.Abs(moved) < 0.01f, $"{held} pans the free view by {moved:0.00} though it does not steer");
+        else Assert.True(moved * direction > 0.5f, $"{held} pans the free view by {moved:0.00}, not {(direction < 0 ? "left" : "right")}");
+    }
+
     [Fact]
     public void A_held_free_view_lasts_while_its_key_is_down_and_inverted_axes_turn_its_drag_around()
     {
