@@ -26,8 +26,20 @@ if (args.Length == 8 && args[0] == "hidden") return HiddenRun(args[1..]);
 // - flash on|off FRAMES DATA_DIR OUT_PNG: passenger level 1 with the bot as the first run, its last frame saved,
 //   with the knock flash held on over the last frames (on) or not (off); OUT_PNG.hud gets the window rectangle
 //   of each of the HUD's pieces in that frame and its opacity, one "name x y width height alpha" a line.
+// - open Low|Medium|High OUT_FILE: opens the game's window with that quality preset and writes whether it
+//   multisamples and whether it is hidden, "multisampled hidden" as two words true or false.
 if (args.Length == 5 && args[0] == "flash" && int.TryParse(args[2], out int flashFrames))
     return FlashRun(args[1] == "on", flashFrames, args[3], args[4]).Run();
+if (args.Length == 3 && args[0] == "open" && Enum.TryParse<Kerbside.Game.Settings.QualityPreset>(args[1], out var preset))
+{
+    Kerbside.Game.Settings.QualitySettings.Set(preset);
+    if (WindowOpener.OpenAsGame(640, 360, "open") is not { } opened) return 1;
+    // A few frames, as the game's first ones, so the window is mapped.
+    for (int i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
+    File.WriteAllText(args[2], $"{opened.Multisampled} {Raylib_cs.Raylib.IsWindowHidden()}".ToLowerInvariant());
+    Raylib_cs.Raylib.CloseWindow();
+    return 0;
+}
 if (args.Length == 6 && args[0] == "weather") return WeatherRun(args[1], float.Parse(args[2], CultureInfo.InvariantCulture),
     int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture), args[5]);
 if (args.Length == 5 && args[0] == "pictures") return PicturesRun(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args[4]);

@@ -18,8 +18,17 @@ internal static class AntiAliasing
     }
 
     /// <summary>
-    /// The one place the choice is made: <paramref name="choice"/> (a quality setting, when there is one)
+    /// The one place the choice is made: <paramref name="choice"/> (the quality preset's, when it makes one)
     /// wins; by default multisampling goes with a real GPU. An unknown renderer counts as a real one.
     /// </summary>
     public static bool WantsMultisampling(string renderer, bool? choice = null) => choice ?? !IsSoftwareRenderer(renderer);
+
+    /// <summary>What the window's log line says of its multisampling and why.</summary>
+    public static string Describe(bool multisampled, bool? choice) => (multisampled, choice) switch
+    {
+        (true, true) => "4x multisampling (quality High)",
+        (false, false) => "no multisampling (quality Low)",
+        (true, _) => "4x multisampling",
+        _ => "no multisampling (a software renderer)",
+    };
 }

@@ -144,6 +144,8 @@ public sealed class DesktopHost
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         DisplaySettings.Use(new SettingsFileBackend(data.Settings));
+        // The preset's anti-aliasing is fixed when the window is made.
+        QualitySettings.Use(new SettingsFileBackend(data.Settings));
         if (WindowOpener.OpenAsGame(settings.Width, settings.Height, GameInfo.Title) is null)
             return Fail("the window could not be opened on this display.");
         FitToMonitor(settings);

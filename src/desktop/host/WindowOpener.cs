@@ -1,15 +1,18 @@
+using Kerbside.Game.Settings;
 using Kerbside.Platform.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Kerbside.Desktop.Host;
 
-/// <summary>Opens the game's window (the game and the window benches alike), multisampled only on a real GPU.</summary>
+/// <summary>Opens the game's window (the game and the window benches alike), multisampled on a real GPU or as the quality preset asks.</summary>
 internal static class WindowOpener
 {
+    private const int ReopenAttempts = 5;
+
     /// <summary>
     /// The game's own window, for the game and every window bench alike: resizable, the player's vertical
-    /// sync, multisampled only on a real GPU, no exit key, the game's least size.
+    /// sync, multisampled on a real GPU or as the quality preset asks, no exit key, the game's least size.
     /// </summary>
     public static (string Renderer, bool Multisampled)? OpenAsGame(int width, int height, string title)
     {
@@ -29,16 +32,26 @@ internal static class WindowOpener
         InitWindow(width, height, title);
         if (!IsWindowReady()) return null;
         string renderer = GlRenderer.Current();
-        bool multisampled = AntiAliasing.WantsMultisampling(renderer);
+        var choice = QualitySettings.MultisamplingChoice(QualitySettings.Preset);
+        bool multisampled = AntiAliasing.WantsMultisampling(renderer, choice);
         if (multisampled)
         {
             CloseWindow();
             SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            InitWindow(width, height, title);
-            if (!IsWindowReady()) return null;
+            // An X server left without clients resets itself (Xvfb does), and refuses a connection made while it does.
+            for (int attempt = 1; ; attempt++)
+            {
+                InitWindow(width, height, title);
+                if (IsWindowReady()) break;
+                if (attempt == ReopenAttempts) return null;
+                System.Threading.Thread.Sleep(100 * attempt);
+            }
         }
-        else ClearWindowState(ConfigFlags.HiddenWindow);
-        GameLog.Debug($"OpenGL renderer '{renderer}': {(multisampled ? "4x multisampling" : "no multisampling (a software renderer)")}.");
+        // The look's hidden flag stays among the window's flags through a new window: shown either way.
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        GameLog.Debug($"OpenGL renderer '{renderer}': {AntiAliasing.Describe(multisampled, choice)}.");
+        QualitySettings.RendererMultisamples = AntiAliasing.WantsMultisampling(renderer);
+        QualitySettings.WindowMultisampled = multisampled;
         return (renderer, multisampled);
     }
 }

@@ -4,9 +4,10 @@ namespace Kerbside.Game.Settings;
 public enum QualityPreset { Low, Medium, High }
 
 /// <summary>
-/// The player's quality preset (draw distance, weather particles, blob shadows, detail props), kept in the
-/// settings file beside the display settings. The renderer reads <see cref="Preset"/> every frame, so a change
-/// shows at once.
+/// The player's quality preset (draw distance, weather particles, blob shadows, detail props, anti-aliasing),
+/// kept in the settings file beside the display settings. The renderer reads <see cref="Preset"/> every frame,
+/// so a change shows at once, but for the anti-aliasing: a window's multisampling is fixed when it opens, so
+/// that follows the preset from the next start.
 /// </summary>
 public static class QualitySettings
 {
@@ -14,6 +15,30 @@ public static class QualitySettings
     public const QualityPreset DefaultPreset = QualityPreset.Medium;
 
     public static QualityPreset Preset { get; private set; } = DefaultPreset;
+
+    /// <summary>Whether the open window multisamples; null with no window (headless runs).</summary>
+    public static bool? WindowMultisampled { get; set; }
+
+    /// <summary>Whether the window's renderer is worth multisampling on by default (a real GPU, not a software renderer).</summary>
+    public static bool RendererMultisamples { get; set; } = true;
+
+    /// <summary>The preset's own choice of multisampling: Low never, High always, Medium leaves it to the renderer (null).</summary>
+    public static bool? MultisamplingChoice(QualityPreset preset) => preset switch
+    {
+        QualityPreset.Low => false,
+        QualityPreset.High => true,
+        _ => null,
+    };
+
+    /// <summary>Whether a window opened with <paramref name="preset"/> multisamples.</summary>
+    public static bool WantsMultisampling(QualityPreset preset) => MultisamplingChoice(preset) ?? RendererMultisamples;
+
+    /// <summary>
+    /// The anti-aliasing the chosen preset asks for and the open window does not have, which it gets at the
+    /// next start: true to turn it on, false to turn it off; null when the window already has it right.
+    /// </summary>
+    public static bool? AntiAliasingAtNextStart =>
+        WindowMultisampled is { } now && WantsMultisampling(Preset) != now ? !now : null;
 
     /// <summary>Raised after any change, once the new value is saved.</summary>
     public static event Action? Changed;

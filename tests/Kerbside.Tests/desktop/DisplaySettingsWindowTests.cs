@@ -45,4 +45,47 @@ public class DisplaySettingsWindowTests : IDisposable
         try { Assert.Equal((1280, 720), (image.Width, image.Height)); }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
+
+    [Theory]
+    // The game's window shown at every preset, a multisampled one (made again once the renderer is known) too.
+    [InlineData("Low", false)]
+    [InlineData("Medium", null)]
+    [InlineData("High", true)]
+    public async Task The_window_is_shown_with_the_presets_multisampling(string preset, bool? multisampled)
+    {
+        if (WindowRun.SkipReason is { } skip)
+        {
+            _out.WriteLine(skip);
+            return;
+        }
+        var report = Path.Combine(Dir, "open.txt");
+        var (exit, outText, errText) = await WindowRun.Run(["open", preset, report], 640, 360, minutes: 2, program: "Kerbside.WindowChild.dll");
+        Assert.True(exit == 0 && File.Exists(report), $"exit {exit}\n{outText}\n{errText}");
+        var words = File.ReadAllText(report).Split(' ');
+        _out.WriteLine($"{preset}: multisampled {words[0]}, hidden {words[1]}");
+        if (multisampled is { } expected) Assert.Equal(expected ? "true" : "false", words[0]);
+        Assert.Equal("false", words[1]);
+    }
+
+    [Theory]
+    // The quality preset in settings.json and the window's anti-aliasing at the start: High and Low choose it, Medium leaves it to the renderer.
+    [InlineData("High", "4x multisampling (quality High)")]
+    [InlineData("Low", "no multisampling (quality Low)")]
+    [InlineData("Medium", null)]
+    public async Task The_saved_quality_preset_sets_the_windows_anti_aliasing_at_the_start(string preset, string? expected)
+    {
+        if (WindowRun.SkipReason is { } skip)
+        {
+            _out.WriteLine(skip);
+            return;
+        }
+        File.WriteAllText(Path.Combine(Dir, "settings.json"), $$"""{ "quality": "{{preset}}" }""");
+        var (exit, outText, errText) = await WindowRun.Run(["--scene", "startMenu", "--frames", "20", "--fixed-dt", "0.0166667", "--data-dir", Dir], minutes: 2);
+        Assert.True(exit == 0, $"exit {exit}\n{outText}\n{errText}");
+        var line = File.ReadAllLines(Path.Combine(Dir, "kerbside.log")).Single(l => l.Contains("OpenGL renderer"));
+        _out.WriteLine(line);
+        if (expected is not null) Assert.EndsWith($": {expected}.", line);
+        else if (line.Contains("llvmpipe")) Assert.EndsWith(": no multisampling (a software renderer).", line);
+        else Assert.DoesNotContain("quality", line);
+    }
 }

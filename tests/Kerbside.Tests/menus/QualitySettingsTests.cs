@@ -18,6 +18,8 @@ public class QualitySettingsTests : IDisposable
 
     public void Dispose()
     {
+        QualitySettings.WindowMultisampled = null;
+        QualitySettings.RendererMultisamples = true;
         QualitySettings.Reset();
         DisplaySettings.Reset();
         _file.Dispose();
@@ -110,5 +112,39 @@ public class QualitySettingsTests : IDisposable
         Assert.Equal("Quality: Medium", page.QualityCaption.Text);
         Assert.Equal(QualityPreset.Medium, QualitySettings.Preset);
         Assert.Equal("Medium", SettingsFile.Load(SettingsPath).GetString(QualitySettings.PresetKey, ""));
+    }
+
+    [Theory]
+    // The window as it opened (multisampled or not, on a renderer worth it or not), the preset then chosen, the line under it.
+    [InlineData(false, false, QualityPreset.Medium, "")]
+    [InlineData(false, false, QualityPreset.High, "Anti-aliasing turns on the next time the game starts.")]
+    [InlineData(false, false, QualityPreset.Low, "")]
+    [InlineData(true, true, QualityPreset.Medium, "")]
+    [InlineData(true, true, QualityPreset.High, "")]
+    [InlineData(true, true, QualityPreset.Low, "Anti-aliasing turns off the next time the game starts.")]
+    [InlineData(false, true, QualityPreset.Medium, "Anti-aliasing turns on the next time the game starts.")]
+    [InlineData(true, false, QualityPreset.Medium, "Anti-aliasing turns off the next time the game starts.")]
+    public void The_display_page_says_when_the_presets_anti_aliasing_waits_for_the_next_start(bool window, bool renderer, QualityPreset preset, string note)
+    {
+        using var game = new MenuWorld();
+        UseFile();
+        DisplaySettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
+        (QualitySettings.WindowMultisampled, QualitySettings.RendererMultisamples) = (window, renderer);
+        game.Open(SceneNames.StartMenu, frames: 30);
+        SettingsPanel.Open(game.Engine.Scenes.ActiveScene!);
+        game.World.Step(2);
+        game.ButtonNamed("DisplayPage").Click();
+        game.World.Step(2);
+        var page = game.Find<DisplaySettingsPage>();
+        // Stepped by the row at least once, so the preset is written even when it ends where it began.
+        do game.ButtonNamed("Quality").Click(); while (QualitySettings.Preset != preset);
+        Assert.Equal(note, page.QualityNote!.Text);
+        Assert.Equal(QualitySettings.Name(preset), SettingsFile.Load(SettingsPath).GetString(QualitySettings.PresetKey, ""));
+
+        // Saved, the preset is the window's choice at the next start.
+        QualitySettings.Reset();
+        UseFile();
+        Assert.Equal(preset, QualitySettings.Preset);
+        Assert.Equal(preset switch { QualityPreset.Low => false, QualityPreset.High => true, _ => renderer }, QualitySettings.WantsMultisampling(preset));
     }
 }
