@@ -83,7 +83,10 @@ public sealed class Engine
 
         Widgets.Route();
         InputRouted?.Invoke();
+        int live = Scenes.Activations;
         Scenes.ProcessPending();
+        // Canvases were gathered before the switch: without this a scene's first frame shows no interface.
+        if (Scenes.Activations != live) Widgets.RefreshCanvases();
         RunDeferred();
         Lifecycle.RunStarts();
 

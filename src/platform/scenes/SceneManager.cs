@@ -266,8 +266,12 @@ public sealed class SceneManager
         _pending.Add(new PendingLoad(name, additive));
     }
 
+    /// <summary>Counts scenes gone live, so a frame can tell one went live in it.</summary>
+    internal int Activations { get; private set; }
+
     private void Activate(Scene scene, bool additive)
     {
+        Activations++;
         if (!additive)
         {
             foreach (var old in _loaded.ToArray()) Unload(old);

@@ -48,6 +48,9 @@ public sealed class WidgetRouter
     /// <summary>Canvases in draw order (lowest sort order first), rebuilt each frame.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Gathers the canvases again after a scene switch inside the frame.</summary>
+    internal void RefreshCanvases() => CollectCanvases();
+
     internal void Route()
     {
         CollectCanvases();

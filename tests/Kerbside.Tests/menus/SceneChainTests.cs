@@ -37,6 +37,27 @@ public class SceneChainTests
         Assert.Single(m.Engine.Scenes.LoadedScenes);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Splash, SceneNames.StartMenu)]
+    [InlineData(SceneNames.Loading, SceneNames.PassengerLevel)]
+    [InlineData(SceneNames.LoadingP, SceneNames.ParkingLevel)]
+    public void A_screen_that_goes_live_draws_its_interface_in_that_same_frame(string from, string to)
+    {
+        using var m = new MenuWorld();
+        m.Open(from, 1);
+        for (int frame = 0; frame < 900 && m.Active != to; frame++) m.World.Step();
+        Assert.Equal(to, m.Active);
+        // The frame that switched is the one drawn next: its canvases must be the new screen's, not the old one's.
+        var canvases = m.Engine.Widgets.Canvases;
+        Assert.NotEmpty(canvases);
+        foreach (var canvas in canvases)
+        {
+            Assert.False(canvas.IsDestroyed, $"a destroyed canvas '{canvas.GameObject.Name}' of the last screen is still listed");
+            Assert.True(canvas.GameObject.Scene.IsLive, $"canvas '{canvas.GameObject.Name}' is not in a live scene");
+        }
+        Assert.Contains(canvases, c => ReferenceEquals(c.GameObject.Scene, m.Engine.Scenes.ActiveScene));
+    }
+
     [Fact]
     public void A_splash_left_for_another_screen_leaves_no_menu_waiting_and_a_level_still_loads()
     {
