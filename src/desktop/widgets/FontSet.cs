@@ -125,7 +125,9 @@ internal sealed class FontSet : IDisposable
         return set[^1];
     }
 
-    public unsafe Vector2 Measure(string text, float pixelSize, bool bold)
+    public Vector2 Measure(string text, float pixelSize, bool bold) => Measure(text.AsSpan(), pixelSize, bold);
+
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float pixelSize, bool bold)
     {
         fixed (byte* utf8 = Utf8(text)) return MeasureTextEx(Pick(pixelSize, bold), (sbyte*)utf8, pixelSize, Spacing(pixelSize));
     }

@@ -46,6 +46,7 @@ internal sealed class WidgetPainter : IDisposable
         _sprites = new CachedSprites(new SpritePainter(fonts), targets);
         _text = new CachedText(new FontTextArtist(fonts), targets);
         for (int i = 0; i <= WrapLabels; i++) _spareWraps.Push(new WrapCache());
+        _measureWrap = text => _fonts.Measure(text, _wrapSize, _wrapBold).X;
     }
 
     /// <summary>The text pictures held for the labels (the benchmarks and tests read its counters).</summary>
@@ -487,23 +488,16 @@ internal sealed class WidgetPainter : IDisposable
             cache.Lines.Add(l.Text);
             return cache.Lines;
         }
-        foreach (var paragraph in l.Text.Split('\n'))
-        {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && _fonts.Measure(candidate, size, l.Bold).X > width)
-                {
-                    cache.Lines.Add(line);
-                    line = word;
-                }
-                else line = candidate;
-            }
-            cache.Lines.Add(line);
-        }
+        _wrapSize = size;
+        _wrapBold = l.Bold;
+        _wrapper.Wrap(l.Text, width, _measureWrap, cache.Lines);
         return cache.Lines;
     }
+
+    private readonly LineWrapper _wrapper = new();
+    private readonly LineWidth _measureWrap;
+    private float _wrapSize;
+    private bool _wrapBold;
 
     private void ForgetWraps()
     {

@@ -145,6 +145,13 @@ public sealed class AdOverlay : Component
         _panel.SetActive(false);
     }
 
+    // The countdown lines are made before any advert opens: the first one comes at a level's end.
+    protected override void OnStart()
+    {
+        _interstitialCountdown = CountdownTexts(_interstitialCountdown, InterstitialPrefix, Network.Settings.InterstitialCloseDelaySeconds);
+        _rewardedCountdown = CountdownTexts(_rewardedCountdown, RewardedPrefix, Network.Settings.RewardedVideoSeconds);
+    }
+
     protected override void OnUpdate()
     {
         if (_kind == FullScreenKind.None) return;
@@ -217,7 +224,7 @@ public sealed class AdOverlay : Component
     {
         if (!Open(FullScreenKind.Interstitial, "Advert", text, onClosed)) return false;
         _onClicked = onClicked;
-        PrepareCountdown("Close in ", Network.Settings.InterstitialCloseDelaySeconds);
+        PrepareCountdown(InterstitialPrefix, Network.Settings.InterstitialCloseDelaySeconds);
         _progress.SetActive(false);
         _close.GameObject.SetActive(Network.Settings.InterstitialCloseDelaySeconds <= 0f);
         _closeLabel.Text = "Close";
@@ -228,7 +235,7 @@ public sealed class AdOverlay : Component
     {
         if (!Open(FullScreenKind.Rewarded, "Rewarded video: watch to the end to earn your reward", text, onClosed)) return false;
         _onEarned = onEarned;
-        PrepareCountdown("Reward in ", Network.Settings.RewardedVideoSeconds);
+        PrepareCountdown(RewardedPrefix, Network.Settings.RewardedVideoSeconds);
         _progress.SetActive(true);
         _progressFill.FillAmount = 0f;
         _close.GameObject.SetActive(true);
@@ -278,13 +285,30 @@ public sealed class AdOverlay : Component
         _countdown.Text = seconds >= 0 && seconds < _countdownTexts.Length ? _countdownTexts[seconds] : "";
     }
 
-    // Every countdown line of this advert, made when it opens, so the frames that show it build no strings.
+    // Every countdown line of this advert, made when it first opens with these settings, so the frames that
+    // show it, and later adverts of the same kind, build no strings.
+    private string[] _interstitialCountdown = Array.Empty<string>();
+    private string[] _rewardedCountdown = Array.Empty<string>();
+
+    private const string InterstitialPrefix = "Close in ";
+    private const string RewardedPrefix = "Reward in ";
+
     private void PrepareCountdown(string prefix, float seconds)
     {
-        int count = (int)MathF.Ceiling(MathF.Max(0f, seconds)) + 1;
-        _countdownTexts = new string[count];
-        for (int i = 0; i < count; i++) _countdownTexts[i] = prefix + i + " s";
+        ref var texts = ref _kind == FullScreenKind.Rewarded ? ref _rewardedCountdown : ref _interstitialCountdown;
+        texts = CountdownTexts(texts, prefix, seconds);
+        _countdownTexts = texts;
         _countdown.Upcoming = _countdownTexts;
+    }
+
+    // The lines kept while the settings ask for the same count; made again only when they change.
+    private static string[] CountdownTexts(string[] kept, string prefix, float seconds)
+    {
+        int count = (int)MathF.Ceiling(MathF.Max(0f, seconds)) + 1;
+        if (kept.Length == count) return kept;
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = prefix + i + " s";
+        return texts;
     }
 
     private GameObject Strip(Scenes.Scene scene, string name, Vector2 edge, out Label text)

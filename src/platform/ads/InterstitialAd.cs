@@ -11,7 +11,15 @@ public sealed class InterstitialAd
     {
         _network = network;
         AdUnitId = adUnitId;
+        // Made once, so showing the advert makes no delegates at the level's end.
+        _closed = Closed;
+        _opened = () => OnAdOpening?.Invoke(this, EventArgs.Empty);
+        _closedNotice = () => OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
+
+    private readonly Action _closed;
+    private readonly Action _opened;
+    private readonly Action _closedNotice;
 
     public string AdUnitId { get; }
     public bool IsLoading { get; private set; }
@@ -46,12 +54,12 @@ public sealed class InterstitialAd
     public void Show()
     {
         if (!IsLoaded()) return;
-        if (!_network.Overlay.ShowInterstitial(_network.NextHouseAdvert(), Closed)) return;
+        if (!_network.Overlay.ShowInterstitial(_network.NextHouseAdvert(), _closed)) return;
         _loaded = false;
-        _network.Deliver(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        _network.Deliver(_opened);
     }
 
     public void Destroy() => _destroyed = true;
 
-    private void Closed() => _network.Deliver(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    private void Closed() => _network.Deliver(_closedNotice);
 }

@@ -186,4 +186,23 @@ public class AdManager1Tests
         Assert.Equal(["-------- CallToOpenMenuScene IsFromXml=True"], ads.World.Log.Lines);
         Assert.True(manager.IsMenuLoaded);
     }
+
+    [Fact]
+    public void Showing_the_loaded_interstitial_at_a_levels_end_makes_no_garbage()
+    {
+        using var ads = new AdWorld();
+        var manager = StartManager(ads);
+        ads.SettleLoads();
+
+        // The first advert of the process: its countdown lines and callbacks were made before it was asked for.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        manager.showInterstitial();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(AdOverlay.FullScreenKind.Interstitial, ads.Overlay.Showing);
+        ads.World.Step();
+        Assert.True(ads.World.RunUntil(() => ads.Overlay.CloseButton.IsVisible, 5f));
+        Assert.Equal("Try the parking mode", ads.Overlay.PanelText.Text);
+    }
 }
