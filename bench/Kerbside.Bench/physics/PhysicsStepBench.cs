@@ -133,13 +133,6 @@ public static class PhysicsStepBench
         return n;
     }
 
-    private static double Time(Action step)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        step();
-        return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-    }
-
     private static double Percentile(List<double> values, double p)
     {
         var sorted = values.ToArray();
