@@ -15,6 +15,8 @@ public static class MarkerModels
 {
     public const float ColumnHeight = 40f;
     public const float ColumnRadius = 1.6f;
+    /// <summary>Metres from the chevron within which the view leaves it out.</summary>
+    public const float ChevronHiddenWithin = 3f;
     private static readonly Color Checker = Color.FromHex("#1c1e22");
 
     /// <summary>
@@ -32,6 +34,8 @@ public static class MarkerModels
         var chevron = ModelObjects.Create(scene, "Chevron", root.Transform, ChevronMesh(), new Vector3(0, 4.5f, 0));
         var cr = chevron.GetComponent<MeshRenderer>()!;
         cr.Unlit = true;
+        // The chase camera can pass through it beside a stop; there it would fill the view.
+        cr.HiddenWithin = ChevronHiddenWithin;
         CueTint.On(cr, Cue.Ready);
         root.AddComponent<MarkerMotion>().Target = chevron.Transform;
         return root;

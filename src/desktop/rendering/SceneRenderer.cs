@@ -540,6 +540,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = MeshSeenFrom(r, world, view.Eye);
             if (pass.Shadows && r.CastShadows && !r.Unlit) _shadows.Add(r, mesh, world);
             if (!Visible(view.Frustum, mesh, world, view.Eye, pass.DetailDistanceSq)) continue;
+            if (TooNearEye(r, mesh, world, view.Eye)) continue;
             // A car on the next street or a passenger round the corner, wholly behind the walls.
             if (occlude && _hidden.Hides(mesh.Bounds, world)) continue;
             var key = new GroupKey(mesh, r.Tint, r.Unlit);
@@ -640,6 +641,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             && local.Y >= b.Min.Y - InsideMargin && local.Y <= b.Max.Y + InsideMargin
             && local.Z >= b.Min.Z - InsideMargin && local.Z <= b.Max.Z + InsideMargin;
         return inside ? mesh : outside;
+    }
+
+    /// <summary>True while <paramref name="eye"/> is within the renderer's <see cref="MeshRenderer.HiddenWithin"/> of its mesh's bounding sphere.</summary>
+    internal static bool TooNearEye(MeshRenderer r, PMesh mesh, in Matrix4x4 world, Vector3 eye)
+    {
+        if (r.HiddenWithin <= 0f) return false;
+        var b = mesh.Bounds;
+        var center = Vector3.Transform(b.Center, world);
+        return Vector3.Distance(center, eye) - b.Size.Length() * 0.5f < r.HiddenWithin;
     }
 
     private static bool Visible(in Frustum f, PMesh mesh, in Matrix4x4 world) => Visible(f, mesh, world, Vector3.Zero, float.MaxValue);

@@ -23,4 +23,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Unlit (glowing) drawing: route markers, fireworks, guide arrows.</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>Not drawn while the view's eye is within this many metres of it (0: always drawn): a guide
+    /// shape the camera passes through would fill the view.</summary>
+    public float HiddenWithin { get; set; }
 }
