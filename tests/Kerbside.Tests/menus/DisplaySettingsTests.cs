@@ -107,12 +107,7 @@ public class DisplaySettingsTests : IDisposable
     {
         using var game = new MenuWorld();
         UseFile();
-        game.Open(SceneNames.StartMenu, frames: 30);
-        SettingsPanel.Open(game.Engine.Scenes.ActiveScene!);
-        game.World.Step(2);
-        game.ButtonNamed("DisplayPage").Click();
-        game.World.Step(2);
-        var page = game.Find<DisplaySettingsPage>();
+        var page = game.OpenDisplayPage();
         Assert.True(page.GameObject.ActiveInHierarchy);
         ScreenLayout.AssertClean(game.Engine, "display and performance", (1280, 720), (640, 360), (320, 180));
 

@@ -1,4 +1,5 @@
 using Kerbside.Content;
+using Kerbside.Content.Ui;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Menus;
@@ -24,6 +25,17 @@ internal sealed class MenuWorld : IDisposable
 
     public TestWorld World { get; }
     public Engine Engine => World.Engine;
+
+    /// <summary>Opens the main menu, its settings and their "Display and performance" page, as a player would.</summary>
+    public DisplaySettingsPage OpenDisplayPage()
+    {
+        Open(SceneNames.StartMenu, frames: 30);
+        SettingsPanel.Open(Engine.Scenes.ActiveScene!);
+        World.Step(2);
+        ButtonNamed("DisplayPage").Click();
+        World.Step(2);
+        return Find<DisplaySettingsPage>();
+    }
 
     /// <summary>Opens a scene the way a button would and runs a few frames into it.</summary>
     public void Open(string scene, int frames = 3)

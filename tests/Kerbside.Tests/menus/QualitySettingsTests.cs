@@ -94,12 +94,7 @@ public class QualitySettingsTests : IDisposable
         using var game = new MenuWorld();
         UseFile();
         DisplaySettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
-        game.Open(SceneNames.StartMenu, frames: 30);
-        SettingsPanel.Open(game.Engine.Scenes.ActiveScene!);
-        game.World.Step(2);
-        game.ButtonNamed("DisplayPage").Click();
-        game.World.Step(2);
-        var page = game.Find<DisplaySettingsPage>();
+        var page = game.OpenDisplayPage();
         Assert.Equal("Quality: Medium", page.QualityCaption!.Text);
 
         game.ButtonNamed("Quality").Click();
@@ -130,12 +125,7 @@ public class QualitySettingsTests : IDisposable
         UseFile();
         DisplaySettings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
         (QualitySettings.WindowMultisampled, QualitySettings.RendererMultisamples) = (window, renderer);
-        game.Open(SceneNames.StartMenu, frames: 30);
-        SettingsPanel.Open(game.Engine.Scenes.ActiveScene!);
-        game.World.Step(2);
-        game.ButtonNamed("DisplayPage").Click();
-        game.World.Step(2);
-        var page = game.Find<DisplaySettingsPage>();
+        var page = game.OpenDisplayPage();
         // Stepped by the row at least once, so the preset is written even when it ends where it began.
         do game.ButtonNamed("Quality").Click(); while (QualitySettings.Preset != preset);
         Assert.Equal(note, page.QualityNote!.Text);

@@ -128,12 +128,7 @@ public class WindowModeTests : IDisposable
         using var game = new MenuWorld();
         var settings = GameSettings.Of(game.Engine);
         settings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
-        game.Open(SceneNames.StartMenu, frames: 30);
-        SettingsPanel.Open(game.Engine.Scenes.ActiveScene!);
-        game.World.Step(2);
-        game.ButtonNamed("DisplayPage").Click();
-        game.World.Step(2);
-        var page = game.Find<DisplaySettingsPage>();
+        var page = game.OpenDisplayPage();
         ScreenLayout.AssertClean(game.Engine, "display and performance", (1280, 720), (640, 360), (320, 180));
         Assert.Equal(("Window mode: Windowed", "1280 x 720"), (page.WindowModeCaption!.Text, page.ResolutionValue!.Text));
 
