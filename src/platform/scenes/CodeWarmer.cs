@@ -9,8 +9,10 @@ namespace Kerbside.Platform.Scenes;
 /// <summary>
 /// Compiles ahead the game's code that a scene's switch will run: the callbacks of the waiting scene's components
 /// (created, enabled, started, updated), of the live scenes' (disabled and destroyed as they go) and the switch
-/// itself, with what they call of the game's own code, a slice at a time. The frame the scene goes live then
-/// waits for no just-in-time compiling. Nothing to do where the code is compiled before it runs.
+/// itself, with what they call of the game's own code. The frame the scene goes live then waits for no
+/// just-in-time compiling. Nothing to do where the code is compiled before it runs.
+/// The scenes are read on the game thread (<see cref="AddScene"/>); the compiling runs on a worker of its own
+/// (<see cref="Start"/>), so no frame carries it.
 /// </summary>
 internal sealed class CodeWarmer
 {
@@ -27,12 +29,15 @@ internal sealed class CodeWarmer
     private readonly Stack<(MethodBase Method, int Depth)> _todo = new();
     private readonly HashSet<MethodBase> _seen = new();
     private readonly HashSet<Type> _types = new();
+    private readonly List<Type> _typesToRead = new();
+    private Thread? _worker;
+    private volatile bool _done, _stopped;
 
     /// <summary>Whether this process compiles code as it first runs (not a natively compiled build).</summary>
     public static bool Compiles => RuntimeFeature.IsDynamicCodeCompiled;
 
-    /// <summary>Nothing is left to compile.</summary>
-    public bool Done => _todo.Count == 0;
+    /// <summary>The worker has finished: nothing is left to compile.</summary>
+    public bool Done => _done;
 
     /// <summary>Whether <paramref name="method"/> is among those compiled or due to be.</summary>
     public bool Covers(MethodBase method) => _seen.Contains(method);
@@ -47,18 +52,42 @@ internal sealed class CodeWarmer
     /// <summary>Adds <paramref name="method"/> and, as it is compiled, what it calls of the game's code.</summary>
     public void Add(MethodBase method) => Add(method, 0);
 
-    /// <summary>Compiles until <paramref name="clock"/> has moved <paramref name="budgetTicks"/> (one method at least).</summary>
-    public void Step(Func<long> clock, long budgetTicks)
+    /// <summary>
+    /// Compiles everything added so far on a worker thread; nothing may be added after. The runtime's compiler is
+    /// safe to call from any thread: a method the game thread reaches first is compiled once, by whichever comes first.
+    /// </summary>
+    public void Start()
     {
-        long start = clock();
-        do
+        if (_worker is not null) return;
+        _worker = new Thread(() =>
         {
-            if (_todo.Count == 0) return;
+            try { CompileAll(); }
+            finally { _done = true; }
+        })
+        {
+            IsBackground = true,
+            Name = "code warmer",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        _worker.Start();
+    }
+
+    /// <summary>Stops the worker after the method it is compiling: what is left is compiled when first called.</summary>
+    public void Stop() => _stopped = true;
+
+    /// <summary>Waits at most <paramref name="timeout"/> for the worker to finish (tests).</summary>
+    public bool Wait(TimeSpan timeout) => _worker?.Join(timeout) ?? false;
+
+    private void CompileAll()
+    {
+        ReadTypes();
+        while (_todo.Count > 0 && !_stopped)
+        {
             var (method, depth) = _todo.Pop();
             try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
             catch (Exception) { continue; } // one the runtime will not compile ahead is compiled when first called, as before
             if (depth < Depth) AddCallees(method, depth + 1);
-        } while (clock() - start < budgetTicks);
+        }
     }
 
     private void AddTree(GameObject obj)
@@ -70,9 +99,21 @@ internal sealed class CodeWarmer
         for (int i = 0; i < children.Count; i++) AddTree(children[i].GameObject);
     }
 
-    private void AddCallbacks([DynamicallyAccessedMembers(Component.CallbackMembers)] Type type)
+    // Only the types are gathered from the scene: their methods are read where they are compiled.
+    private void AddCallbacks(Type type)
     {
-        if (!_types.Add(type)) return;
+        if (_types.Add(type)) _typesToRead.Add(type);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The types are components' own (GetType), whose methods Component's attribute keeps.")]
+    private void ReadTypes()
+    {
+        for (int i = 0; i < _typesToRead.Count; i++) ReadCallbacks(_typesToRead[i]);
+        _typesToRead.Clear();
+    }
+
+    private void ReadCallbacks([DynamicallyAccessedMembers(Component.CallbackMembers)] Type type)
+    {
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             if (m.DeclaringType != typeof(Component) && Array.IndexOf(Callbacks, m.Name) >= 0) Add(m, 0);
     }

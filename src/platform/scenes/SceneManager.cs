@@ -130,6 +130,7 @@ public sealed class SceneManager
     public void Abandon(SceneLoadOperation op)
     {
         if (!_background.Remove(op)) return;
+        if (ReferenceEquals(_codeWarmed, op.Scene)) StopCodeWarming();
         foreach (var root in op.Scene!.RootList.ToArray()) _engine.DestroyImmediately(root);
         op.Scene.IsUnloaded = true;
         op.Failed = true;
@@ -186,7 +187,7 @@ public sealed class SceneManager
         if (!op.AllowActivation && op.WarmUnderCover) WarmCode(op);
         if (!op.AllowActivation || ActivationHold?.Invoke(op.Scene!) == true) return;
         _background.RemoveAt(0);
-        if (ReferenceEquals(_codeWarmed, op.Scene)) (_codeWarmer, _codeWarmed) = (null, null);
+        if (ReferenceEquals(_codeWarmed, op.Scene)) StopCodeWarming();
         Activate(op.Scene!, op.Additive);
         op.Progress = 1f;
         op.IsDone = true;
@@ -230,29 +231,32 @@ public sealed class SceneManager
         LongestBuildStep = TimeSpan.FromSeconds((double)op.LongestStepTicks / Stopwatch.Frequency);
     }
 
-    /// <summary>Time a frame gives to compiling ahead the code of a scene held at its gate.</summary>
-    public static readonly TimeSpan CodeWarmBudget = TimeSpan.FromMilliseconds(1);
-
     private CodeWarmer? _codeWarmer;
     private Scene? _codeWarmed;
 
     /// <summary>The code being compiled ahead for the scene held at its gate, once it has begun (tests read it).</summary>
     internal CodeWarmer? CodeWarming => _codeWarmer;
 
-    // A loader with time to spare (the splash) lets the switch's code be compiled ahead, a slice a frame.
+    // A loader with time to spare (the splash) lets the switch's code be compiled ahead. The scenes are read here,
+    // once; the compiling goes to a worker, so the frames behind the cover stay as light as the cover itself (a
+    // millisecond of it a frame was a third of a splash frame).
     private void WarmCode(SceneLoadOperation op)
     {
-        if (!CodeWarmer.Compiles) return;
-        if (!ReferenceEquals(_codeWarmed, op.Scene))
-        {
-            _codeWarmed = op.Scene;
-            _codeWarmer = new CodeWarmer();
-            _codeWarmer.AddScene(op.Scene!);
-            for (int i = 0; i < _loaded.Count; i++) _codeWarmer.AddScene(_loaded[i]);
-            _codeWarmer.AddScene(Persistent);
-            _codeWarmer.Add(typeof(SceneManager).GetMethod(nameof(Activate), BindingFlags.Instance | BindingFlags.NonPublic)!);
-        }
-        if (!_codeWarmer!.Done) _codeWarmer.Step(BuildClock, (long)(CodeWarmBudget.TotalSeconds * Stopwatch.Frequency));
+        if (!CodeWarmer.Compiles || ReferenceEquals(_codeWarmed, op.Scene)) return;
+        _codeWarmed = op.Scene;
+        _codeWarmer = new CodeWarmer();
+        _codeWarmer.AddScene(op.Scene!);
+        for (int i = 0; i < _loaded.Count; i++) _codeWarmer.AddScene(_loaded[i]);
+        _codeWarmer.AddScene(Persistent);
+        _codeWarmer.Add(typeof(SceneManager).GetMethod(nameof(Activate), BindingFlags.Instance | BindingFlags.NonPublic)!);
+        _codeWarmer.Start();
+    }
+
+    // The scene goes live or is dropped: what is not compiled yet is compiled when first called, as without the warmer.
+    private void StopCodeWarming()
+    {
+        _codeWarmer?.Stop();
+        (_codeWarmer, _codeWarmed) = (null, null);
     }
 
     private void Queue(string name, bool additive)

@@ -6,8 +6,8 @@ using Kerbside.Tests.Harness;
 namespace Kerbside.Tests.Platform;
 
 /// <summary>
-/// A scene held at its gate by a loader with time to spare has the code its switch runs compiled ahead, a slice a
-/// frame: its components' callbacks, the leaving scene's, and the game code they call, not the runtime's own.
+/// A scene held at its gate by a loader with time to spare has the code its switch runs compiled ahead, on a
+/// worker: its components' callbacks, the leaving scene's, and the game code they call, not the runtime's own.
 /// </summary>
 public class CodeWarmerTests
 {
@@ -50,7 +50,9 @@ public class CodeWarmerTests
             return;
         }
         Assert.NotNull(warmer);
-        Assert.True(warmer.Done, "60 frames of a millisecond each did not finish so small a scene");
+        // The compiling is the worker's: the frames went on meanwhile, and it finishes on its own.
+        Assert.True(warmer.Wait(TimeSpan.FromSeconds(30)), "the worker did not finish so small a scene");
+        Assert.True(warmer.Done);
         foreach (var (type, name) in new[]
         {
             (typeof(Arriving), "OnStart"), (typeof(Arriving), "OnUpdate"), (typeof(Arriving), "FirstStep"), (typeof(Arriving), "SecondStep"),
@@ -67,5 +69,25 @@ public class CodeWarmerTests
         Assert.True(op.IsDone);
         Assert.Equal(4, world.Engine.FindFirst<Arriving>()!.Steps);
         Assert.Null(world.Engine.Scenes.CodeWarming);
+    }
+
+    [Fact]
+    public void A_scene_abandoned_at_its_gate_lets_its_warmer_go()
+    {
+        using var world = new TestWorld();
+        world.Engine.Scenes.Register("splash", s => s.CreateObject("logo").AddComponent<Leaving>());
+        world.Engine.Scenes.Register("menu", s => s.CreateObject("card").AddComponent<Arriving>());
+        world.Engine.Scenes.LoadImmediately("splash");
+        var op = world.Engine.Scenes.LoadInBackground("menu");
+        op.AllowActivation = false;
+        op.WarmUnderCover = true;
+        for (int i = 0; i < 3; i++) world.Step();
+        var warmer = world.Engine.Scenes.CodeWarming;
+        Assert.NotNull(warmer);
+
+        world.Engine.Scenes.Abandon(op);
+        Assert.Null(world.Engine.Scenes.CodeWarming);
+        Assert.True(warmer.Wait(TimeSpan.FromSeconds(30)), "the worker of an abandoned scene went on");
+        Assert.Equal("splash", world.Engine.Scenes.ActiveScene!.Name);
     }
 }
