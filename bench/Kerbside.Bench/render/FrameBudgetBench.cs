@@ -22,9 +22,9 @@ namespace Kerbside.Bench.Render;
 /// The loading row plays whole loads: the loading screen while the level builds, the switch and the level's
 /// first ten frames, after at least one whole load of warm-up; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--only NAME] [--size WxH] [--quality Low|Medium|High] [--phases] [--trace] [--shots DIR]</c>;
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--warmup N] [--only NAME] [--size WxH] [--quality Low|Medium|High] [--phases] [--trace] [--shots DIR]</c>;
 /// <c>--phases</c> adds each scene's main-thread ms per part of the frame, <c>--trace</c> prints every measured frame over
-/// 16.7 ms with its parts, <c>--shots</c> saves its last game and bare frames.
+/// 16.7 ms with its parts (<c>--trace-over MS</c> over another time), <c>--shots</c> saves its last game and bare frames.
 /// </summary>
 public static class FrameBudgetBench
 {
@@ -42,6 +42,9 @@ public static class FrameBudgetBench
     /// <summary>Whether each measured frame over the budget is printed with its parts.</summary>
     private static bool _trace;
 
+    /// <summary>The frame time over which <c>--trace</c> prints a frame (the budget unless <c>--trace-over MS</c>).</summary>
+    private static double _traceOver = 16.7;
+
     /// <summary>A folder for each scene's last game frame and bare frame as pictures, to compare them by eye.</summary>
     private static string? _shots;
 
@@ -52,13 +55,15 @@ public static class FrameBudgetBench
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[++i]);
+            else if (args[i] == "--warmup") warmup = int.Parse(args[++i]);
             else if (args[i] == "--only") only = args[++i];
             else if (args[i] == "--size") (width, height) = ParseSize(args[++i]);
             else if (args[i] == "--quality") _quality = Enum.Parse<Kerbside.Game.Settings.QualityPreset>(args[++i], ignoreCase: true);
             else if (args[i] == "--shots") _shots = args[++i];
+            else if (args[i] == "--trace-over") _traceOver = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
         _phases = args.Contains("--phases");
-        _trace = args.Contains("--trace");
+        _trace = args.Contains("--trace") || args.Contains("--trace-over");
         var why = DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable);
         if (why is not null) { Console.Error.WriteLine(why); return 1; }
 
@@ -155,7 +160,7 @@ public static class FrameBudgetBench
             int scene = engine.Scenes.ActiveBuildIndex;
             sceneFrames = scene == lastScene ? sceneFrames + 1 : 1;
             lastScene = scene;
-            if (_trace && measuring && ms > 16.7)
+            if (_trace && measuring && ms > _traceOver)
                 Console.WriteLine($"  {engine.Scenes.NameAt(scene)} frame {sceneFrames}: {ms:0.0} ms, logic {phases.Last(0):0.0}, collect {phases.Last(1):0.0}, " +
                     $"world {phases.Last(2):0.0}, ui {phases.Last(3):0.0}, present {phases.Last(4):0.0}; {Pictures() - pictures} new pictures, " +
                     $"{GC.CollectionCount(0) - all} collections ({GC.CollectionCount(1) - young} of gen 1 or 2, {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms), " +
