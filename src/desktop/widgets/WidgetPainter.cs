@@ -261,7 +261,8 @@ internal sealed class WidgetPainter : IDisposable
 
     private int AheadButton(Button b, int share)
     {
-        if (HintText(b, out _) is { } hint) share = AheadText(hint, HintSize * _scale, true, null, share);
+        // A button dimmed for now (the video's, until the video loads) shows its hint the frame it lights up.
+        if (HintText(b, out _, dimmedToo: true) is { } hint) share = AheadText(hint, HintSize * _scale, true, null, share);
         if (b.Sprite is { } sprite && SpritePainter.Knows(sprite))
         {
             var plate = PlateColor(b);
@@ -412,11 +413,11 @@ internal sealed class WidgetPainter : IDisposable
 
     private const float HintSize = 15f;
 
-    /// <summary>The hint's text for the device last used, and its plate's colour; null when it shows none.</summary>
-    private string? HintText(Button b, out PColor plate)
+    /// <summary>The hint's text for the device last used, and its plate's colour; null when it shows none (a dimmed button shows none).</summary>
+    private string? HintText(Button b, out PColor plate, bool dimmedToo = false)
     {
         plate = new PColor(30, 34, 40, 220);
-        if (!b.Interactable) return null;
+        if (!b.Interactable && !dimmedToo) return null;
         if (_device == InputDevice.Gamepad && b.PadButton is { } pad)
         {
             plate = PadHint.Color(pad);

@@ -8,7 +8,7 @@ namespace Kerbside.Tests.Desktop;
 
 /// <summary>
 /// In the real window, the text and sprite pictures of what is about to show are made beforehand: the main menu's
-/// behind the splash, an advert's close button during its countdown. The frames that first show them draw none.
+/// behind the splash (a dimmed button's key hint too), an advert's close button during its countdown. The frames that first show them draw none.
 /// </summary>
 public class PicturesAheadWindowTests : IDisposable
 {
@@ -27,14 +27,18 @@ public class PicturesAheadWindowTests : IDisposable
     public async Task The_main_menu_shows_after_the_splash_with_its_pictures_made(int width, int height)
     {
         if (WindowRun.SkipReason is { } skip) { _out.WriteLine(skip); return; }
-        var frames = await Play("-", 300, width, height);
+        var frames = await Play("-", 420, width, height);
         int live = frames.FindIndex(f => f.Scene == SceneNames.StartMenu);
         Assert.True(live > 60, $"the menu went live at frame {live}, not after the splash");
-        Assert.True(live + 31 < frames.Count, "the run ended too soon after the menu went live");
+        // Past the video's load, 1.5 s in, when the video button lights up with its key hint.
+        const int after = 150;
+        Assert.True(live + after < frames.Count, "the run ended too soon after the menu went live");
         long made = frames[live].Pictures, splashOwn = frames[5].Pictures;
-        _out.WriteLine($"{width}x{height}: menu live at frame {frames[live].Number}; pictures {splashOwn} by frame 5, {made} when it went live, {frames[live + 30].Pictures} 30 frames on");
+        _out.WriteLine($"{width}x{height}: menu live at frame {frames[live].Number}; pictures {splashOwn} by frame 5, {made} when it went live, " +
+            $"{frames[live + 30].Pictures} 30 frames on, {frames[live + after].Pictures} {after} frames on");
         Assert.True(made > splashOwn + 10, $"only {made - splashOwn} pictures were made behind the splash");
         Assert.Equal(made, frames[live + 30].Pictures);
+        Assert.Equal(made, frames[live + after].Pictures);
         // The switch's code was compiled behind the splash too (about 70 methods compiled in that frame without it);
         // the few left are class set-ups and log lines, run only there.
         long compiled = frames[live].Compiled - frames[live - 1].Compiled;
