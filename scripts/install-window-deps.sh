@@ -4,7 +4,8 @@
 set -euo pipefail
 need=()
 libs="$(ldconfig -p 2>/dev/null || true)"
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
 for lib in libGL.so.1:libgl1 libGLX_mesa.so.0:libglx-mesa0 libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 \
            libXinerama.so.1:libxinerama1 libXcursor.so.1:libxcursor1 libXi.so.6:libxi6; do
     grep -qF "${lib%%:*}" <<<"$libs" || need+=("${lib##*:}")

@@ -6,6 +6,7 @@
 set -euo pipefail
 [ $# -ge 1 ] || { echo "usage: $0 ARCHIVE.tar.gz [SHOT.png]" >&2; exit 2; }
 archive="$(readlink -f "$1")"
+with_xvfb="$(cd "$(dirname "$0")" && pwd)/with-xvfb.sh"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 shot="${2:-$work/shot.png}"
@@ -27,7 +28,7 @@ result="$(run_clean ./Kerbside --headless --mode passenger --level 0 --autoplay 
 echo "release check, headless: ${result:-no result}"
 case "$result" in *" complete with "*) ;; *) exit 1 ;; esac
 
-run_clean xvfb-run -a -s "'-screen 0 1280x720x24'" ./Kerbside --mode passenger --level 0 --frames 300 \
+run_clean "'$with_xvfb'" -s "'-screen 0 1280x720x24'" ./Kerbside --mode passenger --level 0 --frames 300 \
     --fixed-dt 0.0166667 --data-dir "$work/data-window" --screenshot "$shot" 2> >(grep -v '^ALSA lib' >&2)
 test -s "$shot" || { echo "release check: the window left no screenshot" >&2; exit 1; }
 echo "release check, window: screenshot $(stat -c %s "$shot") bytes"

@@ -15,7 +15,7 @@ data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 code=0
 # The screen is larger than the tour's huge window so the window manager-less X server can hold it.
-timeout 900 xvfb-run -a -s "-screen 0 3200x2000x24" \
+timeout 900 scripts/with-xvfb.sh -s "-screen 0 3200x2000x24" \
     dotnet src/desktop/bin/Release/net10.0/Kerbside.dll --tour "$out" --fixed-dt 0.02 --data-dir "$data" \
     >"$out/tour.log" 2> >(grep -v '^ALSA lib' >"$out/tour.err") || code=$?
 grep -E '^(Tour:|tour:|Autoplay:)' "$out/tour.log" || true

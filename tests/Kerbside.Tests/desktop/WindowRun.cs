@@ -3,25 +3,33 @@ using System.Diagnostics;
 namespace Kerbside.Tests.Desktop;
 
 /// <summary>
-/// Runs the real game window as a child process: on the display when there is one, else under xvfb-run at the
-/// given screen size. <see cref="SkipReason"/> says why it cannot run here; tests print it and return.
+/// Runs the real game window as a child process: on the display when there is one, else on an X server of its own
+/// at the given screen size (scripts/with-xvfb.sh, which lets Xvfb take a free display itself, so window runs started
+/// together on one machine never share or fight over a display number). <see cref="SkipReason"/> says why it cannot
+/// run here; tests print it and return.
 /// </summary>
 public static class WindowRun
 {
+    private static readonly string ServerScript = Path.Combine(AppContext.BaseDirectory, "with-xvfb.sh");
+
     public static string? SkipReason
     {
         get
         {
-            if (HasDisplay || OnPath("xvfb-run") is not null) return null;
-            return "SKIPPED: no display and no xvfb-run on this machine, so the window cannot be opened here (.ci/run installs Xvfb; scripts/install-window-deps.sh on any machine).";
+            if (HasDisplay || (OnPath("Xvfb") is not null && OnPath("xauth") is not null)) return null;
+            return "SKIPPED: no display and no Xvfb on this machine, so the window cannot be opened here (.ci/run installs Xvfb; scripts/install-window-deps.sh on any machine).";
         }
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux();
 
+    /// <summary>Whether each run gets an X server of its own (no display here), so the screen size it is given holds.</summary>
+    public static bool OwnServer => !HasDisplay;
+
     /// <summary>
     /// Runs the game (or another program beside the tests that opens its window, <paramref name="program"/>) with
-    /// <paramref name="gameArgs"/> and returns its exit code and both outputs.
+    /// <paramref name="gameArgs"/> and returns its exit code and both outputs. A run still going after
+    /// <paramref name="minutes"/> is killed with its X server and fails with what it printed.
     /// </summary>
     public static async Task<(int Exit, string Out, string Err)> Run(IEnumerable<string> gameArgs, int width = 1280, int height = 720, int minutes = 3,
         string program = "Kerbside.dll")
@@ -30,8 +38,9 @@ public static class WindowRun
         if (HasDisplay) psi = new ProcessStartInfo("dotnet");
         else
         {
-            psi = new ProcessStartInfo(OnPath("xvfb-run") ?? throw new InvalidOperationException(SkipReason));
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet" }) psi.ArgumentList.Add(a);
+            if (SkipReason is { } skip) throw new InvalidOperationException(skip);
+            psi = new ProcessStartInfo("bash");
+            foreach (var a in new[] { ServerScript, "-s", $"-screen 0 {width}x{height}x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
@@ -41,7 +50,13 @@ public static class WindowRun
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(minutes));
-        await p.WaitForExitAsync(timeout.Token);
+        try { await p.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            await p.WaitForExitAsync();
+            throw new TimeoutException($"the window run did not end within {minutes} min: {string.Join(' ', psi.ArgumentList)}\n{await stdout}\n{await stderr}");
+        }
         return (p.ExitCode, await stdout, await stderr);
     }
 

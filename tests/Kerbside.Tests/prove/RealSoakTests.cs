@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kerbside.Platform.Diagnostics;
 using Kerbside.Platform.Storage;
+using Kerbside.Tests.Harness;
 using Kerbside.Tests.Platform.Storage;
 using Xunit.Abstractions;
 
@@ -20,9 +21,7 @@ public class RealSoakTests
 
     public RealSoakTests(ITestOutputHelper output) => _output = output;
 
-    private static float Minutes =>
-        float.TryParse(Environment.GetEnvironmentVariable("KERBSIDE_REAL_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0
-            ? m : 3f;
+    private static float Minutes => RunKnob.Positive("KERBSIDE_REAL_SOAK_MINUTES", 3f);
 
     [Fact]
     public async Task A_real_session_played_for_long_keeps_memory_and_handles_flat_and_leaves_its_files_whole()

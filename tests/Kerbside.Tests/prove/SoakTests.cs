@@ -1,7 +1,7 @@
-using System.Globalization;
 using Kerbside.Content;
 using Kerbside.Content.Scenes;
 using Kerbside.Game.Flow;
+using Kerbside.Tests.Harness;
 using Kerbside.Tests.Menus;
 using Xunit.Abstractions;
 
@@ -19,9 +19,7 @@ public class SoakTests
 
     public SoakTests(ITestOutputHelper output) => _output = output;
 
-    private static float Minutes =>
-        float.TryParse(Environment.GetEnvironmentVariable("KERBSIDE_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0
-            ? m : 5f;
+    private static float Minutes => RunKnob.Positive("KERBSIDE_SOAK_MINUTES", 5f);
 
     [Theory]
     [InlineData(11)]
