@@ -1,5 +1,3 @@
-using Kerbside.Content;
-using Kerbside.Content.Bots;
 using Kerbside.Game.Flow;
 using Kerbside.Platform.Ads;
 using Kerbside.Platform.Widgets;
@@ -20,11 +18,8 @@ public class LevelEndInterstitialTests
     public void A_parking_level_end_brings_the_mediated_advert_and_the_way_on_stays_open(bool noFill)
     {
         using var world = new TestWorld();
-        truckswitchManagerP.SELECTED_TRUCK = 0;
-        KerbsideGame.Configure(world.Engine);
-        world.Engine.SetService(new AdNetworkSettings { LoadLatencySeconds = 0.5f, FailureRate = noFill ? 1f : 0f, InterstitialCloseDelaySeconds = 1f });
-        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = "parking", Level = 0 });
-        var bot = ParkingBot.Attach(world.Engine, quitWhenDone: false);
+        var bot = BotLevel.Parking(world, 0, beforeLaunch: engine =>
+            engine.SetService(new AdNetworkSettings { LoadLatencySeconds = 0.5f, FailureRate = noFill ? 1f : 0f, InterstitialCloseDelaySeconds = 1f }));
         var mediation = AdMediation.Of(world.Engine);
         var overlay = AdNetwork.Of(world.Engine).Overlay;
 

@@ -1,5 +1,3 @@
-using Kerbside.Content;
-using Kerbside.Content.Bots;
 using Kerbside.Game.Flow;
 using Kerbside.Tests.Harness;
 using Xunit.Abstractions;
@@ -37,10 +35,7 @@ public class PassengerAutoplayTests
     public void The_bot_finishes_the_level_with_time_to_spare(int level, int vehicle)
     {
         using var world = new TestWorld();
-        TruckSwitchManager.SELECTED_TRUCK = vehicle;
-        KerbsideGame.Configure(world.Engine);
-        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = "passenger", Level = level });
-        var bot = PassengerBot.Attach(world.Engine, quitWhenDone: false);
+        var bot = BotLevel.Passenger(world, level, vehicle);
 
         // Stops pause the countdown, so allow for them on top of the level's own time.
         bool ended = world.RunUntil(() => bot.Finished, maxSeconds: 1500f, dt: 0.02f);

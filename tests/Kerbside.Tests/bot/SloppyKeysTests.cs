@@ -1,8 +1,6 @@
-using Kerbside.Content;
-using Kerbside.Content.Bots;
 using Kerbside.Game.Cockpit;
 using Kerbside.Game.Settings;
-using Kerbside.Game.Flow;
+using Kerbside.Platform.Core;
 using Kerbside.Platform.Input;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Tests.Harness;
@@ -31,32 +29,18 @@ public class SloppyKeysTests
     public void The_sloppy_driver_finishes_a_level_on_rebound_keys_through_the_players_mapper(string mode, int level, int seed)
     {
         using var world = new TestWorld();
-        TruckSwitchManager.SELECTED_TRUCK = truckswitchManagerP.SELECTED_TRUCK = 0;
-        KerbsideGame.Configure(world.Engine);
-        var bindings = DriveBindings.For(world.Engine);
-        foreach (var (action, key) in new[]
-        {
-            (ControlAction.Drive, Key.U), (ControlAction.Brake, Key.J), (ControlAction.SteerLeft, Key.Y), (ControlAction.SteerRight, Key.T),
-            (ControlAction.Handbrake, Key.Z), (ControlAction.Camera, Key.Alpha9), (ControlAction.Doors, Key.Alpha7), (ControlAction.SteeringScheme, Key.Alpha8),
-        })
-        {
-            Assert.True(bindings.TryBind(action, 1, Key.None).Ok);
-            Assert.True(bindings.TryBind(action, 0, key).Ok);
-        }
-        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = mode, Level = level });
         bool parking = mode == "parking";
-        var habits = new SloppyHabits(seed);
         Func<bool> finished;
         Func<bool> completed;
         if (parking)
         {
-            var bot = ParkingBot.Attach(world.Engine, quitWhenDone: false, habits);
+            var bot = BotLevel.Parking(world, level, sloppySeed: seed, beforeLaunch: Rebind);
             finished = () => bot.Finished;
             completed = () => bot.Completed;
         }
         else
         {
-            var bot = PassengerBot.Attach(world.Engine, quitWhenDone: false, habits);
+            var bot = BotLevel.Passenger(world, level, sloppySeed: seed, beforeLaunch: Rebind);
             finished = () => bot.Finished;
             completed = () => bot.Completed;
         }
@@ -84,5 +68,20 @@ public class SloppyKeysTests
         foreach (var key in new[] { Key.U, Key.J, Key.Y, Key.T }) Assert.Contains(key, seen);
         foreach (var key in Defaults) Assert.DoesNotContain(key, seen);
         if (!parking) Assert.True(doorTaps > 0, "the door button was not pressed on its key");
+    }
+
+    /// <summary>Every driving action on one key away from the defaults, the second key of each cleared.</summary>
+    private static void Rebind(Engine engine)
+    {
+        var bindings = DriveBindings.For(engine);
+        foreach (var (action, key) in new[]
+        {
+            (ControlAction.Drive, Key.U), (ControlAction.Brake, Key.J), (ControlAction.SteerLeft, Key.Y), (ControlAction.SteerRight, Key.T),
+            (ControlAction.Handbrake, Key.Z), (ControlAction.Camera, Key.Alpha9), (ControlAction.Doors, Key.Alpha7), (ControlAction.SteeringScheme, Key.Alpha8),
+        })
+        {
+            Assert.True(bindings.TryBind(action, 1, Key.None).Ok);
+            Assert.True(bindings.TryBind(action, 0, key).Ok);
+        }
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kerbside.Content;
-using Kerbside.Content.Bots;
 using Kerbside.Game.Flow;
 using Kerbside.Game.Passenger;
 using Kerbside.Game.State;
@@ -25,10 +23,7 @@ public class LevelEndTests
     public void The_level_ends_at_its_depot_and_pays_its_reward_once(int level)
     {
         using var world = new TestWorld();
-        TruckSwitchManager.SELECTED_TRUCK = 0;
-        KerbsideGame.Configure(world.Engine);
-        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = "passenger", Level = level });
-        var bot = PassengerBot.Attach(world.Engine, quitWhenDone: false);
+        var bot = BotLevel.Passenger(world, level);
         world.Step(3);
         int cashBefore = ZORBEL.PLAYER_CASH;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Kerbside.Content;
-using Kerbside.Content.Bots;
-using Kerbside.Game.Flow;
 using Kerbside.Game.Passenger;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Rendering;
@@ -23,10 +20,7 @@ public class StopBeamTests
     public void A_served_stop_keeps_its_beam_out_and_the_next_one_shows(int level)
     {
         using var world = new TestWorld();
-        TruckSwitchManager.SELECTED_TRUCK = 0;
-        KerbsideGame.Configure(world.Engine);
-        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = "passenger", Level = level });
-        var bot = PassengerBot.Attach(world.Engine, quitWhenDone: false);
+        var bot = BotLevel.Passenger(world, level);
 
         var problems = new List<string>();
         var served = new HashSet<BusStop>();

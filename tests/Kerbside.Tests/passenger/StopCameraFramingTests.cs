@@ -1,8 +1,5 @@
 using System.Numerics;
-using Kerbside.Content;
-using Kerbside.Content.Bots;
 using Kerbside.Content.Models;
-using Kerbside.Game.Flow;
 using Kerbside.Game.Passenger;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Physics;
@@ -40,10 +37,7 @@ public class StopCameraFramingTests
     public void At_every_stop_the_camera_stands_clear_and_frames_the_door_and_the_passengers(int level)
     {
         using var world = new TestWorld();
-        TruckSwitchManager.SELECTED_TRUCK = 0;
-        KerbsideGame.Configure(world.Engine);
-        KerbsideGame.Launch(world.Engine, new LaunchOptions { Mode = "passenger", Level = level });
-        var bot = PassengerBot.Attach(world.Engine, quitWhenDone: false);
+        var bot = BotLevel.Passenger(world, level);
 
         var problems = new List<string>();
         int stops = 0;
