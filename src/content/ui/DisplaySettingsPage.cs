@@ -55,7 +55,12 @@ public sealed class DisplaySettingsPage : SettingsPage
         // A window's anti-aliasing is fixed when it opens: the line under the preset says when a change to it comes.
         page.QualityNote = WidgetKit.Text(c, "QualityNote", "", 20f, WidgetKit.Top, new System.Numerics.Vector2(0, qualityRow + 60),
             new System.Numerics.Vector2(600, 26), color: UiPalette.Accent);
-        SettingsRows.Footer(c, layer.GameObject, () => { DisplaySettings.RestoreDefaults(); QualitySettings.RestoreDefaults(); }, page.Refresh);
+        SettingsRows.Footer(c, layer.GameObject, () =>
+        {
+            DisplaySettings.RestoreDefaults();
+            QualitySettings.RestoreDefaults();
+            page.Settings.RestoreWindowDefaults();
+        }, page.Refresh);
 
         page.Refresh();
         layer.GameObject.SetActive(false);

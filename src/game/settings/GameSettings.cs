@@ -119,6 +119,14 @@ public sealed class GameSettings
         Save();
     }
 
+    /// <summary>The display page's "Reset to defaults" for the window: the first-run window, saved and put into effect as a chosen one.</summary>
+    public void RestoreWindowDefaults()
+    {
+        WindowMode = WindowMode.Windowed;
+        WindowSize = DefaultWindowSize;
+        Save();
+    }
+
     /// <summary>"Windowed", "Borderless", "Fullscreen".</summary>
     public static string WindowModeText(WindowMode mode) => mode switch
     {

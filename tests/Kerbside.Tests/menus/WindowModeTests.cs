@@ -148,4 +148,32 @@ public class WindowModeTests : IDisposable
         game.ButtonNamed("WindowMode").Click();
         Assert.Equal("Window mode: Windowed", page.WindowModeCaption.Text);
     }
+
+    [Fact]
+    public void Reset_to_defaults_brings_back_the_first_run_window_saved_and_put_into_effect()
+    {
+        using var game = new MenuWorld();
+        var settings = GameSettings.Of(game.Engine);
+        settings.Use(new SettingsFileBackend(SettingsFile.Load(SettingsPath)));
+        var page = game.OpenDisplayPage();
+        game.ButtonNamed("WindowMode").Click();
+        game.ButtonNamed("WindowMode").Click();
+        game.ButtonNamed("ResolutionUp").Click();
+        Assert.Equal(("Window mode: Fullscreen", "1600 x 900"), (page.WindowModeCaption!.Text, page.ResolutionValue!.Text));
+        // The host's window follows the settings' change notice, as it does for every other choice of the page.
+        var window = new FakeWindow(1920, 1080);
+        var applier = new WindowModeApplier(window, WindowMode.Windowed, GameSettings.DefaultWindowSize);
+        Follow();
+        window.Calls.Clear();
+        settings.Changed += Follow;
+        try { game.ButtonNamed("Reset").Click(); }
+        finally { settings.Changed -= Follow; }
+
+        Assert.Equal(("Window mode: Windowed", "1280 x 720"), (page.WindowModeCaption.Text, page.ResolutionValue.Text));
+        var saved = SettingsFile.Load(SettingsPath);
+        Assert.Equal(("windowed", false, 1280, 720), (saved.GetString(GameSettings.WindowModeKey, ""), saved.GetBool(SettingsFile.Fullscreen, true),
+            saved.GetInt(SettingsFile.WindowWidth, 0), saved.GetInt(SettingsFile.WindowHeight, 0)));
+        Assert.Equal(["fullscreen off", "size 1280x720"], window.Calls);
+        void Follow() => applier.Follow(settings.WindowMode, settings.WindowSize);
+    }
 }
