@@ -51,7 +51,9 @@ public static class CockpitHud
         schemeButton.AddListener(scheme.changeControls);
         controls.scheme = scheme;
 
-        var cameraButton = MakeButton(scene, root.Transform, "CameraView", new Vector2(1, 0), new Vector2(-94, 96), new Vector2(64, 64), Sprites.Camera, null);
+        var cameraButton = MakeButton(scene, root.Transform, "CameraView", new Vector2(1, 0), new Vector2(-94, 96), new Vector2(64, 64), Sprites.Camera, ControlAction.Camera);
+        // The chase camera reads its own key (CameraViewKeys), so the key only shows on the button.
+        cameraButton.ShortcutsShownOnly = true;
         cameraButton.AddListener(controls.NextCameraView);
         var freeButton = MakeButton(scene, root.Transform, "FreeView", new Vector2(1, 0), new Vector2(-168, 96), new Vector2(64, 64), Sprites.Camera, ControlAction.FreeView);
         freeButton.Color = Color.FromHex("#f5c542");

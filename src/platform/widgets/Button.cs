@@ -20,6 +20,12 @@ public sealed class Button : Image
     /// <summary>A second keyboard shortcut (an action bound to two keys); the hint shows <see cref="HotKey"/>.</summary>
     public Key AltHotKey { get; set; }
 
+    /// <summary>
+    /// The shortcuts show on the button's plate but do not click it: a component of its own reads the keys, which
+    /// then work while the button is covered too.
+    /// </summary>
+    public bool ShortcutsShownOnly { get; set; }
+
     /// <summary>Gamepad shortcut that clicks the button while it is visible.</summary>
     public GamepadButton? PadButton { get; set; }
 

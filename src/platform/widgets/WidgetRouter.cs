@@ -199,6 +199,7 @@ public sealed class WidgetRouter
         for (int i = _buttons.Count - 1; i >= _liveFrom; i--)
         {
             var b = _buttons[i];
+            if (b.ShortcutsShownOnly) continue;
             if (ShortcutPressed(input, b.HotKey, i) || ShortcutPressed(input, b.AltHotKey, i)) { b.Click(); continue; }
             if (b.PadButton is { } pad && input.WasPadPressed(pad) && !ClaimedPad(pad, i) && !(pad == GamepadButton.South && FocusTakesConfirm)) b.Click();
         }
@@ -212,13 +213,13 @@ public sealed class WidgetRouter
 
     private bool ClaimedKey(Key key, int index)
     {
-        for (int j = _buttons.Count - 1; j > index; j--) if (_buttons[j].HotKey == key || _buttons[j].AltHotKey == key) return true;
+        for (int j = _buttons.Count - 1; j > index; j--) if (!_buttons[j].ShortcutsShownOnly && (_buttons[j].HotKey == key || _buttons[j].AltHotKey == key)) return true;
         return false;
     }
 
     private bool ClaimedPad(GamepadButton pad, int index)
     {
-        for (int j = _buttons.Count - 1; j > index; j--) if (_buttons[j].PadButton == pad) return true;
+        for (int j = _buttons.Count - 1; j > index; j--) if (!_buttons[j].ShortcutsShownOnly && _buttons[j].PadButton == pad) return true;
         return false;
     }
 
