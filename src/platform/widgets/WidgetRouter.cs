@@ -242,11 +242,27 @@ public sealed class WidgetRouter
         if (_focused is not null && (input.WasPressed(Key.Return) || input.WasPadPressed(GamepadButton.South))) _focused.Click();
     }
 
+    // Tab walks the live buttons in reading order, row by row from the top and left to right within a row, whatever
+    // order they were built in: a card's way out at its foot comes last.
     private void FocusNextInOrder()
     {
-        int live = _buttons.Count - _liveFrom;
-        int index = _focused is null ? -1 : _buttons.IndexOf(_focused, _liveFrom) - _liveFrom;
-        Focus(_buttons[_liveFrom + (index + 1) % live]);
+        Button? first = null, next = null;
+        for (int i = _liveFrom; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (first is null || ReadsBefore(b, first)) first = b;
+            if (_focused is not null && b != _focused && ReadsBefore(_focused, b) && (next is null || ReadsBefore(b, next))) next = b;
+        }
+        Focus(next ?? first);
+    }
+
+    private static bool ReadsBefore(Button a, Button b)
+    {
+        RectF ra = a.ScreenRect, rb = b.ScreenRect;
+        float dy = ra.Center.Y - rb.Center.Y;
+        // Centres within half a button's height of each other are one row.
+        if (MathF.Abs(dy) > MathF.Min(ra.Height, rb.Height) * 0.5f) return dy < 0;
+        return ra.Center.X < rb.Center.X;
     }
 
     private Button? Nearest(Button from, Vector2 dir)
