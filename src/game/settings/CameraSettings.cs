@@ -65,8 +65,8 @@ public static class CameraSettings
     public static void SetSmoothing(float factor) { Smoothing = SnapSmoothing(factor); Save(); }
     public static void SetShake(bool on) { Shake = on; Save(); }
 
-    /// <summary>"+5°", "0°", "-10°".</summary>
-    public static string FieldOfViewText(float offset) =>
+    /// <summary>"+5°", "Default", "-10°": the value is a change to the camera's own angle, so none reads as the default, not as 0°.</summary>
+    public static string FieldOfViewText(float offset) => (int)offset == 0 ? "Default" :
         (offset > 0 ? "+" : "") + ((int)offset).ToString(System.Globalization.CultureInfo.InvariantCulture) + "°";
 
     private static float SnapFieldOfView(float v) => SettingSteps.Snap(v, MinFieldOfView, MaxFieldOfView, FieldOfViewStep, 0f);

@@ -128,6 +128,18 @@ public class CameraSettingsTests : IDisposable
         Assert.Equal(distance, CameraSettings.Distance);
     }
 
+    [Theory]
+    [InlineData(0f, "Default")]
+    [InlineData(5f, "+5°")]
+    [InlineData(20f, "+20°")]
+    [InlineData(-10f, "-10°")]
+    public void The_field_of_view_reads_as_a_change_to_the_cameras_own_and_none_as_the_default(float offset, string text)
+    {
+        UseFile();
+        CameraSettings.SetFieldOfViewOffset(offset);
+        Assert.Equal(text, CameraSettings.FieldOfViewText(CameraSettings.FieldOfViewOffset));
+    }
+
     [Fact]
     public void The_page_changes_saves_and_resets_its_values_with_its_buttons()
     {
@@ -155,7 +167,7 @@ public class CameraSettingsTests : IDisposable
         Assert.False(saved.GetBool(CameraSettings.ShakeKey, true));
 
         game.ButtonNamed("Reset").Click();
-        Assert.Equal(("0°", "100%", "Camera shake: On"), (page.FieldOfViewValue.Text, page.DistanceValue.Text, page.ShakeCaption.Text));
+        Assert.Equal(("Default", "100%", "Camera shake: On"), (page.FieldOfViewValue.Text, page.DistanceValue.Text, page.ShakeCaption.Text));
         Assert.True(SettingsFile.Load(SettingsPath).GetBool(CameraSettings.ShakeKey, false));
     }
 }
