@@ -23,6 +23,8 @@ public sealed class LevelLockManager : LevelSelection
 
     protected override IReadOnlyList<string> Keys => PersistentKeys.PassengerLevelKeys;
 
+    protected override bool Parking => false;
+
     protected override void OnStart()
     {
         if (IsAlive(AdManager1.instance)) AdManager1.instance!.hideBannerAd();

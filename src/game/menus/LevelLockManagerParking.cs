@@ -9,6 +9,8 @@ public sealed class LevelLockManagerParking : LevelSelection
 {
     protected override IReadOnlyList<string> Keys => PersistentKeys.ParkingLevelKeys;
 
+    protected override bool Parking => true;
+
     protected override void OnStart() => ShowLocks();
 
     public void startLevel(int levelNumber)

@@ -1,5 +1,6 @@
 using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Input;
 using Kerbside.Platform.Storage;
 using Kerbside.Platform.Widgets;
 
@@ -21,8 +22,15 @@ public abstract class LevelSelection : Component
     public int howManyUnlockedlevels;
     public int currentUnlocking;
 
+    /// <summary>All ten level cards, the first level's first, and the strip they scroll on: Return plays <see cref="NextToPlay"/>.</summary>
+    public Button[] cards = [];
+    public ScrollStrip? strip;
+
     /// <summary>The unlock keys of the second to tenth level of this mode.</summary>
     protected abstract IReadOnlyList<string> Keys { get; }
+
+    /// <summary>Whether the best grades read are the parking levels'.</summary>
+    protected abstract bool Parking { get; }
 
     protected override void OnCreate()
     {
@@ -43,6 +51,36 @@ public abstract class LevelSelection : Component
     {
         levelLocks = [levelTwo, levelThere, levelFour, levelFive, levelSix, levelSeven, levelEight, levelNine, levelTen];
         lockUnlock();
+        OfferNextLevel();
+    }
+
+    /// <summary>The level a player coming here means to play: the first open one not finished yet, else the last open one.</summary>
+    public int NextToPlay()
+    {
+        int last = 0;
+        for (int level = 0; level < cards.Length; level++)
+        {
+            if (!IsOpen(level)) continue;
+            if (BestStars.Get(Parking, level) == 0) return level;
+            last = level;
+        }
+        return last;
+    }
+
+    private bool IsOpen(int level) => level == 0 || (level - 1 < levelLocks.Length && levelLocks[level - 1] != 0);
+
+    // Return (the pad's A) plays that level, its card showing the key, scrolled into view; a card the arrows focus takes Return instead.
+    private void OfferNextLevel()
+    {
+        if (cards.Length == 0) return;
+        var card = cards[NextToPlay()];
+        card.HotKey = Key.Return;
+        card.PadButton = GamepadButton.South;
+        if (strip is null || moveSlider is null) return;
+        float room = strip.ContentWidth - strip.ScreenRect.Width;
+        if (room <= 0f) return;
+        float position = Math.Clamp(card.Offset.X + card.Size.X / 2 - strip.ScreenRect.Width / 2, 0f, room) / room;
+        moveSlider.Value = moveSlider.RightToLeft ? 1f - position : position;
     }
 
     /// <summary>An open level loses its lock overlay (child 1); a locked one shows but cannot be pressed.</summary>

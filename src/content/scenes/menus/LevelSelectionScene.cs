@@ -25,6 +25,7 @@ public static class LevelSelectionScene
         var manager = parts.Canvas.GameObject.AddComponent<LevelLockManager>();
         Wire(parts, manager.startLevel, manager.unlockLevel, manager.moveLeft, manager.moveRight, manager.backToMain, manager.backToShop, videoUnlock: true);
         manager.buttons = parts.Buttons;
+        (manager.cards, manager.strip) = (parts.Cards, parts.Strip);
         manager.moveSlider = parts.Scroll;
         manager.moveValue = ScrollStep;
     }
@@ -35,11 +36,12 @@ public static class LevelSelectionScene
         var manager = parts.Canvas.GameObject.AddComponent<LevelLockManagerParking>();
         Wire(parts, manager.startLevel, manager.unlockLevel, manager.moveLeft, manager.moveRight, manager.backToMain, manager.backToShop, videoUnlock: false);
         manager.buttons = parts.Buttons;
+        (manager.cards, manager.strip) = (parts.Cards, parts.Strip);
         manager.moveSlider = parts.Scroll;
         manager.moveValue = ScrollStep;
     }
 
-    private sealed record Parts(Canvas Canvas, Button[] Cards, GameObject[] Buttons, Button?[] Unlocks, Scrollbar Scroll,
+    private sealed record Parts(Canvas Canvas, Button[] Cards, GameObject[] Buttons, Button?[] Unlocks, Scrollbar Scroll, ScrollStrip Strip,
         Button Left, Button Right, Button Back, Button Shop);
 
     private static Parts Build(Scene scene, string title, string[] objectives, string modeSprite, bool parking)
@@ -111,7 +113,7 @@ public static class LevelSelectionScene
         var right = WidgetKit.IconButton(canvas.Transform, "Right", Sprites.ArrowRight, new Vector2(1f, 0.5f), new Vector2(-40, 20), 80f, UiPalette.Primary,
             null, Key.E, GamepadButton.RightBumper);
         MenuNavigation.Enable(scene);
-        return new Parts(canvas, cards, buttons, unlocks, scroll, left, right, back, shop);
+        return new Parts(canvas, cards, buttons, unlocks, scroll, strip, left, right, back, shop);
     }
 
     /// <summary>The best star grade earned on the level, three small stars under its number (empty until it is finished).</summary>
