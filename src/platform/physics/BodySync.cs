@@ -9,7 +9,7 @@ internal sealed class BodySync
     public BodySync(int physicsId) => PhysicsId = physicsId;
 
     /// <summary>Stable id for contact pairs, new each time the body joins.</summary>
-    public int PhysicsId { get; }
+    public int PhysicsId { get; set; }
 
     public bool Registered = true;
 

@@ -25,6 +25,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     /// <summary>A kinematic object moved further than this in one step is placed there rather than swept.</summary>
     public const float TeleportDistance = 5f;
 
+    /// <summary>How far below the level parked bodies wait, each 4 m from the next so none touch.</summary>
+    internal const float ParkingDepth = -2000f;
+
     private readonly Engine _engine;
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
@@ -33,6 +36,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<ISubstepForces> _substepForces = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    // Bodies made ahead for switched-off components (see ParkedBody).
+    private readonly List<ParkedBody> _parked = new();
+    private int _parkingSpots;
     private readonly PhysicsEventQueue _events;
     private readonly TriggerTracker _triggers;
     private readonly ContactTracker _contacts;
@@ -87,6 +94,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     }
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Bodies made ahead that no component has taken yet.</summary>
+    public int ParkedCount => _parked.Count;
     public int ColliderCount => _colliders.Count;
     public int TriggerCount { get { EnsureStructure(); return _triggers.Count; } }
 
@@ -106,7 +116,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     {
         if (!collider.Registered) return;
         collider.Registered = false;
-        _colliders.Remove(collider);
+        RemoveSame(_colliders, collider);
         _triggers.Remove(collider);
         RemoveShapes(collider);
         collider.AttachedRigidbody = null;
@@ -117,7 +127,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     internal void Register(RigidBody body)
     {
         if (body.Registered) return;
-        body.Sync = new BodySync(_nextId++);
+        var spare = body.SpareSync;
+        body.SpareSync = null;
+        if (spare is null) body.Sync = new BodySync(_nextId++);
+        else
+        {
+            spare.PhysicsId = _nextId++;
+            body.Sync = spare;
+        }
         _bodies.Add(body);
         _structureDirty = true;
     }
@@ -126,7 +143,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     {
         if (!body.Registered) return;
         body.Sync!.Registered = false;
-        _bodies.Remove(body);
+        RemoveSame(_bodies, body);
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
         {
             var c = body.Colliders[i];
@@ -145,6 +162,27 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     }
 
     internal void MarkStructureDirty() => _structureDirty = true;
+
+    /// <summary>Makes the physics body of a switched-off body ahead, at the next structure update (see <see cref="ParkedBody"/>).</summary>
+    internal void Park(RigidBody body)
+    {
+        if (body.Registered || body.Body is not null || body.Parked is not null) return;
+        var parked = new ParkedBody(body);
+        body.Parked = parked;
+        body.SpareSync ??= new BodySync(0);
+        _parked.Add(parked);
+        _structureDirty = true;
+    }
+
+    /// <summary>A parked body whose component went without ever taking it.</summary>
+    internal void Discard(RigidBody body)
+    {
+        var parked = body.Parked;
+        if (parked is null) return;
+        body.Parked = null;
+        RemoveSame(_parked, parked);
+        if (parked.Body is { IsValid: true } jb) _world.Remove(jb);
+    }
 
     internal void AddSubstepForces(ISubstepForces forces)
     {
@@ -256,7 +294,61 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             b.Sync!.FrameDirty = false;
             if (b.Sync!.MassDirty) ApplyMass(b);
         }
+
+        // After the level's own bodies, so theirs are made in the same order as without parking.
+        for (int i = 0; i < _parked.Count; i++)
+        {
+            if (_parked[i].Body is null) BuildParked(_parked[i]);
+        }
         _events.Dispatch();
+    }
+
+    // By reference, in a loop: a list's own Remove makes the type's equality comparer the first time, which
+    // for a body or a collider can be in play (a passenger's body switched off as it leaves).
+    private static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
+    private void BuildParked(ParkedBody parked)
+    {
+        var b = parked.Owner;
+        var jb = _world.CreateRigidBody();
+        jb.Position = new JVector(_parkingSpots++ % 4096 * 4f, ParkingDepth, 0f);
+        // The shapes themselves are made when the body is taken, as they would be without parking: their
+        // ids order the physics library's contact pairs, and shapes made earlier would change how a walker's
+        // contacts are solved. One put on and taken off again leaves room in the body's list of shapes.
+        var room = new SphereShape(0.1f);
+        jb.AddShape(room, MassInertiaUpdateMode.Preserve);
+        jb.RemoveShape(room, MassInertiaUpdateMode.Preserve);
+        jb.MotionType = MotionType.Static;
+        jb.BeginCollide += _contacts.OnBegin;
+        jb.EndCollide += _contacts.OnEnd;
+        _colliderScratch.Clear();
+        b.GameObject.GetComponents(_colliderScratch);
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var c = _colliderScratch[i];
+            if (c.IsTrigger || !c.IsSolid) continue;
+            parked.Colliders++;
+            // A capsule is one shape, wrapped when it sits off the body's centre.
+            c.Shapes.EnsureCapacity(2);
+        }
+        _colliderScratch.Clear();
+        b.Colliders.EnsureCapacity(parked.Colliders);
+        parked.Body = jb;
+
+        // Taking it then grows none of the world's tables.
+        int colliders = 0;
+        for (int i = 0; i < _parked.Count; i++) colliders += _parked[i].Colliders;
+        _bodies.EnsureCapacity(_bodies.Count + _parked.Count);
+        _colliders.EnsureCapacity(_colliders.Count + colliders);
+        _byShape.EnsureCapacity(_byShape.Count + 2 * colliders);
     }
 
     private static RigidBody? FindOwner(Collider c)
@@ -273,15 +365,31 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     {
         var t = b.Transform;
         var rotation = t.Rotation;
-        var jb = _world.CreateRigidBody();
+        var parked = b.Parked;
+        JBody jb;
+        if (parked is not null)
+        {
+            b.Parked = null;
+            RemoveSame(_parked, parked);
+        }
+        if (parked?.Body is { IsValid: true } ready)
+        {
+            // Made ahead: out of its parking place into the level.
+            jb = ready;
+            jb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        }
+        else
+        {
+            jb = _world.CreateRigidBody();
+            jb.BeginCollide += _contacts.OnBegin;
+            jb.EndCollide += _contacts.OnEnd;
+        }
         jb.Position = t.Position + Vector3.Transform(b.CenterOfMass, rotation);
         jb.Orientation = rotation;
         jb.Tag = b;
         jb.AffectedByGravity = b.UseGravity;
         jb.Damping = (0.0001f, 0.0005f);
         if (b.NeverSleeps) jb.DeactivationTime = TimeSpan.MaxValue;
-        jb.BeginCollide += _contacts.OnBegin;
-        jb.EndCollide += _contacts.OnEnd;
         b.Body = jb;
         if (b.IsKinematic) jb.MotionType = MotionType.Kinematic;
         else
@@ -357,7 +465,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         }
         if (owner is not null)
         {
-            owner.Colliders.Remove(c);
+            RemoveSame(owner.Colliders, c);
             owner.Sync!.MassDirty = true;
         }
         c.Shapes.Clear();

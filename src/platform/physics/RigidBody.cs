@@ -27,6 +27,9 @@ public sealed class RigidBody : Component
 
     /// <summary>The physics world's bookkeeping for this body; made when the body first joins the world.</summary>
     internal BodySync? Sync;
+    /// <summary>Made ahead with a parked body, used when the body first joins the world.</summary>
+    internal BodySync? SpareSync;
+    internal ParkedBody? Parked;
     internal bool Registered => Sync is { Registered: true };
     internal int PhysicsId => Sync?.PhysicsId ?? 0;
 
@@ -186,6 +189,21 @@ public sealed class RigidBody : Component
         if (Body is null) return;
         _velocity = Body.Velocity;
         _angularVelocity = Body.AngularVelocity;
+    }
+
+    /// <summary>
+    /// For a body switched off while its level builds and switched on in play (a passenger stepping off the
+    /// bus): makes its physics body and bookkeeping now, kept out of the simulation until then, so switching it
+    /// on makes only its colliders' shapes (see <see cref="ParkedBody"/>).
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Registered && Body is null && !IsDestroyed) PhysicsWorld.For(Engine).Park(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Parked is not null) PhysicsWorld.For(Engine).Discard(this);
     }
 
     protected override void OnEnabled() => PhysicsWorld.For(Engine).Register(this);

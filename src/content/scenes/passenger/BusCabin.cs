@@ -41,6 +41,8 @@ public static class BusCabin
             var (body, capsule) = PassengerCapsule.Add(obj);
             body.Enabled = false;
             capsule.Enabled = false;
+            // Switched on in play when the passenger has walked clear of the bus: made now, while the level builds.
+            body.Prepare();
             var walker = obj.AddComponent<passangerController>();
             walker.Name = (passangerController.name)i;
             walker.state = passangerController.anim.sit;

@@ -238,6 +238,92 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_body_prepared_switched_off_joins_the_world_where_its_object_is_making_only_its_shapes()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Ground(scene);
+        var crate = scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(1.2f, 0.5f, 0f);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<RigidBody>();
+        // As a bus's seated passengers are built: body and capsule switched off, the object hidden.
+        var seat = scene.CreateObject("seat");
+        var walkers = new (GameObject obj, RigidBody body, CapsuleCollider capsule)[3];
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            var obj = scene.CreateObject($"walker{i}", seat.Transform);
+            var (body, capsule) = PassengerCapsule.Add(obj);
+            body.Enabled = false;
+            capsule.Enabled = false;
+            body.Prepare();
+            obj.SetActive(false);
+            walkers[i] = (obj, body, capsule);
+        }
+        var physics = PhysicsWorld.For(world.Engine);
+        world.Step(60);
+        Assert.Equal(3, physics.ParkedCount);
+        // Parked out of the level: no query finds it, down there or where the walker will stand.
+        Assert.False(physics.Raycast(new Vector3(0f, PhysicsWorld.ParkingDepth + 5f, 0f), -Vector3.UnitY, 10f, out _));
+        Assert.False(physics.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 2f, out _));
+
+        // What the walker's own shapes cost to make: all that switching it on may allocate.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var probe = new List<Jitter2.Collision.Shapes.RigidBodyShape>(2);
+        long listBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        walkers[0].capsule.CreateShapes(probe, new Jitter2.LinearMath.JVector(0f, PassengerCapsule.Height * 0.5f, 0f), Jitter2.LinearMath.JQuaternion.Identity, Vector3.One, isStatic: false);
+        long shapeBytes = GC.GetAllocatedBytesForCurrentThread() - before - listBytes;
+
+        foreach (var (obj, body, capsule) in walkers)
+        {
+            obj.SetActive(true);
+            obj.Transform.SetParent(null, keepWorldPose: true);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            body.Enabled = true;
+            capsule.Enabled = true;
+            _ = physics.TriggerCount; // brings the world up to date
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated <= shapeBytes, $"{obj.Name}: {allocated} B, its shapes {shapeBytes} B");
+            Assert.True(physics.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 2f, out var hit));
+            Assert.Same(obj, hit.GameObject);
+            Assert.Equal(PassengerCapsule.Height, hit.Point.Y, 2);
+            obj.SetActive(false);
+        }
+        Assert.Equal(0, physics.ParkedCount);
+
+        // Switched on for good, the walker shoves the crate out of its way as a body made in play would.
+        walkers[0].obj.SetActive(true);
+        for (int i = 0; i < 30; i++)
+        {
+            walkers[0].obj.Transform.Position += new Vector3(0.03f, 0f, 0f);
+            world.Step();
+        }
+        Assert.True(crate.Transform.Position.X > 1.3f, $"crate at {crate.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void A_prepared_body_that_is_never_switched_on_leaves_the_world_with_its_object()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        var obj = scene.CreateObject("walker");
+        var (body, capsule) = PassengerCapsule.Add(obj);
+        body.Enabled = false;
+        capsule.Enabled = false;
+        body.Prepare();
+        body.Prepare();
+        var physics = PhysicsWorld.For(world.Engine);
+        world.Step();
+        Assert.Equal(1, physics.ParkedCount);
+        int jitterBodies = physics.Jitter.RigidBodies.Count;
+
+        world.Engine.Destroy(obj);
+        world.Step();
+        Assert.Equal(0, physics.ParkedCount);
+        Assert.Equal(jitterBodies - 1, physics.Jitter.RigidBodies.Count);
+    }
+
+    [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_keeps_staying()
     {
         using var world = new TestWorld();
