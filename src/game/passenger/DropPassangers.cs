@@ -61,7 +61,10 @@ public sealed class DropPassangers : BusStop
         if (ownAnimator is not null) Destroy(ownAnimator);
 
         if (controller is not null) controller.DrivingInputEnabled = false;
-        StartRoutine(dropPassanger());
+        var drop = _drop ?? dropPassanger();
+        _drop = null;
+        if (_dropRoutine is not null) StartRoutine(_dropRoutine, drop);
+        else StartRoutine(drop);
         pickedUp = true;
         TimeManager.isTimerPaused = true;
     }
@@ -99,8 +102,15 @@ public sealed class DropPassangers : BusStop
 
     public void closeGate() => gateButton?.SetActive(true);
 
-    // Made with the stop: the last passenger off makes no delegate.
+    // Made with the stop: letting the passengers off makes no routine, and the last one off no delegate.
     private Action? _closeGate;
+    private Routine? _dropRoutine;
+    private IEnumerator? _drop;
 
-    protected override void OnCreate() => _closeGate = closeGate;
+    protected override void OnCreate()
+    {
+        _closeGate = closeGate;
+        _dropRoutine = MakeRoutine();
+        _drop = dropPassanger();
+    }
 }

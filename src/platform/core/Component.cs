@@ -141,6 +141,16 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine: it runs at once to its first yield, then resumes as its yields say (see <see cref="Wait"/>).</summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Engine.Scheduler.StartRoutine(this, routine);
 
+    /// <summary>A routine made now (while a level builds) to be started later with <see cref="StartRoutine(Routine, System.Collections.IEnumerator)"/> without allocating.</summary>
+    public Routine MakeRoutine() => new(this);
+
+    /// <summary>Starts <paramref name="routine"/>, made ahead by this component, running <paramref name="body"/>; what it ran before stops.</summary>
+    public Routine StartRoutine(Routine routine, System.Collections.IEnumerator body)
+    {
+        if (routine.Owner != this) throw new ArgumentException("The routine belongs to another component.", nameof(routine));
+        return Engine.Scheduler.StartRoutine(routine, body);
+    }
+
     public void StopRoutine(Routine routine) => routine.Stop();
 
     public void StopAllRoutines() => Engine.Scheduler.StopRoutines(this);

@@ -73,15 +73,28 @@ public sealed class Scheduler
         return false;
     }
 
-    internal Routine StartRoutine(Component owner, IEnumerator body)
+    internal Routine StartRoutine(Component owner, IEnumerator body) => Start(new Routine(owner), body);
+
+    /// <summary>Runs <paramref name="body"/> on a routine made ahead; one still running is stopped first.</summary>
+    internal Routine StartRoutine(Routine routine, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
-        if (!owner.IsActiveAndEnabled && !owner.GameObject.ActiveInHierarchy)
+        routine.Stop();
+        return Start(routine, body);
+    }
+
+    private Routine Start(Routine routine, IEnumerator body)
+    {
+        routine.Begin(body);
+        if (!routine.Owner.IsActiveAndEnabled && !routine.Owner.GameObject.ActiveInHierarchy)
         {
             routine.Stop();
             return routine;
         }
-        _routines.Add(routine);
+        if (!routine.Listed)
+        {
+            routine.Listed = true;
+            _routines.Add(routine);
+        }
         routine.Advance(_engine);
         return routine;
     }
@@ -129,7 +142,19 @@ public sealed class Scheduler
             if (routine.IsReady(_engine, now, _engine.Time.UnscaledNow)) routine.Advance(_engine);
             anyDone |= routine.IsDone;
         }
-        if (anyDone) _routines.RemoveAll(static r => r.IsDone);
+        if (anyDone) RemoveDone();
+    }
+
+    private void RemoveDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (!routine.IsDone) { _routines[kept++] = routine; continue; }
+            routine.Listed = false;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     /// <summary>Drops the cancelled calls, keeping the order of the rest; their objects wait for the next call.</summary>
@@ -180,23 +205,41 @@ public sealed class Scheduler
     }
 }
 
-/// <summary>A running routine; <see cref="Stop"/> ends it before its next resumption.</summary>
+/// <summary>
+/// A running routine; <see cref="Stop"/> ends it before its next resumption. One made ahead with
+/// <see cref="Component.MakeRoutine"/> can be started again and again without allocating.
+/// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Room for a routine and a few nested in it, so starting one grows nothing.
+    private readonly Stack<IEnumerator> _stack = new(4);
     private double _resumeAt;
     private bool _resumeInRealTime;
     private Func<bool>? _until;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner)
     {
         Owner = owner;
-        _stack.Push(body);
+        IsDone = true;
     }
 
     public Component Owner { get; }
     public bool IsDone { get; private set; }
     internal long StartedFrame { get; private set; } = long.MaxValue;
+
+    /// <summary>In the scheduler's list (it stays there until the scheduler sees it done).</summary>
+    internal bool Listed;
+
+    internal void Begin(IEnumerator body)
+    {
+        _stack.Clear();
+        _stack.Push(body);
+        IsDone = false;
+        StartedFrame = long.MaxValue;
+        _until = null;
+        _resumeAt = 0;
+        _resumeInRealTime = false;
+    }
 
     public void Stop()
     {

@@ -38,6 +38,29 @@ public class GameTimeTests
         }
     }
 
+    /// <summary>Two waits, a second and half a second, noting when each ends; started afresh by <see cref="Restart"/>, making nothing.</summary>
+    private sealed class TwoWaits : IEnumerator
+    {
+        private static readonly WaitSeconds First = Wait.Seconds(1f), Second = Wait.Seconds(0.5f);
+        private readonly Component _owner;
+        private int _at;
+        public readonly List<double> Ends = new(512);
+
+        public TwoWaits(Component owner) => _owner = owner;
+
+        public TwoWaits Restart() { _at = 0; return this; }
+
+        public object? Current => _at == 1 ? First : Second;
+
+        public bool MoveNext()
+        {
+            if (_at > 0) Ends.Add(_owner.Time.Now);
+            return ++_at <= 2;
+        }
+
+        public void Reset() => _at = 0;
+    }
+
     private static (TestWorld, Probe) Setup()
     {
         var world = new TestWorld();
@@ -152,6 +175,50 @@ public class GameTimeTests
             Assert.Equal(0, allocated);
             Assert.Equal(301, probe.Fired);
             Assert.Equal(0, world.Engine.Scheduler.PendingCallCount);
+        }
+    }
+
+    [Fact]
+    public void A_routine_made_ahead_runs_again_and_again_as_a_new_one_would_without_allocating()
+    {
+        var (world, probe) = Setup();
+        using (world)
+        {
+            // As a drop stop makes its routine with itself while the level builds and starts it at the bus's arrival.
+            var routine = probe.MakeRoutine();
+            var waits = new TwoWaits(probe);
+            Assert.True(routine.IsDone);
+            double start = probe.Time.Now;
+            Assert.Same(routine, probe.StartRoutine(routine, waits.Restart()));
+            world.RunSeconds(2f);
+            Assert.True(routine.IsDone);
+            Assert.Equal(0, world.Engine.Scheduler.RoutineCount);
+            Assert.Equal(2, waits.Ends.Count);
+            Assert.InRange(waits.Ends[0] - start, 1.0 - 1e-4, 1.0 + TestWorld.FrameDt + 1e-6);
+            Assert.InRange(waits.Ends[1] - waits.Ends[0], 0.5 - 1e-4, 0.5 + TestWorld.FrameDt + 1e-6);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                probe.StartRoutine(routine, waits.Restart());
+                world.RunSeconds(1.6f);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, allocated);
+            Assert.Equal(202, waits.Ends.Count);
+
+            // Started again while it waits: the first run stops and the new one begins from the start.
+            probe.StartRoutine(routine, waits.Restart());
+            world.RunSeconds(0.6f);
+            probe.StartRoutine(routine, waits.Restart());
+            world.RunSeconds(0.6f);
+            Assert.Equal(202, waits.Ends.Count);
+            world.RunSeconds(1f);
+            Assert.Equal(204, waits.Ends.Count);
+            Assert.Equal(0, world.Engine.Scheduler.RoutineCount);
+
+            var other = probe.GameObject.AddComponent<Waiter>();
+            Assert.Throws<ArgumentException>(() => other.StartRoutine(routine, waits.Restart()));
         }
     }
 
