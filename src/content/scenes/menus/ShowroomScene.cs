@@ -73,7 +73,6 @@ public static class ShowroomScene
         var cameraObj = scene.CreateObject("ShowroomCamera");
         cameraObj.Transform.Position = viewpoints[0].Transform.Position;
         cameraObj.Transform.Rotation = startRotation;
-        cameraObj.AddComponent<Camera>().FieldOfView = 50f;
         var orbit = cameraObj.AddComponent<orbitCamera>();
         orbit.TPSDistance = OrbitDistance;
         orbit.orbitX = orbit.smoothedOrbitX = StartYaw;
@@ -87,9 +86,10 @@ public static class ShowroomScene
         orbit.moveSpeed = 4f;
         manager.orbitCamera = orbit;
 
-        WidgetKit.Text(canvas.Transform, "Title", "Showroom", 48f, WidgetKit.Top, new Vector2(0, 20), new Vector2(600, 60), outline: true).Bold = true;
+        var title = WidgetKit.Text(canvas.Transform, "Title", "Showroom", 48f, WidgetKit.Top, new Vector2(0, 20), new Vector2(600, 60), outline: true);
+        title.Bold = true;
         var info = canvas.GameObject.AddComponent<ShowroomInfo>();
-        WidgetKit.Button(canvas.Transform, "Back", "Back", WidgetKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral,
+        var back = WidgetKit.Button(canvas.Transform, "Back", "Back", WidgetKit.TopLeft, new Vector2(30, 24), new Vector2(160, 56), UiPalette.Neutral,
             info.Back, Key.Escape, GamepadButton.East);
         var wallet = WidgetKit.Panel(canvas.Transform, "Wallet", WidgetKit.TopRight, new Vector2(-30, 24), new Vector2(230, 56), UiPalette.Card, 28f);
         WidgetKit.Icon(wallet.Transform, "Coin", Sprites.Coin, new Vector2(0f, 0.5f), new Vector2(12, 0), 36f, UiPalette.Accent);
@@ -99,6 +99,11 @@ public static class ShowroomScene
 
         // Both cards stand clear of the advert banner the showroom shows along the bottom edge.
         var holder = WidgetKit.Panel(canvas.Transform, "TruckHolder", WidgetKit.Bottom, new Vector2(0, -CardLift), new Vector2(760, 250), UiPalette.Card, 24f);
+        // The view the player sees rides on the orbit, placed so the vehicle shows whole between the top bar and this card.
+        var eye = scene.CreateObject("ShowroomView", cameraObj.Transform);
+        eye.AddComponent<Camera>().FieldOfView = 50f;
+        var framing = eye.AddComponent<ShowroomFraming>();
+        (framing.Orbit, framing.Manager, framing.Card, framing.TopBar) = (orbit, manager, holder, [title, back, wallet]);
         manager.truckHolder = holder.GameObject;
         var name = WidgetKit.Text(holder.Transform, "Name", "", 38f, WidgetKit.Top, new Vector2(0, 10), new Vector2(500, 50));
         name.Bold = true;
