@@ -25,6 +25,8 @@ public static class ScreenLayout
     {
         public bool Live = true;
         public bool Hidden;
+        /// <summary>The strip a key hint is drawn inside, which cuts what sticks out of it.</summary>
+        public RectF? Clip;
     }
 
     /// <summary>
@@ -116,6 +118,7 @@ public static class ScreenLayout
         foreach (var canvas in canvases)
             if (canvas.IsActiveAndEnabled) CheckBounds(canvas, items, problems);
         CheckText(items, problems, engine);
+        CheckClippedHints(items, problems);
         CheckPairs(items, problems);
         return problems;
     }
@@ -152,7 +155,7 @@ public static class ScreenLayout
                     // Drawn in its colour, dimmed by the disabled tint when it cannot be clicked: a greyed cover lets what is under it through.
                     float drawn = (b.Interactable ? b.Color.A : b.Color.A * b.DisabledColor.A / 255f) / 255f;
                     items.Add(new Item(Kind.Control, b, rect, items.Count, name, alpha * drawn));
-                    if (HintRect(b, rect) is { } hint) items.Add(new Item(Kind.Hint, b, hint, items.Count, name + " (key hint)", alpha));
+                    if (HintRect(b, rect) is { } hint) items.Add(new Item(Kind.Hint, b, hint, items.Count, name + " (key hint)", alpha) { Clip = clip });
                     break;
                 case Slider { Interactable: true } or Scrollbar:
                     items.Add(new Item(Kind.Control, w, rect, items.Count, name, alpha));
@@ -190,6 +193,18 @@ public static class ScreenLayout
             var r = it.Rect;
             if (r.X < bounds.X - Tolerance || r.Y < bounds.Y - Tolerance || r.Right > bounds.Right + Tolerance || r.Bottom > bounds.Bottom + Tolerance)
                 problems.Add($"{it.Name} at {Fmt(r)} leaves the window {Fmt(bounds)}");
+        }
+    }
+
+    // A key hint on a card of a scrolled strip is drawn inside the strip: the part past its edge is cut off.
+    private static void CheckClippedHints(List<Item> items, List<string> problems)
+    {
+        foreach (var it in items)
+        {
+            if (it.Kind != Kind.Hint || !it.Live || it.Clip is not { } clip) continue;
+            var r = it.Rect;
+            if (r.X < clip.X - Tolerance || r.Y < clip.Y - Tolerance || r.Right > clip.Right + Tolerance || r.Bottom > clip.Bottom + Tolerance)
+                problems.Add($"{it.Name} at {Fmt(r)} is cut by its strip {Fmt(clip)}");
         }
     }
 

@@ -19,6 +19,9 @@ public static class LevelSelectionScene
     public const float CardGap = 26f;
     public const float ScrollStep = 0.25f;
 
+    /// <summary>Room past the first level's card at the strip's right end for the key badge on its corner (Enter plays it).</summary>
+    public const float BadgeRoom = 30f;
+
     public static void BuildPassenger(Scene scene)
     {
         var parts = Build(scene, "Passenger levels", LevelTables.Passenger.levelObjectives, Sprites.Person, parking: false);
@@ -60,7 +63,7 @@ public static class LevelSelectionScene
         var strip = scene.CreateObject("Strip", frame.Transform).AddComponent<ScrollStrip>();
         strip.Stretch = true;
         strip.Margin = 20f;
-        strip.ContentWidth = 10 * CardWidth + 9 * CardGap;
+        strip.ContentWidth = 10 * CardWidth + 9 * CardGap + BadgeRoom;
         strip.BlocksPointer = false;
 
         var cards = new Button[10];
