@@ -42,6 +42,12 @@ public sealed class SceneManager
     /// <summary>The clock background building is measured with, in <see cref="Stopwatch"/> ticks; tests give their own.</summary>
     public Func<long> BuildClock { get; set; } = Stopwatch.GetTimestamp;
 
+    /// <summary>
+    /// The garbage collector's pauses so far; tests give their own. A pause landing in a builder step is not that
+    /// step's own length: counted, it would leave every later slice of the load one step long.
+    /// </summary>
+    public Func<TimeSpan> BuildPauses { get; set; } = GC.GetTotalPauseDuration;
+
     /// <summary>The collections taken between slices while a scene builds in the background.</summary>
     public BuildCollections Collections { get; } = new();
 
@@ -207,6 +213,7 @@ public sealed class SceneManager
         do
         {
             bool more;
+            var paused = BuildPauses();
             try { more = op.Steps!.MoveNext(); }
             catch (Exception ex)
             {
@@ -218,7 +225,8 @@ public sealed class SceneManager
                 return;
             }
             long after = BuildClock();
-            op.LongestStepTicks = Math.Max(op.LongestStepTicks, after - now);
+            long pausedTicks = (long)((BuildPauses() - paused).TotalSeconds * Stopwatch.Frequency);
+            op.LongestStepTicks = Math.Max(op.LongestStepTicks, after - now - pausedTicks);
             now = after;
             if (!more)
             {

@@ -127,6 +127,7 @@ public class SceneManagerTests
         }
         world.Engine.Scenes.RegisterStaged("level", Build);
         world.Engine.Scenes.BuildClock = () => clock.Ticks;
+        world.Engine.Scenes.BuildPauses = () => TimeSpan.Zero;
         world.Engine.Scenes.BackgroundBudget = TimeSpan.FromMilliseconds(budgetMs);
         var op = world.Engine.Scenes.LoadInBackground("level");
         op.AllowActivation = false;
@@ -146,6 +147,52 @@ public class SceneManagerTests
         Assert.Equal(0.9f, op.Progress);
         Assert.Equal(stepMs.Sum(), slices.Sum(), 6);
         Assert.Equal(stepMs.Max(), world.Engine.Scenes.LongestBuildStep.TotalMilliseconds, 3);
+    }
+
+    /// <summary>
+    /// Twelve 1 ms steps against a 6 ms budget, one of which a collection's pause of the table's length lands in:
+    /// the pause is not taken for the step's own length, so later slices still carry several steps and the load
+    /// takes about as many frames as without it (a pause counted left every later slice one step long).
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, 2)]
+    [InlineData(7.0, 3)]    // longer than the budget
+    [InlineData(30.0, 3)]
+    public void A_collections_pause_inside_a_build_step_does_not_shorten_the_later_slices(double pauseMs, int framesAtMost)
+    {
+        var clock = new FakeClock();
+        var paused = TimeSpan.Zero;
+        using var world = new TestWorld();
+        IEnumerable<float> Build(Scene scene)
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                scene.CreateObject($"piece{i}");
+                clock.Spend(1);
+                if (i == 2)
+                {
+                    clock.Spend(pauseMs);
+                    paused += TimeSpan.FromMilliseconds(pauseMs);
+                }
+                yield return (i + 1f) / 12;
+            }
+        }
+        var scenes = world.Engine.Scenes;
+        scenes.RegisterStaged("level", Build);
+        scenes.BuildClock = () => clock.Ticks;
+        scenes.BuildPauses = () => paused;
+        scenes.BackgroundBudget = TimeSpan.FromMilliseconds(6);
+        var op = scenes.LoadInBackground("level");
+        op.AllowActivation = false;
+        int frames = 0;
+        while (op.Progress < 0.9f && frames < 40)
+        {
+            world.Step();
+            frames++;
+        }
+        Assert.Equal(0.9f, op.Progress);
+        Assert.True(frames <= framesAtMost, $"the build took {frames} frames");
+        Assert.Equal(1.0, scenes.LongestBuildStep.TotalMilliseconds, 3);
     }
 
     /// <summary>
@@ -178,6 +225,7 @@ public class SceneManagerTests
         var scenes = world.Engine.Scenes;
         scenes.RegisterStaged("level", Build);
         scenes.BuildClock = () => clock.Ticks;
+        scenes.BuildPauses = () => TimeSpan.Zero;
         scenes.BackgroundBudget = TimeSpan.FromMilliseconds(4);
         scenes.Collections.Every = 1 << 20;
         scenes.Collections.Allocated = () => made;
