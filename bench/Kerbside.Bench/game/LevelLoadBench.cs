@@ -14,8 +14,9 @@ namespace Kerbside.Bench.Game;
 /// loading screen uploads the level's meshes before the level goes live. Goals: under 1 s; no frame over
 /// 700 ms, and drawn no frame over 33 ms once the first load has paid for the JIT (the level's first frame included).
 /// With --trace every frame of the counted loads is printed with where its time went (collections: the garbage
-/// collector's pauses in it).
-/// Usage: <c>level-load [loads=5] [--window] [--trace]</c>.
+/// collector's pauses in it). With --shots DIR the first counted load of each mode saves the level's frames 1, 2
+/// and 10 there as PNGs; --size WxH draws at another size than 1280x720.
+/// Usage: <c>level-load [loads=5] [--window] [--trace] [--shots DIR] [--size WxH]</c>.
 /// </summary>
 public static class LevelLoadBench
 {
@@ -32,6 +33,14 @@ public static class LevelLoadBench
         int loads = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
         bool window = args.Contains("--window");
         bool trace = args.Contains("--trace");
+        string? shots = null;
+        int width = 1280, height = 720;
+        for (int a = 0; a < args.Length - 1; a++)
+        {
+            if (args[a] == "--shots") shots = args[a + 1];
+            if (args[a] == "--size" && args[a + 1].Split('x') is [var w, var h] && int.TryParse(w, out var wi) && int.TryParse(h, out var hi)) (width, height) = (wi, hi);
+        }
+        if (shots is not null) Directory.CreateDirectory(shots);
         if (window && Kerbside.Desktop.Host.DisplayCheck.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } why)
         {
             Console.Error.WriteLine(why);
@@ -42,7 +51,7 @@ public static class LevelLoadBench
         if (window)
         {
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            if (Kerbside.Desktop.Host.WindowOpener.OpenAsGame(1280, 720, "Kerbside level-load bench") is null)
+            if (Kerbside.Desktop.Host.WindowOpener.OpenAsGame(width, height, "Kerbside level-load bench") is null)
             {
                 Console.Error.WriteLine("the window could not be opened");
                 return 1;
@@ -52,6 +61,7 @@ public static class LevelLoadBench
             presenter.Load(Kerbside.Desktop.Host.HostPaths.Assets);
         }
         long drawn = 0;
+        string? shotNow = null, shotScene = null;
         // Where the last frame's time went: the engine (build slice, going live), the scene walk and uploads, drawing.
         double engineMs = 0, collectMs = 0, drawMs = 0;
         void Frame(Engine e)
@@ -64,11 +74,23 @@ public static class LevelLoadBench
             presenter.Collect(e);
             long t2 = Stopwatch.GetTimestamp();
             presenter.Draw(e, Dt, drawn++);
+            if (shotNow is not null && e.Scenes.ActiveScene?.Name == shotScene)
+            {
+                var image = Raylib_cs.Raylib.LoadImageFromScreen();
+                Raylib_cs.Raylib.ExportImage(image, shotNow);
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+            shotNow = null;
             presenter.End();
             collectMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawMs = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
         }
         var engine = new Engine();
+        if (window)
+        {
+            engine.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+            engine.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        }
         KerbsideGame.Configure(engine);
         KerbsideGame.Launch(engine, new LaunchOptions { Scene = SceneNames.StartMenu });
         KerbsideGame.EnsureSingletons(engine);
@@ -94,6 +116,12 @@ public static class LevelLoadBench
                 for (int f = 0; f < 6000 && after < SettleFrames; f++)
                 {
                     var paused = GC.GetTotalPauseDuration();
+                    // The level's frames 1, 2 and 10 of the first counted load, if this frame is the level's.
+                    if (shots is not null && i == 1 && after is -1 or 0 or 8)
+                    {
+                        shotNow = Path.Combine(shots, $"{level}-{width}x{height}-frame{after + 2}.png");
+                        shotScene = level;
+                    }
                     long t0 = Stopwatch.GetTimestamp();
                     Frame(engine);
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
