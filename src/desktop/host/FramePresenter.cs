@@ -52,9 +52,14 @@ internal sealed class FramePresenter : IDisposable
     private Engine? _held;
     private long _drawStart, _lastDrawTicks;
 
+    // The frame's share of background work: its build slice, its uploads and, while a level loads, its new pictures.
+    private TimeSpan _share;
+    private bool _levelLoading;
+
     /// <summary>
-    /// A scene built behind the loading screen goes live only once its meshes are on the GPU; they go up in
-    /// slices of what the frame has left after its own drawing, and the next frame's build slice gets the same.
+    /// A scene built behind the loading screen goes live only once its meshes are on the GPU. A frame's build
+    /// slice, uploads and (while a level loads) new pictures share what the frame has left after its own drawing:
+    /// the uploads get what the build slice left of it, the pictures what both left.
     /// </summary>
     private void PreloadWaitingScene(Engine engine)
     {
@@ -63,15 +68,46 @@ internal sealed class FramePresenter : IDisposable
             _held = engine;
             engine.Scenes.ActivationHold = scene => !Renderer.IsPreloaded(scene) || !PicturesReady(scene);
         }
-        var budget = LoadingBudget.For(_lastDrawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
-        engine.Scenes.BackgroundBudget = budget;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Renderer.Preload(engine.Scenes.WaitingScene, Scene.Static, budget);
-        _preloadSpent = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        _share = LoadingBudget.For(_lastDrawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        engine.Scenes.BackgroundBudget = _share;
+        _levelLoading = LevelLoading(engine);
+        var waiting = engine.Scenes.WaitingScene;
+        var left = LoadingBudget.Left(_share, FrameSoFar(engine));
+        // A frame whose logic spent its share (the build's last slice) leaves its uploads to the next, but never
+        // two frames in a row, so the uploads move on however long the logic runs.
+        if (waiting is not null && left <= TimeSpan.Zero && !_uploadsWaited)
+        {
+            _uploadsWaited = true;
+            return;
+        }
+        _uploadsWaited = false;
+        Renderer.Preload(waiting, Scene.Static, left);
     }
 
-    // This frame's share of the upload, so the pictures made ahead wait for a frame that has time.
-    private TimeSpan _preloadSpent;
+    private bool _uploadsWaited;
+
+    /// <summary>The frame's own work so far: its engine frame (the build slice among it) and what was drawn since.</summary>
+    private static TimeSpan FrameSoFar(Engine engine) => engine.FrameStartTicks == 0 ? TimeSpan.Zero : System.Diagnostics.Stopwatch.GetElapsedTime(engine.FrameStartTicks);
+
+    private Kerbside.Platform.Scenes.Scene? _liveScene;
+    private int _liveFrames;
+
+    /// <summary>Frames after a level goes live whose new pictures still keep to the loading share: the texts it sets as it starts.</summary>
+    private const int LevelStartFrames = 10;
+
+    /// <summary>True while a level builds, uploads or waits behind its loading screen, and for its first frames live.</summary>
+    private bool LevelLoading(Engine engine)
+    {
+        var live = engine.Scenes.ActiveScene;
+        if (!ReferenceEquals(live, _liveScene))
+        {
+            _liveScene = live;
+            _liveFrames = 0;
+        }
+        _liveFrames++;
+        if (engine.Scenes.BackgroundScene is { } building && Kerbside.Game.Flow.SceneNames.IsLevelScene(building.BuildIndex)) return true;
+        return live is not null && Kerbside.Game.Flow.SceneNames.IsLevelScene(live.BuildIndex) && _liveFrames <= LevelStartFrames;
+    }
 
     /// <summary>Begins the frame's drawing of what <see cref="Collect"/> gathered and draws it all; the caller may read the frame back, then calls <see cref="End"/>.</summary>
     public void Draw(Engine engine, float realDt, long frame)
@@ -87,7 +123,7 @@ internal sealed class FramePresenter : IDisposable
         bool covered = cover >= 0;
 
         BeginDrawing();
-        _widgets!.DrawWantedPictures();
+        _widgets!.DrawWantedPictures(_levelLoading ? LoadingBudget.Left(_share, FrameSoFar(engine)) : null);
         WarmWaitingPictures(engine);
         if (map is not null && !covered) Minimap.Render(Renderer, map, settings, pixelScale);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -122,13 +158,16 @@ internal sealed class FramePresenter : IDisposable
     private bool _picturesDone;
     private int _pictureFrames;
 
-    /// <summary>Frames a level may wait for its pictures; past them it goes live and makes the rest itself.</summary>
-    private const int PictureFramesAtMost = 30;
+    /// <summary>
+    /// Frames a level may wait for its pictures (a second); past them it goes live and makes the rest itself. A
+    /// slow frame has time for one picture only, and the passenger HUD has over forty.
+    /// </summary>
+    private const int PictureFramesAtMost = 60;
 
     /// <summary>
     /// A level uploaded behind its loading screen, free to go live, first has the text and sprite pictures of its
-    /// interface as built made two a frame, and goes live once all are held, so its first frames draw fewer new
-    /// ones (the HUD made 14 and then 8 a frame in the level's frames 3-7).
+    /// interface as built made, as many a frame as the frame's share leaves time for, and goes live once all are
+    /// held, so its first frames draw fewer new ones (the HUD made 14 and then 8 a frame in the level's frames 3-7).
     /// </summary>
     private void WarmWaitingPictures(Engine engine)
     {
@@ -141,14 +180,9 @@ internal sealed class FramePresenter : IDisposable
             _picturesDone = false;
             _pictureFrames = 0;
         }
-        // A frame that finished the upload asks for none: its share of the frame is spent.
-        int share = _preloadSpent.TotalMilliseconds < LoadingBudget.FloorMs ? LevelPicturesPerFrame : 0;
-        _picturesDone = _widgets!.PicturesAhead(waiting, share) || ++_pictureFrames >= PictureFramesAtMost;
+        // Asked for now, drawn at the next frame's start in what its share leaves.
+        _picturesDone = _widgets!.PicturesAhead(waiting, _widgets.TextCache.NewPerFrame) || ++_pictureFrames >= PictureFramesAtMost;
     }
-
-    // Each costs a loading frame about a millisecond of drawing and more of presenting: six a frame made those
-    // frames the loading screen's longest.
-    private const int LevelPicturesPerFrame = 2;
 
     /// <summary>Only a level waits for its pictures: a menu held back by its own loader (the splash's) is left as it is.</summary>
     private static bool WarmsPictures(Engine engine, Kerbside.Platform.Scenes.Scene scene) =>

@@ -7,15 +7,21 @@ namespace Kerbside.Desktop.Host;
 /// </summary>
 internal static class LoadingBudget
 {
-    /// <summary>The frame the work must fit in, a little under 60 Hz so an uneven frame still makes it.</summary>
-    public const double FrameMs = 14;
+    /// <summary>
+    /// The frame the work must fit in, well under 60 Hz: on a machine running slow for a while (its drawing half
+    /// as slow again) a loading frame still makes it with room to spare.
+    /// </summary>
+    public const double FrameMs = 12;
 
     /// <summary>Never less than this, so a load still moves on however slow the drawing.</summary>
     public const double FloorMs = 2;
 
     /// <summary>Never more than this, however quick the drawing.</summary>
-    public const double CeilingMs = 6;
+    public const double CeilingMs = 5;
 
     /// <summary>The share for a frame whose drawing and presenting took <paramref name="drawMs"/> last time.</summary>
     public static TimeSpan For(double drawMs) => TimeSpan.FromMilliseconds(Math.Clamp(FrameMs - drawMs, FloorMs, CeilingMs));
+
+    /// <summary>What <paramref name="share"/> leaves once the frame has spent <paramref name="spent"/> of it (never less than nothing).</summary>
+    public static TimeSpan Left(TimeSpan share, TimeSpan spent) => spent >= share ? TimeSpan.Zero : share - spent;
 }

@@ -33,11 +33,11 @@ internal sealed class ScenePreloader
     /// <summary>The waiting scene's opaque renderers that are not merged into chunks (drawn one by one or instanced).</summary>
     public List<MeshRenderer> Moving => _moving;
 
-    /// <summary>Starts on <paramref name="scene"/> (once), then uploads until <paramref name="budget"/> is spent.</summary>
+    /// <summary>Starts on <paramref name="scene"/> (once), then uploads until <paramref name="budget"/> is spent, the start counted in it.</summary>
     public void Step(Scene scene, TimeSpan budget, Action<PMesh> upload, Action<List<MeshRenderer>> mergeStatics)
     {
-        if (!ReferenceEquals(scene, _scene)) Begin(scene);
         long start = Stopwatch.GetTimestamp();
+        if (!ReferenceEquals(scene, _scene)) Begin(scene);
         bool Spent() => Stopwatch.GetElapsedTime(start) >= budget;
         while (_nextMesh < _meshes.Count)
         {

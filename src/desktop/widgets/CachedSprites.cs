@@ -73,14 +73,18 @@ internal sealed class CachedSprites : IDisposable
 
     public void EndFrame() => _cache.EndFrame();
 
-    /// <summary>Draws the pictures asked for since the last call; before anything is drawn in the window, as <see cref="CachedText.DrawWanted"/>.</summary>
-    public void DrawWanted()
+    /// <summary>Draws the pictures asked for since the last call, as many as <paramref name="time"/> lets; before anything is drawn in the window, as <see cref="CachedText.DrawWanted"/>.</summary>
+    public void DrawWanted(PictureTime? time = null)
     {
         _cache.CopyOutFinished();
         var clip = Clip;
         Clip = null;
         foreach (var key in _cache.Wanted)
-            if (_cache.Find(key) is null) Render(key, new Color((byte)(key.Rgb >> 16), (byte)(key.Rgb >> 8), (byte)key.Rgb, (byte)255));
+        {
+            if (_cache.Find(key) is not null) continue;
+            if (time is not null && !time.MayDraw()) break;
+            Render(key, new Color((byte)(key.Rgb >> 16), (byte)(key.Rgb >> 8), (byte)key.Rgb, (byte)255));
+        }
         _cache.ClearWanted();
         Clip = clip;
     }

@@ -69,20 +69,33 @@ internal sealed class CachedText : IDisposable
     private int _aheadCount;
 
     /// <summary>
-    /// Draws the pictures <see cref="TryGet"/> did not have since the last call. Called before anything is
-    /// drawn in the window: a picture drawn after the world makes the software renderer finish the world first.
+    /// Draws the pictures <see cref="TryGet"/> did not have since the last call, then those asked for ahead, as
+    /// many as <paramref name="time"/> lets (all of them without it); the rest are asked for again by their next
+    /// frame. Called before anything is drawn in the window: a picture drawn after the world makes the software
+    /// renderer finish the world first.
     /// </summary>
-    public void DrawWanted()
+    public void DrawWanted(PictureTime? time = null)
     {
         _cache.CopyOutFinished();
         var clip = Clip;
         Clip = null;
         int drawn = 0;
+        bool more = true;
         foreach (var key in _cache.Wanted)
-            if (_cache.Find(key) is null) { Render(key); drawn++; }
+        {
+            if (_cache.Find(key) is not null) continue;
+            if (!(more = time?.MayDraw() ?? true)) break;
+            Render(key);
+            drawn++;
+        }
         _cache.ClearWanted();
-        for (int i = 0; i < _aheadCount && drawn < _cache.NewPerFrame; i++)
-            if (_cache.Find(_ahead[i]) is null) { Render(_ahead[i]); drawn++; }
+        for (int i = 0; more && i < _aheadCount && drawn < _cache.NewPerFrame; i++)
+        {
+            if (_cache.Find(_ahead[i]) is not null) continue;
+            if (!(more = time?.MayDraw() ?? true)) break;
+            Render(_ahead[i]);
+            drawn++;
+        }
         Array.Clear(_ahead, 0, _aheadCount);
         _aheadCount = 0;
         Clip = clip;

@@ -58,16 +58,19 @@ internal sealed class WidgetPainter : IDisposable
     public int WidgetsDrawn { get; private set; }
 
     private bool _picturesDrawn;
+    private readonly PictureTime _pictureTime = new(System.Diagnostics.Stopwatch.GetTimestamp, GpuFinish.Wait);
 
     /// <summary>
-    /// Draws the text and sprite pictures the last frame's widgets asked for and did not have (a few a frame).
+    /// Draws the text and sprite pictures the last frame's widgets asked for and did not have (a few a frame),
+    /// within <paramref name="limit"/> when one is given (a frame of a level's loading has only its share left).
     /// Called at the start of the frame, before the world: a picture drawn in the middle of the widget pass
     /// makes the software renderer finish the world first, several milliseconds each.
     /// </summary>
-    public void DrawWantedPictures()
+    public void DrawWantedPictures(TimeSpan? limit = null)
     {
-        _text.DrawWanted();
-        _sprites.DrawWanted();
+        _pictureTime.Begin(limit);
+        _text.DrawWanted(_pictureTime);
+        _sprites.DrawWanted(_pictureTime);
         _picturesDrawn = true;
         WidgetsDrawn = 0;
         _hiddenShare = HiddenPicturesPerFrame;

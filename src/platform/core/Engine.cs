@@ -75,9 +75,13 @@ public sealed class Engine
     /// <summary>Creates an object in the active scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null) => CurrentScene.CreateObject(name, parent);
 
+    /// <summary>When the last <see cref="Frame"/> began, in <see cref="System.Diagnostics.Stopwatch"/> ticks (0 before the first): the host's drawing after it can tell how much of the frame its logic took.</summary>
+    public long FrameStartTicks { get; private set; }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
     public void Frame(float realDeltaSeconds)
     {
+        FrameStartTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         int steps = Time.BeginFrame(realDeltaSeconds);
         Screen.CountDownShake(Time.UnscaledDeltaTime);
 

@@ -60,6 +60,9 @@ public sealed class SceneManager
     /// </summary>
     public Func<Scene, bool>? ActivationHold { get; set; }
 
+    /// <summary>The scene being built in the background or waiting at its gate, if any.</summary>
+    public Scene? BackgroundScene => _background.Count > 0 ? _background[0].Scene : null;
+
     /// <summary>The scene built in the background and waiting at its gate, if any.</summary>
     public Scene? WaitingScene => _background.Count > 0 && _background[0].BuildFinished ? _background[0].Scene : null;
 

@@ -6,14 +6,25 @@ public class LoadingBudgetTests
 {
     /// <summary>The background work gets what the frame's own drawing leaves of it, between a floor and a ceiling.</summary>
     [Theory]
-    [InlineData(0.0, 6.0)]    // nothing drawn yet (the first frame): the ceiling
-    [InlineData(7.5, 6.0)]    // a quick loading screen: still the ceiling
-    [InlineData(9.0, 5.0)]    // slower drawing leaves less
-    [InlineData(11.5, 2.5)]
-    [InlineData(12.5, 2.0)]   // the floor: a load still moves on
+    [InlineData(0.0, 5.0)]    // nothing drawn yet (the first frame): the ceiling
+    [InlineData(6.5, 5.0)]    // a quick loading screen: still the ceiling
+    [InlineData(8.0, 4.0)]    // slower drawing leaves less
+    [InlineData(9.5, 2.5)]
+    [InlineData(10.5, 2.0)]   // the floor: a load still moves on
     [InlineData(45.0, 2.0)]   // a frame already over budget
     public void The_frames_own_drawing_is_counted_before_its_share_of_loading(double drawMs, double budgetMs)
     {
         Assert.Equal(budgetMs, LoadingBudget.For(drawMs).TotalMilliseconds, 6);
+    }
+
+    /// <summary>The frame's uploads get what its build slice left of the share, its pictures what both left.</summary>
+    [Theory]
+    [InlineData(6.0, 0.0, 6.0)]
+    [InlineData(6.0, 4.5, 1.5)]
+    [InlineData(6.0, 6.0, 0.0)]
+    [InlineData(6.0, 9.0, 0.0)]   // a slice over its share leaves nothing, not less
+    public void What_the_frame_spent_is_taken_from_its_share(double shareMs, double spentMs, double leftMs)
+    {
+        Assert.Equal(leftMs, LoadingBudget.Left(TimeSpan.FromMilliseconds(shareMs), TimeSpan.FromMilliseconds(spentMs)).TotalMilliseconds, 6);
     }
 }

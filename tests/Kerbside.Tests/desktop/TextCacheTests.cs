@@ -187,6 +187,52 @@ public class TextCacheTests
         for (int i = 0; i < 10; i++) Assert.NotNull(text.Get($"Other {i}", 28f, false));
     }
 
+    /// <summary>
+    /// A frame with a limit draws pictures while one as long as the longest so far still fits, and always one;
+    /// each picture's cost is paid only when the renderer is waited for, as a software renderer's is. Frame by
+    /// frame, what is not drawn is drawn by the next frames; without a limit a frame draws its share of eight.
+    /// </summary>
+    [Theory]
+    [InlineData(null, new[] { 1.0, 1.0, 1.0, 1.0 }, new[] { 4 })]
+    [InlineData(2.5, new[] { 1.0, 1.0, 1.0, 1.0 }, new[] { 2, 2 })]
+    [InlineData(6.0, new[] { 1.0, 3.0, 1.0, 1.0, 1.0 }, new[] { 2, 3 })]   // after the long one, another as long would not fit
+    [InlineData(5.0, new[] { 3.0, 1.0, 1.0 }, new[] { 1, 2 })]             // the first is drawn however long
+    [InlineData(0.0, new[] { 1.0, 1.0, 1.0 }, new[] { 1, 1, 1 })]          // a frame with nothing left still draws one
+    public void A_frames_new_pictures_keep_within_its_time(double? limitMs, double[] costMs, int[] drawnEachFrame)
+    {
+        long now = 0, owed = 0;
+        long Ticks(double ms) => (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        var artist = new CostlyArtist(key => owed += Ticks(costMs[int.Parse(key.Text)]));
+        var text = new CachedText(artist, _targets);
+        var time = new PictureTime(() => now, () => { now += owed; owed = 0; });
+        var drawn = new List<int>();
+        for (int frame = 0; frame < 6 && artist.Drawn < costMs.Length; frame++)
+        {
+            int before = artist.Drawn;
+            time.Begin(limitMs is { } ms ? TimeSpan.FromMilliseconds(ms) : null);
+            text.DrawWanted(time);
+            now += owed; // the frame's present waits for the last one
+            owed = 0;
+            if (frame > 0) drawn.Add(artist.Drawn - before);
+            for (int i = 0; i < costMs.Length; i++) text.TryGet($"{i}", 28f, false);
+            text.EndFrame();
+        }
+        Assert.Equal(drawnEachFrame, drawn);
+    }
+
+    /// <summary>Draws nothing, but owes the renderer each picture's cost.</summary>
+    private sealed class CostlyArtist(Action<TextKey> cost) : ITextArtist
+    {
+        public int Drawn;
+        public Vector2 Measure(in TextKey key) => new(key.Text.Length * key.PixelSize * 0.6f, key.PixelSize);
+        public int Pad(in TextKey key) => 2;
+        public void Render(in TextKey key, Entry into, Rectangle? clip)
+        {
+            Drawn++;
+            cost(key);
+        }
+    }
+
     [Fact]
     public void A_text_that_changed_before_its_picture_was_drawn_is_not_drawn_later()
     {
