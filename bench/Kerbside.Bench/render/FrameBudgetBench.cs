@@ -23,7 +23,7 @@ namespace Kerbside.Bench.Render;
 /// first ten frames, after at least one whole load of warm-up; its max is the loading screen's longest frame. Prints p50/p99/max of the game frame, the process CPU (user + system, every renderer thread) per
 /// game frame, the bare loop's p99 and the ratio of the two p99s.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kerbside.Bench -- frame-budget [--frames N] [--warmup N] [--only NAME] [--size WxH] [--quality Low|Medium|High] [--phases] [--trace] [--shots DIR]</c>;
-/// <c>--phases</c> adds each scene's main-thread ms per part of the frame, <c>--trace</c> prints every measured frame over
+/// <c>--phases</c> adds each scene's main-thread ms per part of the frame and both loops' CPU and mean frame, <c>--trace</c> prints every measured frame over
 /// 16.7 ms with its parts (<c>--trace-over MS</c> over another time), <c>--shots</c> saves its last game and bare frames.
 /// </summary>
 public static class FrameBudgetBench
@@ -217,7 +217,7 @@ public static class FrameBudgetBench
 
         var game = new List<double>(frames);
         var bare = new List<double>(frames);
-        TimeSpan cpu = TimeSpan.Zero;
+        TimeSpan cpu = TimeSpan.Zero, bareCpu = TimeSpan.Zero;
         for (int done = 0; done < frames; done += Block)
         {
             int n = Math.Min(Block, frames - done);
@@ -244,8 +244,10 @@ public static class FrameBudgetBench
             var replay = new Replay(recorded.Copy(), recorded.SkyAt, recorded.Sky, recorded.Particles, new List<UiRecord.Op>(ui.Ops),
                 engine.CurrentScene.Render, presenter.Scene.Main, bareWeather);
             BareFrame(presenter, replay, null, null); // the first frame after a switch settles the pipeline
+            var bareCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int k = 0; k < n; k++)
                 bare.Add(BareFrame(presenter, replay, barePhases, last && k == n - 1 && _shots is not null ? ShotPath(c.Name, "bare") : null));
+            bareCpu += Process.GetCurrentProcess().TotalProcessorTime - bareCpu0;
         }
 
         cpu -= uncountedCpu;
@@ -259,6 +261,11 @@ public static class FrameBudgetBench
             Console.WriteLine($"  bare ms/frame:                         world {barePhases.Mean(2):0.00}, ui {barePhases.Mean(3):0.00}, present {barePhases.Mean(4):0.00}");
             Console.WriteLine($"  game p50 {p50:0.0} / bare p50 {Percentile(bare, 0.5):0.0} = {p50 / Math.Max(0.01, Percentile(bare, 0.5)):0.00}; " +
                 $"{pictureFrames.Count} frames drew new text or sprite pictures" + (pictureFrames.Count > 0 ? $", p50 {Percentile(pictureFrames, 0.5):0.0} max {Percentile(pictureFrames, 1):0.0} ms" : ""));
+            // The work, not the wait: on a shared machine these move far less between runs than the p99s.
+            double gameCpu = cpu.TotalMilliseconds / frames, bareCpuPerFrame = bareCpu.TotalMilliseconds / Math.Max(1, bare.Count);
+            double gameMean = Mean(game), bareMean = Mean(bare);
+            Console.WriteLine($"  cpu/fr game {gameCpu:0.0} / bare {bareCpuPerFrame:0.0} = {gameCpu / Math.Max(0.01, bareCpuPerFrame):0.00}; " +
+                $"mean frame game {gameMean:0.00} / bare {bareMean:0.00} = {gameMean / Math.Max(0.01, bareMean):0.00}");
         }
         if (missed > 0) Console.Error.WriteLine($"  {c.Name}: {missed} 2D draws a frame are not in the bare loop's replay (shapes drawn without a picture)");
         return (p99, ratio);
@@ -414,6 +421,13 @@ public static class FrameBudgetBench
             if (was?.Wet != look.Wet) SetShaderValue(shader, _wet, look.Wet, ShaderUniformDataType.Float);
             _now = look;
         }
+    }
+
+    private static double Mean(List<double> v)
+    {
+        double sum = 0;
+        for (int i = 0; i < v.Count; i++) sum += v[i];
+        return v.Count == 0 ? 0 : sum / v.Count;
     }
 
     private static double Percentile(List<double> v, double p)
