@@ -206,13 +206,18 @@ public sealed class SceneManager
     /// <summary>
     /// Runs builder steps while the budget lasts: a step is started only if one as long as the longest so far
     /// still fits, so a frame's slice stays within the budget however the steps vary (one step always runs).
-    /// A collection due from the last slices comes first and counts in the budget.
+    /// A collection due from the last slices comes first and counts in the budget: one that leaves no room for a
+    /// step is the frame's whole slice (the next frame steps, no collection being due then).
     /// </summary>
     private void BuildSlice(SceneLoadOperation op)
     {
         long budget = (long)(BackgroundBudget.TotalSeconds * Stopwatch.Frequency);
         long start = BuildClock(), now = start;
-        if (Collections.CollectIfDue()) now = BuildClock();
+        if (Collections.CollectIfDue())
+        {
+            now = BuildClock();
+            if (op.LongestStepTicks > 0 && now - start + op.LongestStepTicks > budget) return;
+        }
         do
         {
             bool more;

@@ -196,6 +196,61 @@ public class SceneManagerTests
     }
 
     /// <summary>
+    /// A collection as long as the whole budget is that frame's slice: no step follows it there, so the frame stays
+    /// at the collection's length, and the build goes on in the next frame. 1 ms steps of 3 MB, a 4 ms budget.
+    /// </summary>
+    [Theory]
+    [InlineData(2.0, 2)]    // room left for two steps: they follow in the same frame
+    [InlineData(5.0, 0)]
+    public void A_collection_that_spends_the_budget_is_the_frames_whole_slice(double collectMs, int stepsAfter)
+    {
+        var clock = new FakeClock();
+        long made = 0;
+        int stepsThisSlice = 0;
+        using var world = new TestWorld();
+        IEnumerable<float> Build(Scene scene)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                scene.CreateObject($"piece{i}");
+                clock.Spend(1);
+                made += 3 << 20;
+                stepsThisSlice++;
+                yield return (i + 1f) / 8;
+            }
+        }
+        var scenes = world.Engine.Scenes;
+        scenes.RegisterStaged("level", Build);
+        scenes.BuildClock = () => clock.Ticks;
+        scenes.BuildPauses = () => TimeSpan.Zero;
+        scenes.BackgroundBudget = TimeSpan.FromMilliseconds(4);
+        scenes.Collections.Every = 4 << 20;
+        scenes.Collections.Allocated = () => made;
+        int collections = 0;
+        scenes.Collections.Collect = () =>
+        {
+            collections++;
+            clock.Spend(collectMs);
+        };
+        var op = scenes.LoadInBackground("level");
+        op.AllowActivation = false;
+        int frames = 0;
+        while (op.Progress < 0.9f && frames < 40)
+        {
+            int before = collections;
+            double start = clock.Ms;
+            stepsThisSlice = 0;
+            world.Step();
+            frames++;
+            if (collections == before) continue;
+            Assert.Equal(stepsAfter, stepsThisSlice);
+            Assert.True(clock.Ms - start <= Math.Max(4, collectMs) + 1e-6, $"a slice of {clock.Ms - start} ms with its collection");
+        }
+        Assert.Equal(0.9f, op.Progress);
+        Assert.True(collections > 0);
+    }
+
+    /// <summary>
     /// Each step takes 1 ms and makes the bytes the table says; a collection takes 2 ms. A collection comes only
     /// at a slice's start, once a megabyte has piled up, and counts in the slice's budget.
     /// </summary>
