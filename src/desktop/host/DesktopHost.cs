@@ -202,13 +202,16 @@ public sealed class DesktopHost
         return exit;
     }
 
-    /// <summary>A saved size larger than the screen (an edited or foreign settings file) is brought within it.</summary>
+    /// <summary>
+    /// A size larger than the screen is brought within it: said in the log when it was saved (an edited or foreign
+    /// settings file), silently for a first run's default on a small screen.
+    /// </summary>
     private static void FitToMonitor(WindowSettings settings)
     {
         int monitor = GetCurrentMonitor();
         int width = GetMonitorWidth(monitor), height = GetMonitorHeight(monitor);
         if (width <= 0 || height <= 0 || (settings.Width <= width && settings.Height <= height)) return;
-        GameLog.Error($"settings.json: the saved window {settings.Width}x{settings.Height} is larger than the screen {width}x{height}; the window fits the screen instead.");
+        if (settings.SizeSaved) GameLog.Error($"settings.json: the saved window {settings.Width}x{settings.Height} is larger than the screen {width}x{height}; the window fits the screen instead.");
         settings.Width = Math.Clamp(settings.Width, WindowSettings.MinWidth, Math.Max(WindowSettings.MinWidth, width));
         settings.Height = Math.Clamp(settings.Height, WindowSettings.MinHeight, Math.Max(WindowSettings.MinHeight, height));
         SetWindowSize(settings.Width, settings.Height);

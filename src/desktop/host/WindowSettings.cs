@@ -18,6 +18,9 @@ public sealed class WindowSettings
     public bool Fullscreen { get; set; }
     public string DeviceId { get; set; } = "";
 
+    /// <summary>Whether the size was read from the file (a first run has none, only the default).</summary>
+    public bool SizeSaved { get; init; }
+
     public static WindowSettings From(SettingsFile file)
     {
         var id = file.GetString(DeviceIdKey, "");
@@ -27,6 +30,7 @@ public sealed class WindowSettings
             Height = Math.Clamp(file.GetInt(SettingsFile.WindowHeight, 720), MinHeight, MaxSide),
             Fullscreen = file.GetBool(SettingsFile.Fullscreen, false),
             DeviceId = IsHexId(id) ? id : "",
+            SizeSaved = file.Has(SettingsFile.WindowWidth) || file.Has(SettingsFile.WindowHeight),
         };
     }
 

@@ -82,6 +82,9 @@ public sealed class SettingsFile
         return settings;
     }
 
+    /// <summary>Whether the file holds an entry for <paramref name="key"/>, of whatever kind.</summary>
+    public bool Has(string key) => _values.ContainsKey(key);
+
     public int GetInt(string key, int defaultValue) =>
         _values[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : Refuse(key, "a whole number", defaultValue);
 

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 
 namespace Kerbside.Tests.Desktop;
@@ -58,6 +59,14 @@ public static class WindowRun
             throw new TimeoutException($"the window run did not end within {minutes} min: {string.Join(' ', psi.ArgumentList)}\n{await stdout}\n{await stderr}");
         }
         return (p.ExitCode, await stdout, await stderr);
+    }
+
+    /// <summary>The width and height a PNG's header gives (a screenshot's size without decoding it).</summary>
+    public static (int Width, int Height) PngSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using (var s = File.OpenRead(file)) s.ReadExactly(head);
+        return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
     }
 
     private static string? OnPath(string exe)

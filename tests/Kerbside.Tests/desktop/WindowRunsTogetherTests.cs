@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Kerbside.Game.Flow;
 using Kerbside.Tests.Harness;
 using Xunit.Abstractions;
@@ -48,18 +47,11 @@ public class WindowRunsTogetherTests
                 Assert.True(File.Exists(shots[k]), $"round {round}, run {k} left no screenshot\n{o}\n{e}");
                 // Every screen is smaller than the saved window, so the window fits it: a run that reached another
                 // run's server would have that run's size.
-                if (WindowRun.OwnServer) Assert.Equal(ScreenOf(k), PngSize(shots[k]));
+                if (WindowRun.OwnServer) Assert.Equal(ScreenOf(k), WindowRun.PngSize(shots[k]));
             }
         }
         _out.WriteLine($"{Rounds} rounds of {RunsAtOnce} window runs at once, all finished");
     }
 
     private static (int Width, int Height) ScreenOf(int run) => (640 + 32 * run, 360 + 24 * run);
-
-    private static (int Width, int Height) PngSize(string file)
-    {
-        Span<byte> head = stackalloc byte[24];
-        using (var s = File.OpenRead(file)) s.ReadExactly(head);
-        return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
-    }
 }
