@@ -37,6 +37,15 @@ public class RealSoakTests
                      Minutes.ToString(CultureInfo.InvariantCulture), "2026" })
             start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
+        // A session that hangs fails the test instead of holding the run: a game minute plays in about a third of a
+        // second here, so this leaves room for a loaded machine many times over.
+        var limit = TimeSpan.FromMinutes(3) + TimeSpan.FromSeconds(5 * Minutes);
+        bool killed = false;
+        using var deadline = new Timer(_ =>
+        {
+            killed = true;
+            try { game.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        }, null, limit, Timeout.InfiniteTimeSpan);
         var stderr = game.StandardError.ReadToEndAsync();
         var samples = new List<(string At, long RssKiB, int Handles)>();
         bool warm = false;
@@ -49,6 +58,7 @@ public class RealSoakTests
             else if (line.StartsWith("error ", StringComparison.Ordinal)) Assert.Fail(line);
         }
         Assert.True(game.WaitForExit(60_000));
+        Assert.False(killed, $"the session was still running after {limit.TotalMinutes:0.#} minutes and was stopped");
         string errors = await stderr;
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {done} {errors}");
         Assert.NotNull(done);
