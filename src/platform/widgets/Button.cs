@@ -11,6 +11,10 @@ namespace Kerbside.Platform.Widgets;
 public sealed class Button : Image
 {
     private readonly List<Action> _onClick = new();
+    // A click runs a copy of the listeners (one may add or remove listeners); the copy is made as they are
+    // added, so a click in play allocates nothing. A listener that clicks the same button again gets its own.
+    private Action[] _running = Array.Empty<Action>();
+    private bool _clicking;
 
     public bool Interactable { get; set; } = true;
 
@@ -40,7 +44,11 @@ public sealed class Button : Image
     /// <summary>How many times the button was clicked (for overlays and tests).</summary>
     public int ClickCount { get; private set; }
 
-    public void AddListener(Action action) => _onClick.Add(action);
+    public void AddListener(Action action)
+    {
+        _onClick.Add(action);
+        if (_running.Length < _onClick.Count && !_clicking) Array.Resize(ref _running, _onClick.Capacity);
+    }
     public void RemoveAllListeners() => _onClick.Clear();
     public int ListenerCount => _onClick.Count;
 
@@ -50,11 +58,27 @@ public sealed class Button : Image
         if (!Interactable || !IsVisible) return false;
         ClickCount++;
         Engine.Widgets.RaiseClicked(this);
-        var snapshot = _onClick.ToArray();
-        foreach (var action in snapshot)
+        int count = _onClick.Count;
+        bool nested = _clicking;
+        var snapshot = nested || _running.Length < count ? new Action[count] : _running;
+        _onClick.CopyTo(snapshot);
+        _clicking = true;
+        try
         {
-            try { action(); }
-            catch (Exception ex) { Engine.ReportError(this, "click", ex); }
+            for (int i = 0; i < count; i++)
+            {
+                try { snapshot[i](); }
+                catch (Exception ex) { Engine.ReportError(this, "click", ex); }
+            }
+        }
+        finally
+        {
+            if (!nested)
+            {
+                _clicking = false;
+                Array.Clear(snapshot, 0, count);
+                if (snapshot.Length > _running.Length) _running = snapshot;
+            }
         }
         return true;
     }
