@@ -3,8 +3,11 @@ using Kerbside.Platform.Core;
 
 namespace Kerbside.Platform.Physics;
 
-/// <summary>What a collision callback is told: the other side, where and how hard. Copied out of the solver, safe to keep.</summary>
-public sealed class Collision
+/// <summary>
+/// What a collision callback is told: the other side, where and how hard. Copied out of the solver, safe to
+/// keep; a value, so a contact beginning or ending in play allocates nothing.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(GameObject other, Collider? otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -19,14 +19,19 @@ internal sealed class ContactTracker
 
     private readonly Dictionary<ulong, Collider> _byShape;
     private readonly PhysicsEventQueue _events;
-    private readonly Dictionary<ArbiterKey, long> _arbiters = new();
-    private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly List<ArbiterKey> _scratch = new();
+    // Sized for a level's touching pairs, with spare pairs made up front: a passenger meeting the bus or a
+    // car touching a cone in play grows nothing.
+    private const int ExpectedPairs = 64;
+    private readonly Dictionary<ArbiterKey, long> _arbiters = new(ExpectedPairs);
+    private readonly Dictionary<long, Pair> _pairs = new(ExpectedPairs);
+    private readonly Stack<Pair> _sparePairs = new(ExpectedPairs);
+    private readonly List<ArbiterKey> _scratch = new(ExpectedPairs);
 
     public ContactTracker(Dictionary<ulong, Collider> byShape, PhysicsEventQueue events)
     {
         _byShape = byShape;
         _events = events;
+        for (int i = 0; i < ExpectedPairs / 2; i++) _sparePairs.Push(new Pair());
         OnBegin = Begin;
         OnEnd = End;
     }
@@ -53,7 +58,10 @@ internal sealed class ContactTracker
         _arbiters.Add(key, pairKey);
         if (!_pairs.TryGetValue(pairKey, out var pair))
         {
-            pair = new Pair { A = a, B = b };
+            pair = _sparePairs.TryPop(out var spare) ? spare : new Pair();
+            pair.A = a;
+            pair.B = b;
+            pair.Arbiters = 0;
             _pairs.Add(pairKey, pair);
         }
         if (++pair.Arbiters > 1) return;
@@ -91,6 +99,9 @@ internal sealed class ContactTracker
         _events.AddCollision(PhysicsEventKind.CollisionExit, pair.A, pair.B,
             new Collision(pair.B.BodyObject, pair.B, Vector3.Zero, Vector3.Zero, Vector3.Zero),
             new Collision(pair.A.BodyObject, pair.A, Vector3.Zero, Vector3.Zero, Vector3.Zero));
+        pair.A = null!;
+        pair.B = null!;
+        _sparePairs.Push(pair);
     }
 
     /// <summary>The shapes of <paramref name="collider"/> are leaving the world: close their contacts.</summary>

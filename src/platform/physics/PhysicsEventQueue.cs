@@ -13,8 +13,8 @@ internal sealed class PhysicsEventQueue
         public PhysicsEventKind Kind;
         public Collider A;
         public Collider B;
-        public Collision? ForA;
-        public Collision? ForB;
+        public Collision ForA;
+        public Collision ForB;
     }
 
     private readonly Engine _engine;
@@ -43,8 +43,8 @@ internal sealed class PhysicsEventQueue
                 var e = _events[i];
                 if (e.Kind >= PhysicsEventKind.CollisionEnter)
                 {
-                    DeliverCollision(e.Kind, e.A, e.ForA!);
-                    DeliverCollision(e.Kind, e.B, e.ForB!);
+                    DeliverCollision(e.Kind, e.A, e.ForA);
+                    DeliverCollision(e.Kind, e.B, e.ForB);
                 }
                 else
                 {

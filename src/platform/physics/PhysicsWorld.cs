@@ -37,8 +37,9 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     private readonly List<ISubstepForces> _substepForces = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
-    // Bodies made ahead for switched-off components (see ParkedBody).
+    // Bodies made ahead for switched-off components (see ParkedBody), and those in their first contact.
     private readonly List<ParkedBody> _parked = new();
+    private readonly List<(JBody parked, JBody probe, RigidBodyShape shape)> _warming = new();
     private int _parkingSpots;
     private readonly PhysicsEventQueue _events;
     private readonly TriggerTracker _triggers;
@@ -248,6 +249,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             _substepSeconds = dt / substeps;
             PushTransforms(dt);
             _world.Step(dt, multiThread: false);
+            if (_warming.Count > 0) EndWarmContacts();
             PullPoses();
             _triggers.Update(_bodies);
         }
@@ -303,6 +305,20 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         _events.Dispatch();
     }
 
+    /// <summary>Parked bodies after their one contact: the probe goes, the body keeps no shape and turns static.</summary>
+    private void EndWarmContacts()
+    {
+        for (int i = 0; i < _warming.Count; i++)
+        {
+            var (parked, probe, shape) = _warming[i];
+            if (probe.IsValid) _world.Remove(probe);
+            if (!parked.IsValid) continue;
+            parked.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (parked.Tag is null) parked.MotionType = MotionType.Static;
+        }
+        _warming.Clear();
+    }
+
     // By reference, in a loop: a list's own Remove makes the type's equality comparer the first time, which
     // for a body or a collider can be in play (a passenger's body switched off as it leaves).
     private static void RemoveSame<T>(List<T> list, T item) where T : class
@@ -322,11 +338,17 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         jb.Position = new JVector(_parkingSpots++ % 4096 * 4f, ParkingDepth, 0f);
         // The shapes themselves are made when the body is taken, as they would be without parking: their
         // ids order the physics library's contact pairs, and shapes made earlier would change how a walker's
-        // contacts are solved. One put on and taken off again leaves room in the body's list of shapes.
+        // contacts are solved. Through the coming step it wears a small sphere touching a probe of its own,
+        // so the library's lists of shapes, contacts and connections on it have room before a walker meets
+        // the bus (see EndWarmContacts).
         var room = new SphereShape(0.1f);
         jb.AddShape(room, MassInertiaUpdateMode.Preserve);
-        jb.RemoveShape(room, MassInertiaUpdateMode.Preserve);
-        jb.MotionType = MotionType.Static;
+        jb.MotionType = MotionType.Kinematic;
+        var probe = _world.CreateRigidBody();
+        probe.Position = jb.Position + new JVector(0f, 0.15f, 0f);
+        probe.AffectedByGravity = false;
+        probe.AddShape(new SphereShape(0.1f));
+        _warming.Add((jb, probe, room));
         jb.BeginCollide += _contacts.OnBegin;
         jb.EndCollide += _contacts.OnEnd;
         _colliderScratch.Clear();
@@ -375,6 +397,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         if (parked?.Body is { IsValid: true } ready)
         {
             // Made ahead: out of its parking place into the level.
+            if (_warming.Count > 0) EndWarmContacts();
             jb = ready;
             jb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         }

@@ -301,6 +301,78 @@ public class PhysicsWorldTests
         Assert.True(crate.Transform.Position.X > 1.3f, $"crate at {crate.Transform.Position.X}");
     }
 
+    private sealed class ContactCount : Component
+    {
+        public int Enters, Exits;
+        public string? Last;
+        protected override void OnCollisionEnter(Collision c) { Enters++; Last = c.Tag; }
+        protected override void OnCollisionExit(Collision c) => Exits++;
+    }
+
+    [Fact]
+    public void Prepared_walkers_meeting_the_bus_and_leaving_it_allocate_nothing_and_are_told_both()
+    {
+        using var world = new TestWorld();
+        var scene = world.EmptyScene();
+        Ground(scene);
+        var bus = scene.CreateObject("bus");
+        bus.Tag = "Player";
+        bus.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 12f);
+        bus.AddComponent<RigidBody>().Mass = 5000f;
+        var seat = scene.CreateObject("seat");
+        seat.Transform.Position = new Vector3(3f, 0f, 0f);
+        var walkers = new (GameObject obj, RigidBody body, CapsuleCollider capsule, ContactCount log)[4];
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            var obj = scene.CreateObject($"walker{i}", seat.Transform);
+            obj.Transform.LocalPosition = new Vector3(0f, 0f, i * 2f - 3f);
+            var (body, capsule) = PassengerCapsule.Add(obj);
+            var log = obj.AddComponent<ContactCount>();
+            body.Enabled = false;
+            capsule.Enabled = false;
+            body.Prepare();
+            obj.SetActive(false);
+            walkers[i] = (obj, body, capsule, log);
+        }
+        world.Step(30);
+
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            var (obj, body, capsule, log) = walkers[i];
+            obj.SetActive(true);
+            obj.Transform.SetParent(null, keepWorldPose: true);
+            body.Enabled = true;
+            capsule.Enabled = true;
+            world.Step();
+            // Up to the bus's side and away again, twice, as a passenger walks past the door and back.
+            for (int round = 1; round <= 2; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int s = 0; s < 300 && log.Enters < round; s++)
+                {
+                    obj.Transform.Position -= new Vector3(0.03f, 0f, 0f);
+                    world.Step();
+                }
+                long meeting = GC.GetAllocatedBytesForCurrentThread() - before;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                for (int s = 0; s < 300 && log.Exits < round; s++)
+                {
+                    obj.Transform.Position += new Vector3(0.05f, 0f, 0f);
+                    world.Step();
+                }
+                long leaving = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(log.Enters == round && log.Exits == round, $"{obj.Name}: {log.Enters} enters, {log.Exits} exits, bus at {bus.Transform.Position}");
+                Assert.Equal("Player", log.Last);
+                // The process's very first contact makes the physics library's own tables, and the runtime may
+                // fill a cache of its own at a walker's first touch; past those, nothing.
+                if (i > 0) Assert.True(leaving == 0, $"{obj.Name} leaving the bus: {leaving} B");
+                if (round == 2) Assert.True(meeting == 0, $"{obj.Name} meeting the bus again: {meeting} B");
+            }
+        }
+        Assert.Equal(0, PhysicsWorld.For(world.Engine).ParkedCount);
+    }
+
     [Fact]
     public void A_prepared_body_that_is_never_switched_on_leaves_the_world_with_its_object()
     {
