@@ -175,12 +175,19 @@ internal sealed class WidgetPainter : IDisposable
     /// </summary>
     public bool PicturesAhead(Scene scene, int share)
     {
-        _scale = Canvas.PixelScaleOf(scene.Engine);
-        _device = scene.Engine.Input.LastDevice;
-        _missing = 0;
-        var roots = scene.RootList;
-        for (int i = 0; i < roots.Count; i++) share = AheadCanvases(roots[i], share);
-        return _missing == 0;
+        // At the interface scale the scene will have, not the one on screen (the splash's few pieces fit a larger one).
+        var fit = scene.Engine.Widgets.Fit;
+        fit.FitAhead(scene);
+        try
+        {
+            _scale = Canvas.PixelScaleOf(scene.Engine);
+            _device = scene.Engine.Input.LastDevice;
+            _missing = 0;
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++) share = AheadCanvases(roots[i], share);
+            return _missing == 0;
+        }
+        finally { fit.FitAhead(null); }
     }
 
     // Pictures the last walk found not held, asked for or not.
@@ -201,11 +208,20 @@ internal sealed class WidgetPainter : IDisposable
     /// </summary>
     public void DrawUnder(Scene scene)
     {
+        var fit = scene.Engine.Widgets.Fit;
+        fit.FitAhead(scene);
         _device = scene.Engine.Input.LastDevice;
         _offScene = true;
-        var roots = scene.RootList;
-        for (int i = 0; i < roots.Count; i++) DrawCanvases(roots[i]);
-        _offScene = false;
+        try
+        {
+            var roots = scene.RootList;
+            for (int i = 0; i < roots.Count; i++) DrawCanvases(roots[i]);
+        }
+        finally
+        {
+            _offScene = false;
+            fit.FitAhead(null);
+        }
     }
 
     // Set while a scene that is not live is drawn: its objects' own switches say what shows.

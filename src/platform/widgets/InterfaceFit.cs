@@ -1,4 +1,5 @@
 using Kerbside.Platform.Core;
+using Kerbside.Platform.Scenes;
 
 namespace Kerbside.Platform.Widgets;
 
@@ -38,12 +39,25 @@ public sealed class InterfaceFit
     private int _count;
     private int _groups;
     private long _frame = -1;
+    private int _activations = -1;
     private int _width, _height;
     private float _chosen = -1f;
     private int _signature;
     private float _fitted = 1f;
 
     internal InterfaceFit(Engine engine) => _engine = engine;
+
+    // A scene not live yet whose pieces the scale is fitted to meanwhile, with the scale last fitted for it.
+    private Scene? _ahead;
+    private (Scene? Scene, int Width, int Height, float Chosen, float Fitted) _aheadFit;
+    private readonly List<Canvas> _aheadCanvases = new();
+
+    /// <summary>
+    /// Until set back to null, <see cref="Scale"/> is the one <paramref name="scene"/> (built, not live yet) will be
+    /// drawn at once it goes live: its own pieces and the kept ones are fitted, not those on screen now, so the
+    /// pictures made for it behind a cover come out at the size it draws them.
+    /// </summary>
+    public void FitAhead(Scene? scene) => _ahead = scene;
 
     /// <summary>The window's pixels per reference unit at 100 %.</summary>
     public static float BaseScale(int width, int height) =>
@@ -57,9 +71,13 @@ public sealed class InterfaceFit
             float chosen = Canvas.InterfaceScale;
             int w = _engine.Screen.Width, h = _engine.Screen.Height;
             if (chosen <= 1f) return MathF.Max(chosen, MathF.Min(1f, MinShrinkPixelScale / BaseScale(w, h)));
+            if (_ahead is { } ahead) return AheadScale(ahead, chosen, w, h);
             long frame = _engine.Time.FrameCount;
-            if (frame == _frame && w == _width && h == _height && chosen == _chosen) return _fitted;
+            // A scene that went live within the frame brings its own pieces (the menu's first frame after the splash).
+            int activations = _engine.Scenes.Activations;
+            if (frame == _frame && activations == _activations && w == _width && h == _height && chosen == _chosen) return _fitted;
             _frame = frame;
+            _activations = activations;
             Gather(w, h);
             int signature = Signature();
             if (w == _width && h == _height && chosen == _chosen && signature == _signature) return _fitted;
@@ -79,14 +97,64 @@ public sealed class InterfaceFit
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, 0, false, 0f, one);
+            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, 0, false, 0f, one, offScene: false);
         }
     }
 
-    /// <summary>Collects the pieces under <paramref name="obj"/>, descending through plain objects and full-window layers.</summary>
-    private void Walk(GameObject obj, int group, bool modal, float margin, RectF one)
+    // Worked out once for a scene, window and chosen size: a scene waiting at its gate does not change its pieces.
+    private float AheadScale(Scene scene, float chosen, int w, int h)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (ReferenceEquals(_aheadFit.Scene, scene) && _aheadFit.Width == w && _aheadFit.Height == h && _aheadFit.Chosen == chosen)
+            return _aheadFit.Fitted;
+        _aheadCanvases.Clear();
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) FindCanvasesOffScene(roots[i]);
+        var canvases = _engine.Widgets.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled && ReferenceEquals(canvases[i].GameObject.Scene, _engine.Scenes.Persistent)) _aheadCanvases.Add(canvases[i]);
+        // In draw order, as the router will hold them: stable by sort order, the scene's own before the kept ones.
+        for (int i = 1; i < _aheadCanvases.Count; i++)
+        {
+            var item = _aheadCanvases[i];
+            int j = i - 1;
+            while (j >= 0 && _aheadCanvases[j].SortOrder > item.SortOrder) { _aheadCanvases[j + 1] = _aheadCanvases[j]; j--; }
+            _aheadCanvases[j + 1] = item;
+        }
+        _count = 0;
+        _groups = 0;
+        float baseScale = BaseScale(w, h);
+        var one = new RectF(0, 0, w / baseScale, h / baseScale);
+        for (int i = 0; i < _aheadCanvases.Count; i++)
+        {
+            var canvas = _aheadCanvases[i];
+            Walk(canvas.GameObject, 0, false, 0f, one, offScene: canvas.GameObject.Scene == scene);
+        }
+        _aheadCanvases.Clear();
+        _frame = -1; // the pieces gathered are the waiting scene's: the live scale gathers its own again
+        float fitted = Fit(chosen, baseScale, w, h);
+        _aheadFit = (scene, w, h, chosen, fitted);
+        return fitted;
+    }
+
+    private void FindCanvasesOffScene(GameObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.GetComponent<Canvas>() is { } canvas)
+        {
+            if (canvas.Enabled) _aheadCanvases.Add(canvas);
+            return;
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FindCanvasesOffScene(children[i].GameObject);
+    }
+
+    /// <summary>
+    /// Collects the pieces under <paramref name="obj"/>, descending through plain objects and full-window layers;
+    /// <paramref name="offScene"/> for a scene not live, whose objects' own switches say what will show.
+    /// </summary>
+    private void Walk(GameObject obj, int group, bool modal, float margin, RectF one, bool offScene)
+    {
+        if (!(offScene ? obj.ActiveSelf : obj.ActiveInHierarchy) || obj.IsDestroyed) return;
         var widget = obj.GetComponent<Widget>();
         if (widget is not null && widget.Enabled)
         {
@@ -103,7 +171,7 @@ public sealed class InterfaceFit
             }
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, group, modal, margin, one);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, group, modal, margin, one, offScene);
     }
 
     private void AddPiece(Widget widget, int group, bool modal, float margin, RectF one)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerbside.Content.Scenes.Ads;
 using Kerbside.Game.Flow;
+using Kerbside.Game.Settings;
 using Kerbside.Tests.Harness;
 using Xunit.Abstractions;
 
@@ -21,20 +22,24 @@ public class PicturesAheadWindowTests : IDisposable
 
     private sealed record Frame(long Number, string Scene, bool CloseShows, long Pictures, long Compiled);
 
+    // Above 100 % the splash's few pieces fit a larger interface than the menu's: the menu's pictures are made at its own.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(640, 360)]
-    public async Task The_main_menu_shows_after_the_splash_with_its_pictures_made(int width, int height)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(640, 360, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1280, 720, 2f)]
+    [InlineData(640, 360, 2f)]
+    public async Task The_main_menu_shows_after_the_splash_with_its_pictures_made(int width, int height, float interfaceScale)
     {
         if (WindowRun.SkipReason is { } skip) { _out.WriteLine(skip); return; }
-        var frames = await Play("-", 420, width, height);
+        var frames = await Play("-", 420, width, height, interfaceScale);
         int live = frames.FindIndex(f => f.Scene == SceneNames.StartMenu);
         Assert.True(live > 60, $"the menu went live at frame {live}, not after the splash");
         // Past the video's load, 1.5 s in, when the video button lights up with its key hint.
         const int after = 150;
         Assert.True(live + after < frames.Count, "the run ended too soon after the menu went live");
         long made = frames[live].Pictures, splashOwn = frames[5].Pictures;
-        _out.WriteLine($"{width}x{height}: menu live at frame {frames[live].Number}; pictures {splashOwn} by frame 5, {made} when it went live, " +
+        _out.WriteLine($"{width}x{height} at {interfaceScale:P0}: menu live at frame {frames[live].Number}; pictures {splashOwn} by frame 5, {made} when it went live, " +
             $"{frames[live + 30].Pictures} 30 frames on, {frames[live + after].Pictures} {after} frames on");
         Assert.True(made > splashOwn + 10, $"only {made - splashOwn} pictures were made behind the splash");
         Assert.Equal(made, frames[live + 30].Pictures);
@@ -59,10 +64,17 @@ public class PicturesAheadWindowTests : IDisposable
         Assert.Equal(frames[shows].Pictures, frames[shows + 10].Pictures);
     }
 
-    private async Task<List<Frame>> Play(string scene, int count, int width, int height)
+    private async Task<List<Frame>> Play(string scene, int count, int width, int height, float interfaceScale = 1f)
     {
-        var file = Path.Combine(_folder.Path, $"pictures-{width}x{height}.txt");
-        var data = Path.Combine(_folder.Path, $"data-{width}x{height}");
+        var run = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}-{interfaceScale * 100:0}");
+        var file = Path.Combine(_folder.Path, $"pictures-{run}.txt");
+        var data = Path.Combine(_folder.Path, $"data-{run}");
+        if (interfaceScale != 1f)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"),
+                string.Create(CultureInfo.InvariantCulture, $$"""{ "{{AccessibilitySettings.UiScaleKey}}": {{interfaceScale}} }"""));
+        }
         var (exit, o, e) = await WindowRun.Run(["pictures", scene, count.ToString(CultureInfo.InvariantCulture), data, file], width, height,
             program: "Kerbside.WindowChild.dll");
         Assert.True(exit == 0 && File.Exists(file), $"exit {exit}\n{o}\n{e}");
