@@ -16,7 +16,8 @@ using Kerbside.Platform.Vehicle;
 // - pictures SCENE FRAMES DATA_DIR OUT_FILE: plays SCENE ("-" for the game's first, the splash) and writes, one line
 //   a frame, the frame, the live scene, whether an advert's close button shows, the text and sprite pictures
 //   the widget layer has drawn into textures so far, and whether, once the frame before was drawn, every picture of
-//   the scene then waiting to go live was held (- when none waited), and the methods compiled on the game thread so far;
+//   the scene then waiting to go live was held (- when none waited), the methods compiled on the game thread so far,
+//   and whether an advert banner shows;
 // - weather rain|snow PITCH WIDTH HEIGHT OUT_PNG: the game's falling weather alone over black, seen from a camera
 //   3 m up pitched PITCH degrees down, in a WIDTHxHEIGHT window, saved as a picture;
 // - hidden LEVEL CAMERA FRAMES WIDTH HEIGHT DATA_DIR OUT: plays passenger level LEVEL with the bot in camera view
@@ -104,9 +105,11 @@ static int PicturesRun(string scene, int frames, string dataDir, string outFile)
             ready.FrameEnded += () =>
             {
                 var pictures = presenter?.Widgets is { } w ? w.TextCache.Renders + w.SpriteCache.Renders : 0;
-                bool closeShows = ready.FindFirst<Kerbside.Platform.Ads.AdOverlay>()?.CloseButton.IsVisible == true;
+                var overlay = ready.FindFirst<Kerbside.Platform.Ads.AdOverlay>();
+                bool closeShows = overlay?.CloseButton.IsVisible == true;
+                bool bannerShows = overlay is not null && (overlay.TopBannerText.IsVisible || overlay.BottomBannerText.IsVisible);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{ready.Time.FrameCount} {ready.Scenes.ActiveScene?.Name ?? "-"} {(closeShows ? 1 : 0)} {pictures} {heldAfter} {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)}"));
+                    $"{ready.Time.FrameCount} {ready.Scenes.ActiveScene?.Name ?? "-"} {(closeShows ? 1 : 0)} {pictures} {heldAfter} {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} {(bannerShows ? 1 : 0)}"));
             };
         },
         // With a share of none, the walk asks for nothing and only says whether all are held.

@@ -89,6 +89,13 @@ public sealed class AdNetwork
         _pending.Add(new PendingLoad(Engine.Time.UnscaledNow + Math.Max(0f, Settings.LoadLatencySeconds), fills, complete));
     }
 
+    /// <summary>The house advert text <see cref="NextHouseAdvert"/> gives next, leaving it there.</summary>
+    internal string PeekHouseAdvert()
+    {
+        var list = Settings.HouseAdverts;
+        return list.Count == 0 ? "" : list[_houseAdvert % list.Count];
+    }
+
     /// <summary>The next house advert text, in turn.</summary>
     internal string NextHouseAdvert()
     {

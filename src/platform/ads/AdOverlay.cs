@@ -200,24 +200,37 @@ public sealed class AdOverlay : Component
         else { _bottom = banner; _bottomStrip.SetActive(false); }
     }
 
+    // The strip waits hidden with the words it will most likely show (the next house advert's), so the window makes
+    // their pictures during the load and the frame the banner shows draws none new (3 of them were 3-8 ms of it).
+    // Only while the load lasts: a banner hidden on purpose has no pictures kept for it.
+    internal void ExpectBanner(BannerView banner, string text)
+    {
+        if (!OwnsSlot(banner)) return;
+        var label = banner.Position == AdPosition.Top ? _topText : _bottomText;
+        label.Text = text;
+        SetExpected(banner.Position == AdPosition.Top ? _topStrip : _bottomStrip, true);
+    }
+
+    private static void SetExpected(GameObject strip, bool expected) => strip.GetComponent<Image>()!.ShownSoon = expected;
+
     internal bool OwnsSlot(BannerView banner) => (banner.Position == AdPosition.Top ? _top : _bottom) == banner;
 
     internal void ShowBanner(BannerView banner)
     {
-        if (banner.Position == AdPosition.Top) { _top = banner; _topText.Text = banner.Text; _topStrip.SetActive(true); }
-        else { _bottom = banner; _bottomText.Text = banner.Text; _bottomStrip.SetActive(true); }
+        if (banner.Position == AdPosition.Top) { _top = banner; _topText.Text = banner.Text; _topStrip.SetActive(true); SetExpected(_topStrip, false); }
+        else { _bottom = banner; _bottomText.Text = banner.Text; _bottomStrip.SetActive(true); SetExpected(_bottomStrip, false); }
     }
 
     internal void HideBanner(BannerView banner)
     {
-        if (_top == banner) _topStrip.SetActive(false);
-        if (_bottom == banner) _bottomStrip.SetActive(false);
+        if (_top == banner) { _topStrip.SetActive(false); SetExpected(_topStrip, false); }
+        if (_bottom == banner) { _bottomStrip.SetActive(false); SetExpected(_bottomStrip, false); }
     }
 
     internal void ReleaseBanner(BannerView banner)
     {
-        if (_top == banner) { _top = null; _topStrip.SetActive(false); }
-        if (_bottom == banner) { _bottom = null; _bottomStrip.SetActive(false); }
+        if (_top == banner) { _top = null; _topStrip.SetActive(false); SetExpected(_topStrip, false); }
+        if (_bottom == banner) { _bottom = null; _bottomStrip.SetActive(false); SetExpected(_bottomStrip, false); }
     }
 
     internal bool ShowInterstitial(string text, Action onClosed, Action? onClicked = null)

@@ -38,6 +38,7 @@ public sealed class BannerView
         ArgumentNullException.ThrowIfNull(request);
         if (_destroyed) return;
         _network.Overlay.ClaimBanner(this);
+        _network.Overlay.ExpectBanner(this, _network.PeekHouseAdvert());
         _network.ScheduleLoad(fills =>
         {
             if (_destroyed) return;

@@ -9,7 +9,8 @@ namespace Kerbside.Tests.Desktop;
 
 /// <summary>
 /// In the real window, the text and sprite pictures of what is about to show are made beforehand: the main menu's
-/// behind the splash (a dimmed button's key hint too), an advert's close button during its countdown. The frames that first show them draw none.
+/// behind the splash (a dimmed button's key hint too), an advert's close button during its countdown, a banner
+/// during its load. The frames that first show them draw none.
 /// </summary>
 public class PicturesAheadWindowTests : IDisposable
 {
@@ -20,7 +21,7 @@ public class PicturesAheadWindowTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private sealed record Frame(long Number, string Scene, bool CloseShows, long Pictures, long Compiled);
+    private sealed record Frame(long Number, string Scene, bool CloseShows, long Pictures, long Compiled, bool BannerShows);
 
     // Above 100 % the splash's few pieces fit a larger interface than the menu's: the menu's pictures are made at its own.
     [Theory]
@@ -64,6 +65,19 @@ public class PicturesAheadWindowTests : IDisposable
         Assert.Equal(frames[shows].Pictures, frames[shows + 10].Pictures);
     }
 
+    // The splash's banner shows once its load's latency has passed, with the words it was expected to have.
+    [Fact]
+    public async Task A_banner_shows_with_its_pictures_made()
+    {
+        if (WindowRun.SkipReason is { } skip) { _out.WriteLine(skip); return; }
+        var frames = await Play("-", 150, 1280, 720);
+        int shows = frames.FindIndex(f => f.BannerShows);
+        Assert.True(shows > 0, "the banner never showed");
+        Assert.True(shows + 11 < frames.Count, "the run ended too soon after the banner showed");
+        _out.WriteLine($"banner from frame {frames[shows].Number}; pictures {frames[shows - 1].Pictures} before, {frames[shows + 10].Pictures} 10 frames on");
+        Assert.Equal(frames[shows].Pictures, frames[shows + 10].Pictures);
+    }
+
     private async Task<List<Frame>> Play(string scene, int count, int width, int height, float interfaceScale = 1f)
     {
         var run = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}-{interfaceScale * 100:0}");
@@ -82,7 +96,7 @@ public class PicturesAheadWindowTests : IDisposable
         {
             var f = line.Split(' ');
             return new Frame(long.Parse(f[0], CultureInfo.InvariantCulture), f[1], f[2] == "1", long.Parse(f[3], CultureInfo.InvariantCulture),
-                long.Parse(f[5], CultureInfo.InvariantCulture));
+                long.Parse(f[5], CultureInfo.InvariantCulture), f[6] == "1");
         }).ToList();
     }
 }
