@@ -17,7 +17,12 @@ namespace Kerbside.Platform.Scenes;
 internal sealed class CodeWarmer
 {
     // Calls followed this deep from a callback: past it, what is left is shared code long compiled.
-    private const int Depth = 4;
+    private const int CallbackDepth = 4;
+
+    private readonly int _depth;
+
+    /// <summary>A warmer that follows calls <paramref name="depth"/> deep from what it is given.</summary>
+    public CodeWarmer(int depth = CallbackDepth) => _depth = depth;
 
     private static readonly string[] Callbacks =
     {
@@ -86,7 +91,7 @@ internal sealed class CodeWarmer
             var (method, depth) = _todo.Pop();
             try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
             catch (Exception) { continue; } // one the runtime will not compile ahead is compiled when first called, as before
-            if (depth < Depth) AddCallees(method, depth + 1);
+            if (depth < _depth) AddCallees(method, depth + 1);
         }
     }
 

@@ -140,6 +140,7 @@ public sealed class SceneManager
     {
         if (!_background.Remove(op)) return;
         if (ReferenceEquals(_codeWarmed, op.Scene)) StopCodeWarming();
+        if (ReferenceEquals(_builderWarmed, op)) _builderWarmer?.Stop();
         foreach (var root in op.Scene!.RootList.ToArray()) _engine.DestroyImmediately(root);
         op.Scene.IsUnloaded = true;
         op.Failed = true;
@@ -190,6 +191,7 @@ public sealed class SceneManager
         var op = _background[0];
         if (!op.BuildFinished)
         {
+            if (op.WarmUnderCover && WaitsForBuilderCode(op)) return;
             BuildSlice(op);
             return; // activate no earlier than the frame after building ended
         }
@@ -249,6 +251,42 @@ public sealed class SceneManager
 
     private CodeWarmer? _codeWarmer;
     private Scene? _codeWarmed;
+
+    // Builders reach deep (scenes, prefabs, models, mesh and widget kits): followed further than a callback.
+    private const int BuilderDepth = 7;
+
+    /// <summary>Frames a loader with time to spare waits, at most, for its builder's code before building anyway.</summary>
+    internal const int BuilderWaitFrames = 30;
+
+    private CodeWarmer? _builderWarmer;
+    private SceneLoadOperation? _builderWarmed;
+    private int _builderWaited;
+
+    /// <summary>The builder's code being compiled ahead for a loader with time to spare, once begun (tests read it).</summary>
+    internal CodeWarmer? BuilderWarming => _builderWarmer;
+
+    // A loader with time to spare (the splash) has its scene's builder compiled on the worker before the first slice:
+    // the process's first build of the menu compiled it slice by slice, 10-15 ms of the splash's frames 5 and 7.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only where code is compiled as it runs, never trimmed; a step not found is compiled as it runs.")]
+    private bool WaitsForBuilderCode(SceneLoadOperation op)
+    {
+        if (!CodeWarmer.Compiles) return false;
+        if (!ReferenceEquals(_builderWarmed, op))
+        {
+            _builderWarmed = op;
+            _builderWaited = 0;
+            _builderWarmer = new CodeWarmer(BuilderDepth);
+            if (op.Steps!.GetType().GetMethod("MoveNext", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is { } step)
+                _builderWarmer.Add(step);
+            _builderWarmer.Start();
+        }
+        if (_builderWarmer!.Done || ++_builderWaited > BuilderWaitFrames)
+        {
+            _builderWarmer.Stop();
+            return false;
+        }
+        return true;
+    }
 
     /// <summary>The code being compiled ahead for the scene held at its gate, once it has begun (tests read it).</summary>
     internal CodeWarmer? CodeWarming => _codeWarmer;

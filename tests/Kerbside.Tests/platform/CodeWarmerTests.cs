@@ -71,6 +71,43 @@ public class CodeWarmerTests
         Assert.Null(world.Engine.Scenes.CodeWarming);
     }
 
+    private static IEnumerable<float> MenuInStages(Scene scene)
+    {
+        scene.CreateObject("card").AddComponent<Arriving>();
+        yield return 0.5f;
+        scene.CreateObject("sign").AddComponent<Leaving>().Enabled = Layout(2) > 0;
+        yield return 1f;
+    }
+
+    private static int Layout(int rows) => Rows(rows) * 2;
+    private static int Rows(int rows) => rows + 1;
+
+    [Fact]
+    public void A_loader_with_time_to_spare_has_its_builder_compiled_before_the_first_slice()
+    {
+        using var world = new TestWorld();
+        world.Engine.Scenes.Register("splash", s => s.CreateObject("logo").AddComponent<Leaving>());
+        world.Engine.Scenes.RegisterStaged("menu", MenuInStages);
+        world.Engine.Scenes.LoadImmediately("splash");
+        var op = world.Engine.Scenes.LoadInBackground("menu");
+        op.AllowActivation = false;
+        op.WarmUnderCover = true;
+        world.Step();
+
+        var warmer = world.Engine.Scenes.BuilderWarming;
+        Assert.NotNull(warmer);
+        Assert.True(warmer.Wait(TimeSpan.FromSeconds(30)), "the builder's code was not compiled");
+        foreach (var name in new[] { nameof(Layout), nameof(Rows) })
+            Assert.True(warmer.Covers(Method(typeof(CodeWarmerTests), name)), $"{name}, which the builder calls, was not compiled ahead");
+        for (int i = 0; i < 10 && world.Engine.Scenes.WaitingScene is null; i++) world.Step();
+        Assert.NotNull(world.Engine.Scenes.WaitingScene);
+        op.AllowActivation = true;
+        world.Step();
+        world.Step();
+        Assert.True(op.IsDone);
+        Assert.NotNull(world.Engine.FindFirst<Arriving>());
+    }
+
     [Fact]
     public void A_scene_abandoned_at_its_gate_lets_its_warmer_go()
     {
@@ -81,7 +118,7 @@ public class CodeWarmerTests
         var op = world.Engine.Scenes.LoadInBackground("menu");
         op.AllowActivation = false;
         op.WarmUnderCover = true;
-        for (int i = 0; i < 3; i++) world.Step();
+        for (int i = 0; i < 60 && world.Engine.Scenes.CodeWarming is null; i++) world.Step();
         var warmer = world.Engine.Scenes.CodeWarming;
         Assert.NotNull(warmer);
 
