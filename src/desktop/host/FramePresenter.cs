@@ -50,7 +50,8 @@ internal sealed class FramePresenter : IDisposable
     }
 
     private Engine? _held;
-    private long _drawStart, _lastDrawTicks;
+    private long _drawStart;
+    private double _lastDrawMs;
 
     // The frame's share of background work: its build slice, its uploads and, while a level loads, its new pictures.
     private TimeSpan _share;
@@ -68,7 +69,7 @@ internal sealed class FramePresenter : IDisposable
             _held = engine;
             engine.Scenes.ActivationHold = scene => !Renderer.IsPreloaded(scene) || !PicturesReady(scene);
         }
-        _share = LoadingBudget.For(_lastDrawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        _share = LoadingBudget.For(_lastDrawMs);
         engine.Scenes.BackgroundBudget = _share;
         _levelLoading = LevelLoading(engine);
         var waiting = engine.Scenes.WaitingScene;
@@ -293,9 +294,12 @@ internal sealed class FramePresenter : IDisposable
 
     public void End()
     {
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         EndDrawing();
         Renderer.EndFrame();
-        _lastDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - _drawStart;
+        // Raylib paces the frame inside its present (the cap, vertical sync): that wait is not the frame's drawing.
+        _lastDrawMs = LoadingBudget.DrawnMs(System.Diagnostics.Stopwatch.GetElapsedTime(_drawStart, presentStart).TotalMilliseconds,
+            System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds);
     }
 
     public void Dispose()

@@ -19,6 +19,15 @@ internal static class LoadingBudget
     /// <summary>Never more than this, however quick the drawing.</summary>
     public const double CeilingMs = 5;
 
+    /// <summary>
+    /// The most of a frame's presenting counted as its own: past it the present is waiting (the frame cap's pause,
+    /// vertical sync), time the frame does not spend and would otherwise leave loading at its floor.
+    /// </summary>
+    public const double PresentCeilingMs = 3;
+
+    /// <summary>A frame's drawing and presenting as the share reads it: its drawing, and its present up to <see cref="PresentCeilingMs"/>.</summary>
+    public static double DrawnMs(double drawingMs, double presentMs) => drawingMs + Math.Min(presentMs, PresentCeilingMs);
+
     /// <summary>The share for a frame whose drawing and presenting took <paramref name="drawMs"/> last time.</summary>
     public static TimeSpan For(double drawMs) => TimeSpan.FromMilliseconds(Math.Clamp(FrameMs - drawMs, FloorMs, CeilingMs));
 

@@ -17,6 +17,22 @@ public class LoadingBudgetTests
         Assert.Equal(budgetMs, LoadingBudget.For(drawMs).TotalMilliseconds, 6);
     }
 
+    /// <summary>
+    /// A present that waits (the frame cap's pause, vertical sync) counts only up to its ceiling: a capped window
+    /// whose frames all take 16.7 ms still gives loading what its drawing leaves, not the floor.
+    /// </summary>
+    [Theory]
+    [InlineData(4.0, 0.8, 4.8, 5.0)]    // an uncapped present counts whole
+    [InlineData(4.0, 2.9, 6.9, 5.0)]
+    [InlineData(4.0, 12.5, 7.0, 5.0)]   // a capped frame's wait is left out
+    [InlineData(6.0, 10.0, 9.0, 3.0)]
+    [InlineData(8.5, 8.0, 11.5, 2.0)]   // slow drawing still leaves little
+    public void A_presents_wait_is_not_counted_as_drawing(double drawingMs, double presentMs, double drawnMs, double budgetMs)
+    {
+        Assert.Equal(drawnMs, LoadingBudget.DrawnMs(drawingMs, presentMs), 6);
+        Assert.Equal(budgetMs, LoadingBudget.For(LoadingBudget.DrawnMs(drawingMs, presentMs)).TotalMilliseconds, 6);
+    }
+
     /// <summary>The frame's uploads get what its build slice left of the share, its pictures what both left.</summary>
     [Theory]
     [InlineData(6.0, 0.0, 6.0)]
