@@ -89,11 +89,14 @@ public sealed class AdNetwork
         _pending.Add(new PendingLoad(Engine.Time.UnscaledNow + Math.Max(0f, Settings.LoadLatencySeconds), fills, complete));
     }
 
-    /// <summary>The house advert text <see cref="NextHouseAdvert"/> gives next, leaving it there.</summary>
-    internal string PeekHouseAdvert()
+    /// <summary>Banner loads asked for and not yet answered: each takes the next house advert as it fills, in turn.</summary>
+    internal int BannerLoadsPending { get; set; }
+
+    /// <summary>The house advert text <see cref="NextHouseAdvert"/> gives after <paramref name="skip"/> more, leaving them there.</summary>
+    internal string PeekHouseAdvert(int skip = 0)
     {
         var list = Settings.HouseAdverts;
-        return list.Count == 0 ? "" : list[_houseAdvert % list.Count];
+        return list.Count == 0 ? "" : list[(_houseAdvert + skip) % list.Count];
     }
 
     /// <summary>The next house advert text, in turn.</summary>

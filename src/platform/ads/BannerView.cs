@@ -38,9 +38,11 @@ public sealed class BannerView
         ArgumentNullException.ThrowIfNull(request);
         if (_destroyed) return;
         _network.Overlay.ClaimBanner(this);
-        _network.Overlay.ExpectBanner(this, _network.PeekHouseAdvert());
+        // The loads asked for before this one take their adverts first (a scene's two banners, one a new scene asks again).
+        _network.Overlay.ExpectBanner(this, _network.PeekHouseAdvert(_network.BannerLoadsPending++));
         _network.ScheduleLoad(fills =>
         {
+            _network.BannerLoadsPending--;
             if (_destroyed) return;
             if (!fills)
             {

@@ -65,12 +65,15 @@ public class PicturesAheadWindowTests : IDisposable
         Assert.Equal(frames[shows].Pictures, frames[shows + 10].Pictures);
     }
 
-    // The splash's banner shows once its load's latency has passed, with the words it was expected to have.
-    [Fact]
-    public async Task A_banner_shows_with_its_pictures_made()
+    // A banner shows once its load's latency has passed, with the words it was expected to have: the splash's, and
+    // the showroom's opened first (where a second load is asked for as the first is under way).
+    [Theory]
+    [InlineData("-")]
+    [InlineData(SceneNames.Showroom)]
+    public async Task A_banner_shows_with_its_pictures_made(string scene)
     {
         if (WindowRun.SkipReason is { } skip) { _out.WriteLine(skip); return; }
-        var frames = await Play("-", 150, 1280, 720);
+        var frames = await Play(scene, 150, 1280, 720);
         int shows = frames.FindIndex(f => f.BannerShows);
         Assert.True(shows > 0, "the banner never showed");
         Assert.True(shows + 11 < frames.Count, "the run ended too soon after the banner showed");
@@ -80,7 +83,7 @@ public class PicturesAheadWindowTests : IDisposable
 
     private async Task<List<Frame>> Play(string scene, int count, int width, int height, float interfaceScale = 1f)
     {
-        var run = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}-{interfaceScale * 100:0}");
+        var run = string.Create(CultureInfo.InvariantCulture, $"{(scene == "-" ? "first" : scene)}-{width}x{height}-{interfaceScale * 100:0}");
         var file = Path.Combine(_folder.Path, $"pictures-{run}.txt");
         var data = Path.Combine(_folder.Path, $"data-{run}");
         if (interfaceScale != 1f)
