@@ -24,8 +24,8 @@ public sealed class DropPassangers : BusStop
     /// <summary>Seconds between two passengers getting off.</summary>
     public const float DropInterval = 2f;
 
-    // A wait holds only its length, so every drop shares one.
-    private static readonly WaitSeconds DropWait = Wait.Seconds(DropInterval);
+    // Made with the stop: a static one was made on the first drop in play, when the type's statics first ran.
+    private readonly WaitSeconds _dropWait = Wait.Seconds(DropInterval);
 
     /// <summary>Seconds from the last passenger off to the door-close button.</summary>
     public const float ButtonDelay = 5f;
@@ -90,7 +90,7 @@ public sealed class DropPassangers : BusStop
             }
             seated.Remove(figure);
             Drop();
-            yield return DropWait;
+            yield return _dropWait;
         }
     }
 
