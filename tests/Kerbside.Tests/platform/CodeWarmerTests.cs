@@ -26,6 +26,18 @@ public class CodeWarmerTests
         protected override void OnDestroyed() => Gone++;
     }
 
+    /// <summary>A splash live and a menu built behind it, held at its gate.</summary>
+    private static SceneLoadOperation MenuHeldBehindSplash(TestWorld world, bool warmsUnderCover)
+    {
+        world.Engine.Scenes.Register("splash", s => s.CreateObject("logo").AddComponent<Leaving>());
+        world.Engine.Scenes.Register("menu", s => s.CreateObject("card").AddComponent<Arriving>());
+        world.Engine.Scenes.LoadImmediately("splash");
+        var op = world.Engine.Scenes.LoadInBackground("menu");
+        op.AllowActivation = false;
+        op.WarmUnderCover = warmsUnderCover;
+        return op;
+    }
+
     private static MethodBase Method(Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!;
 
@@ -35,12 +47,7 @@ public class CodeWarmerTests
     public void A_scene_waiting_under_cover_has_its_switch_compiled_ahead(bool warmsUnderCover)
     {
         using var world = new TestWorld();
-        world.Engine.Scenes.Register("splash", s => s.CreateObject("logo").AddComponent<Leaving>());
-        world.Engine.Scenes.Register("menu", s => s.CreateObject("card").AddComponent<Arriving>());
-        world.Engine.Scenes.LoadImmediately("splash");
-        var op = world.Engine.Scenes.LoadInBackground("menu");
-        op.AllowActivation = false;
-        op.WarmUnderCover = warmsUnderCover;
+        var op = MenuHeldBehindSplash(world, warmsUnderCover);
         for (int i = 0; i < 60; i++) world.Step();
 
         var warmer = world.Engine.Scenes.CodeWarming;
@@ -112,12 +119,7 @@ public class CodeWarmerTests
     public void A_scene_abandoned_at_its_gate_lets_its_warmer_go()
     {
         using var world = new TestWorld();
-        world.Engine.Scenes.Register("splash", s => s.CreateObject("logo").AddComponent<Leaving>());
-        world.Engine.Scenes.Register("menu", s => s.CreateObject("card").AddComponent<Arriving>());
-        world.Engine.Scenes.LoadImmediately("splash");
-        var op = world.Engine.Scenes.LoadInBackground("menu");
-        op.AllowActivation = false;
-        op.WarmUnderCover = true;
+        var op = MenuHeldBehindSplash(world, warmsUnderCover: true);
         for (int i = 0; i < 60 && world.Engine.Scenes.CodeWarming is null; i++) world.Step();
         var warmer = world.Engine.Scenes.CodeWarming;
         Assert.NotNull(warmer);

@@ -196,6 +196,43 @@ public class SceneManagerTests
     }
 
     /// <summary>
+    /// A level built in the background on a fake clock: each step takes 1 ms and makes the bytes it is given, in
+    /// slices of a 4 ms budget, collected by <c>collect</c> once <c>collectEvery</c> bytes have piled up.
+    /// </summary>
+    private sealed class TimedBuild
+    {
+        public readonly FakeClock Clock = new();
+        public long Made;
+        public int StepsThisSlice;
+
+        public SceneLoadOperation Start(TestWorld world, int steps, long bytesPerStep, long collectEvery, Action collect)
+        {
+            IEnumerable<float> Build(Scene scene)
+            {
+                for (int i = 0; i < steps; i++)
+                {
+                    scene.CreateObject($"piece{i}");
+                    Clock.Spend(1);
+                    Made += bytesPerStep;
+                    StepsThisSlice++;
+                    yield return (i + 1f) / steps;
+                }
+            }
+            var scenes = world.Engine.Scenes;
+            scenes.RegisterStaged("level", Build);
+            scenes.BuildClock = () => Clock.Ticks;
+            scenes.BuildPauses = () => TimeSpan.Zero;
+            scenes.BackgroundBudget = TimeSpan.FromMilliseconds(4);
+            scenes.Collections.Every = collectEvery;
+            scenes.Collections.Allocated = () => Made;
+            scenes.Collections.Collect = collect;
+            var op = scenes.LoadInBackground("level");
+            op.AllowActivation = false;
+            return op;
+        }
+    }
+
+    /// <summary>
     /// A collection as long as the whole budget is that frame's slice: no step follows it there, so the frame stays
     /// at the collection's length, and the build goes on in the next frame. 1 ms steps of 3 MB, a 4 ms budget.
     /// </summary>
@@ -204,46 +241,25 @@ public class SceneManagerTests
     [InlineData(5.0, 0)]
     public void A_collection_that_spends_the_budget_is_the_frames_whole_slice(double collectMs, int stepsAfter)
     {
-        var clock = new FakeClock();
-        long made = 0;
-        int stepsThisSlice = 0;
         using var world = new TestWorld();
-        IEnumerable<float> Build(Scene scene)
-        {
-            for (int i = 0; i < 8; i++)
-            {
-                scene.CreateObject($"piece{i}");
-                clock.Spend(1);
-                made += 3 << 20;
-                stepsThisSlice++;
-                yield return (i + 1f) / 8;
-            }
-        }
-        var scenes = world.Engine.Scenes;
-        scenes.RegisterStaged("level", Build);
-        scenes.BuildClock = () => clock.Ticks;
-        scenes.BuildPauses = () => TimeSpan.Zero;
-        scenes.BackgroundBudget = TimeSpan.FromMilliseconds(4);
-        scenes.Collections.Every = 4 << 20;
-        scenes.Collections.Allocated = () => made;
+        var build = new TimedBuild();
+        var clock = build.Clock;
         int collections = 0;
-        scenes.Collections.Collect = () =>
+        var op = build.Start(world, 8, 3 << 20, 4 << 20, () =>
         {
             collections++;
             clock.Spend(collectMs);
-        };
-        var op = scenes.LoadInBackground("level");
-        op.AllowActivation = false;
+        });
         int frames = 0;
         while (op.Progress < 0.9f && frames < 40)
         {
             int before = collections;
             double start = clock.Ms;
-            stepsThisSlice = 0;
+            build.StepsThisSlice = 0;
             world.Step();
             frames++;
             if (collections == before) continue;
-            Assert.Equal(stepsAfter, stepsThisSlice);
+            Assert.Equal(stepsAfter, build.StepsThisSlice);
             Assert.True(clock.Ms - start <= Math.Max(4, collectMs) + 1e-6, $"a slice of {clock.Ms - start} ms with its collection");
         }
         Assert.Equal(0.9f, op.Progress);
@@ -261,51 +277,30 @@ public class SceneManagerTests
     [InlineData(6, 3_000_000)]   // every step more than a megabyte
     public void A_background_build_is_collected_a_megabyte_at_a_time_at_the_start_of_a_slice(int steps, long bytesPerStep)
     {
-        var clock = new FakeClock();
-        long made = 0;
-        int stepsThisSlice = 0;
-        var collectedAt = new List<long>();
         using var world = new TestWorld();
-        IEnumerable<float> Build(Scene scene)
+        var build = new TimedBuild();
+        var clock = build.Clock;
+        var collectedAt = new List<long>();
+        var op = build.Start(world, steps, bytesPerStep, 1 << 20, () =>
         {
-            for (int i = 0; i < steps; i++)
-            {
-                scene.CreateObject($"piece{i}");
-                clock.Spend(1);
-                made += bytesPerStep;
-                stepsThisSlice++;
-                yield return (i + 1f) / steps;
-            }
-        }
-        var scenes = world.Engine.Scenes;
-        scenes.RegisterStaged("level", Build);
-        scenes.BuildClock = () => clock.Ticks;
-        scenes.BuildPauses = () => TimeSpan.Zero;
-        scenes.BackgroundBudget = TimeSpan.FromMilliseconds(4);
-        scenes.Collections.Every = 1 << 20;
-        scenes.Collections.Allocated = () => made;
-        scenes.Collections.Collect = () =>
-        {
-            Assert.Equal(0, stepsThisSlice);
-            collectedAt.Add(made);
+            Assert.Equal(0, build.StepsThisSlice);
+            collectedAt.Add(build.Made);
             clock.Spend(2);
-        };
-        var op = scenes.LoadInBackground("level");
-        op.AllowActivation = false;
+        });
 
         long collected = 0;
         for (int frame = 0; frame < 40 && op.Progress < 0.9f; frame++)
         {
             // What piled up before this slice: a megabyte or more is collected first.
-            bool due = made - collected >= 1 << 20;
+            bool due = build.Made - collected >= 1 << 20;
             double before = clock.Ms;
             int collections = collectedAt.Count;
-            stepsThisSlice = 0;
+            build.StepsThisSlice = 0;
             world.Step();
             Assert.Equal(due, collectedAt.Count > collections);
             if (due) collected = collectedAt[^1];
-            Assert.True(stepsThisSlice >= 1, "every frame moves the build on");
-            Assert.True(clock.Ms - before <= 4 + 1e-6 || stepsThisSlice == 1, $"frame {frame}: a slice of {clock.Ms - before} ms with its collection");
+            Assert.True(build.StepsThisSlice >= 1, "every frame moves the build on");
+            Assert.True(clock.Ms - before <= 4 + 1e-6 || build.StepsThisSlice == 1, $"frame {frame}: a slice of {clock.Ms - before} ms with its collection");
         }
         Assert.Equal(0.9f, op.Progress);
         if (steps * bytesPerStep < 1 << 20) Assert.Empty(collectedAt);
