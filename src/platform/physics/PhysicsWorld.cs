@@ -297,6 +297,16 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
             if (b.Sync!.MassDirty) ApplyMass(b);
         }
 
+        // A parked body whose object went with its scene, never switched on (its component never started, so it
+        // was not told it was destroyed), leaves with it.
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            var parked = _parked[i];
+            if (!parked.Owner.IsDestroyed) continue;
+            parked.Owner.Parked = null;
+            _parked.RemoveAt(i);
+            if (parked.Body is { IsValid: true } gone) _world.Remove(gone);
+        }
         // After the level's own bodies, so theirs are made in the same order as without parking.
         for (int i = 0; i < _parked.Count; i++)
         {

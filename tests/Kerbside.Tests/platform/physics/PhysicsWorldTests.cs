@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Game.Flow;
 using Kerbside.Platform.Core;
 using Kerbside.Platform.Maths;
 using Kerbside.Platform.Physics;
@@ -393,6 +394,30 @@ public class PhysicsWorldTests
         world.Step();
         Assert.Equal(0, physics.ParkedCount);
         Assert.Equal(jitterBodies - 1, physics.Jitter.RigidBodies.Count);
+    }
+
+    /// <summary>
+    /// The shipped passenger level's seated passengers have their bodies made ahead; leaving the level for the main
+    /// menu and coming back, again and again, leaves none of them behind in the physics world.
+    /// </summary>
+    [Fact]
+    public void A_levels_prepared_bodies_leave_with_it_however_often_it_is_played()
+    {
+        using var world = new TestWorld();
+        BotLevel.Passenger(world, 1);
+        var physics = PhysicsWorld.For(world.Engine);
+        var inMenu = new List<int>();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 30; i++) world.Step();
+            Assert.True(physics.ParkedCount > 0, "the level has no bodies made ahead");
+            world.Engine.Scenes.LoadImmediately(SceneNames.StartMenu);
+            for (int i = 0; i < 5; i++) world.Step();
+            Assert.Equal(0, physics.ParkedCount);
+            inMenu.Add(physics.Jitter.RigidBodies.Count);
+            world.Engine.Scenes.LoadImmediately(SceneNames.PassengerLevel);
+        }
+        Assert.All(inMenu, n => Assert.Equal(inMenu[0], n));
     }
 
     [Fact]
