@@ -180,8 +180,19 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
     {
         var parked = body.Parked;
         if (parked is null) return;
-        body.Parked = null;
-        RemoveSame(_parked, parked);
+        // By reference, as RemoveSame, so no equality comparer is made in play.
+        for (int i = 0; i < _parked.Count; i++)
+        {
+            if (ReferenceEquals(_parked[i], parked)) { Unpark(i); return; }
+        }
+    }
+
+    // The parked body at <paramref name="index"/> leaves the world untaken.
+    private void Unpark(int index)
+    {
+        var parked = _parked[index];
+        parked.Owner.Parked = null;
+        _parked.RemoveAt(index);
         if (parked.Body is { IsValid: true } jb) _world.Remove(jb);
     }
 
@@ -301,11 +312,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IPoseWatcher
         // was not told it was destroyed), leaves with it.
         for (int i = _parked.Count - 1; i >= 0; i--)
         {
-            var parked = _parked[i];
-            if (!parked.Owner.IsDestroyed) continue;
-            parked.Owner.Parked = null;
-            _parked.RemoveAt(i);
-            if (parked.Body is { IsValid: true } gone) _world.Remove(gone);
+            if (_parked[i].Owner.IsDestroyed) Unpark(i);
         }
         // After the level's own bodies, so theirs are made in the same order as without parking.
         for (int i = 0; i < _parked.Count; i++)

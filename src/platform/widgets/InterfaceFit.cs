@@ -113,13 +113,7 @@ public sealed class InterfaceFit
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled && ReferenceEquals(canvases[i].GameObject.Scene, _engine.Scenes.Persistent)) _aheadCanvases.Add(canvases[i]);
         // In draw order, as the router will hold them: stable by sort order, the scene's own before the kept ones.
-        for (int i = 1; i < _aheadCanvases.Count; i++)
-        {
-            var item = _aheadCanvases[i];
-            int j = i - 1;
-            while (j >= 0 && _aheadCanvases[j].SortOrder > item.SortOrder) { _aheadCanvases[j + 1] = _aheadCanvases[j]; j--; }
-            _aheadCanvases[j + 1] = item;
-        }
+        WidgetRouter.SortByOrder(_aheadCanvases);
         _count = 0;
         _groups = 0;
         float baseScale = BaseScale(w, h);

@@ -140,14 +140,7 @@ public sealed class WidgetRouter
             var roots = (s < loaded.Count ? loaded[s] : _engine.Scenes.Persistent).RootList;
             for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
         }
-        // Stable insertion sort by sort order: few canvases, no allocation.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var item = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > item.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = item;
-        }
+        SortByOrder(_canvases);
         _inputFloor = 0;
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
@@ -293,5 +286,17 @@ public sealed class WidgetRouter
         var r = slider.ScreenRect;
         float t = r.Width <= 0 ? 0 : Math.Clamp((p.X - r.X) / r.Width, 0f, 1f);
         slider.Value = slider.Min + (slider.Max - slider.Min) * t;
+    }
+
+    /// <summary>Puts canvases in draw order: a stable insertion sort by sort order (few canvases, no allocation).</summary>
+    internal static void SortByOrder(List<Canvas> canvases)
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > item.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = item;
+        }
     }
 }
